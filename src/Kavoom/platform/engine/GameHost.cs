@@ -1,0 +1,264 @@
+using System.Diagnostics;
+
+namespace Kavoom.Platform;
+
+/// <summary>A system stepped in the physics phase, once per fixed step (the physics world is one).</summary>
+public interface IFixedStepSystem
+{
+    void Step(float dt);
+}
+
+/// <summary>Draws a finished frame (the desktop host's renderer); the headless host has none.</summary>
+public interface IFrameRenderer
+{
+    void Render(GameHost host);
+}
+
+/// <summary>
+/// Owns one running game: its clocks, scenes, components, frame routines, input, log and storage, and the frame loop.
+/// One frame runs these phases in order: physics steps (component FixedUpdate, then the fixed-step systems),
+/// per-frame Update, frame routines, LateUpdate, end-of-frame routines and destruction, then drawing.
+/// Everything that the engine would keep process-wide lives here, so each test can build a fresh game.
+/// </summary>
+public class GameHost : IDisposable
+{
+    [ThreadStatic] private static GameHost? _current;
+
+    /// <summary>The game running on this thread (the last host created or stepped on it).</summary>
+    public static GameHost? Current => _current;
+
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _destroyComponentQueue = new();
+    private readonly List<IFixedStepSystem> _fixedSystems = new();
+    private readonly Dictionary<Type, object> _globals = new();
+    private readonly IFrameClock _clock;
+    private Component[] _snapshot = Array.Empty<Component>();
+    private bool _snapshotDirty = true;
+
+    public GameHost(HostOptions options)
+    {
+        Options = options;
+        _clock = options.Clock ?? new WallFrameClock();
+        Log = new GameLog { EchoToConsole = options.EchoLog };
+        Time = new GameTime();
+        Routines = new FrameRoutines(this);
+        Pointer = new PointerInput();
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        DataDirectory = Path.GetFullPath(options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "kavoom-" + Guid.NewGuid().ToString("N")));
+        Directory.CreateDirectory(DataDirectory);
+        Prefs = new Preferences(options.PersistPreferences ? Path.Combine(DataDirectory, "prefs.json") : null);
+        Random = new Random(options.Seed);
+        Seed = options.Seed;
+        _current = this;
+        Scenes = new SceneManager(this);
+    }
+
+    public HostOptions Options { get; }
+    public GameLog Log { get; }
+    public GameTime Time { get; }
+    public SceneManager Scenes { get; }
+    public FrameRoutines Routines { get; }
+    public PointerInput Pointer { get; }
+    public ScreenInfo Screen { get; }
+    public Preferences Prefs { get; }
+    /// <summary>Where saves live (the persistent data directory).</summary>
+    public string DataDirectory { get; }
+    /// <summary>The seed of every random draw of this run.</summary>
+    public int Seed { get; }
+    public Random Random { get; }
+    public IFrameRenderer? Renderer { get; set; }
+    /// <summary>False on the headless host: nothing is drawn and no sound plays.</summary>
+    public virtual bool HasWindow => false;
+    public bool Quitting { get; private set; }
+
+    public event Action<bool>? ApplicationPaused;
+    public event Action? ApplicationQuitting;
+
+    /// <summary>Made the current game of this thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Per-game state of the static entry points (registry, bus lists, time manager…), created on first use.</summary>
+    public T Global<T>() where T : class, new()
+    {
+        if (!_globals.TryGetValue(typeof(T), out var v)) { v = new T(); _globals[typeof(T)] = v; }
+        return (T)v;
+    }
+
+    public void AddFixedStepSystem(IFixedStepSystem system) { if (!_fixedSystems.Contains(system)) _fixedSystems.Add(system); }
+    public void RemoveFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Remove(system);
+
+    /// <summary>Most physics steps taken in one frame; a longer frame drops the rest of its physics time.</summary>
+    public int MaxPhysicsStepsPerFrame { get; set; } = 8;
+
+    /// <summary>Runs one frame with the clock's next frame length.</summary>
+    public void Step() => Step(_clock.NextFrameSeconds());
+
+    public void Step(double realSeconds)
+    {
+        _current = this;
+        var t = Time;
+        float real = (float)Math.Max(0, realSeconds);
+        t.frameCount++;
+        Log.Frame = t.frameCount;
+        t.unscaledDeltaTime = real;
+        t.unscaledTime += real;
+        t.deltaTime = Math.Min(real, t.maximumDeltaTime) * t.timeScale;
+        t.time += t.deltaTime;
+
+        Pointer.BeginFrame();
+        RunStarts();
+
+        // Physics phase.
+        t.physicsAccumulator += t.deltaTime;
+        int steps = 0;
+        while (t.physicsAccumulator >= t.fixedDeltaTime * 0.9999f && t.fixedDeltaTime > 0)
+        {
+            if (steps++ >= MaxPhysicsStepsPerFrame) { t.physicsAccumulator = 0; break; }
+            float fdt = t.fixedDeltaTime;
+            t.physicsAccumulator -= fdt;
+            t.fixedTime += fdt;
+            foreach (var c in Snapshot()) if (c.isActiveAndEnabled && c.started) Invoke(c, c.FixedUpdate);
+            foreach (var sys in _fixedSystems.ToArray()) Invoke(null, () => sys.Step(fdt));
+            Routines.RunFixedPhase();
+        }
+        if (t.physicsAccumulator < 0) t.physicsAccumulator = 0;
+
+        foreach (var c in Snapshot()) if (c.isActiveAndEnabled && c.started) Invoke(c, c.Update);
+        Routines.RunFramePhase();
+        foreach (var c in Snapshot()) if (c.isActiveAndEnabled && c.started) Invoke(c, c.LateUpdate);
+        Routines.RunEndOfFramePhase();
+        FlushDestroys();
+        if (Scenes.HasPendingLoad) { Scenes.CompletePendingLoad(); _snapshotDirty = true; }
+
+        Renderer?.Render(this);
+    }
+
+    /// <summary>Steps n frames.</summary>
+    public void RunFrames(int n) { for (int i = 0; i < n; i++) Step(); }
+
+    /// <summary>Steps until the condition holds (checked after each frame); false when maxFrames ran out first.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Steps frames until the given seconds of real (clock) time have passed.</summary>
+    public void RunSeconds(float seconds)
+    {
+        float end = Time.unscaledTime + seconds;
+        while (Time.unscaledTime < end - 1e-5f) Step();
+    }
+
+    // --- destruction ---
+
+    /// <summary>Destroys the object (with its children and components) at the end of this frame.</summary>
+    public void Destroy(GameObject go)
+    {
+        if (go.destroyed || go.destroyPending) return;
+        go.destroyPending = true;
+        _destroyQueue.Add(go);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c.destroyed || _destroyComponentQueue.Contains(c)) return;
+        _destroyComponentQueue.Add(c);
+    }
+
+    public void DestroyImmediate(GameObject go) { go.DestroyNow(); _snapshotDirty = true; }
+    public void DestroyImmediate(Component c) { c.DestroyNow(c.gameObject.activeInHierarchy); _snapshotDirty = true; }
+
+    private void FlushDestroys()
+    {
+        while (_destroyQueue.Count > 0 || _destroyComponentQueue.Count > 0)
+        {
+            var comps = _destroyComponentQueue.ToArray(); _destroyComponentQueue.Clear();
+            foreach (var c in comps) if (!c.destroyed) c.DestroyNow(c.gameObject.activeInHierarchy);
+            var objs = _destroyQueue.ToArray(); _destroyQueue.Clear();
+            foreach (var go in objs) go.DestroyNow();
+        }
+    }
+
+    // --- application notifications ---
+
+    public void SetApplicationPaused(bool paused)
+    {
+        _current = this;
+        foreach (var c in Snapshot()) if (c.isActiveAndEnabled) Invoke(c, () => c.OnApplicationPause(paused));
+        ApplicationPaused?.Invoke(paused);
+    }
+
+    public void Quit()
+    {
+        if (Quitting) return;
+        _current = this;
+        Quitting = true;
+        foreach (var c in Snapshot()) if (c.isActiveAndEnabled) Invoke(c, c.OnApplicationQuit);
+        ApplicationQuitting?.Invoke();
+    }
+
+    // --- component bookkeeping ---
+
+    internal void Track(Component c)
+    {
+        _components.Add(c);
+        _startQueue.Add(c);
+        _snapshotDirty = true;
+    }
+
+    internal void Untrack(Component c)
+    {
+        _components.Remove(c);
+        _startQueue.Remove(c);
+        _snapshotDirty = true;
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        foreach (var c in _startQueue.ToArray())
+        {
+            if (c.destroyed) { _startQueue.Remove(c); continue; }
+            if (!c.isActiveAndEnabled) continue;
+            _startQueue.Remove(c);
+            c.RunStart();
+        }
+    }
+
+    private Component[] Snapshot()
+    {
+        if (_snapshotDirty) { _snapshot = _components.ToArray(); _snapshotDirty = false; }
+        return _snapshot;
+    }
+
+    /// <summary>Calls a component callback; an exception is logged and play goes on, as the engine does.</summary>
+    internal void Invoke(Component? c, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Error((c != null ? $"[{c.GetType().Name}] " : "") + e); }
+    }
+
+    public virtual void Dispose()
+    {
+        if (_current == this) _current = null;
+        GC.SuppressFinalize(this);
+    }
+}
+
+public sealed record HostOptions
+{
+    public string? DataDirectory { get; init; }
+    public int Seed { get; init; }
+    public IFrameClock? Clock { get; init; }
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+    public bool EchoLog { get; init; }
+    public bool PersistPreferences { get; init; } = true;
+}

@@ -1,0 +1,8 @@
+namespace Kavoom.Platform;
+
+/// <summary>A component drawn over the world in screen pixels (top-left origin), in ascending <see cref="order"/>.</summary>
+public abstract class ScreenDrawable : Component
+{
+    public int order { get; set; }
+    public abstract void DrawScreen(IDraw draw, ScreenInfo screen);
+}
