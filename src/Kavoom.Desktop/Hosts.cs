@@ -1,0 +1,28 @@
+using Kavoom.Platform;
+
+namespace Kavoom.Desktop;
+
+/// <summary>Builds the host the command line asks for and runs it.</summary>
+public static class Hosts
+{
+    public static GameHost Create(CommandLine cmd)
+    {
+        var dataDir = Path.GetFullPath(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory());
+        if (cmd.Headless) return new HeadlessHost(dataDir, cmd.Seed, echoLog: true);
+        var host = new DesktopHost(new HostOptions { DataDirectory = dataDir, Seed = cmd.Seed, EchoLog = true });
+        host.Renderer = WindowRendering.Create(host);
+        return host;
+    }
+
+    public static void Run(GameHost host, CommandLine cmd)
+    {
+        if (host is DesktopHost desktop)
+        {
+            desktop.Run(cmd.Frames, cmd.ScreenshotPath);
+            return;
+        }
+        if (cmd.Frames > 0) host.RunFrames(cmd.Frames);
+        else while (!host.Quitting) host.Step();
+        host.Quit();
+    }
+}

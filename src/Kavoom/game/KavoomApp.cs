@@ -1,0 +1,18 @@
+using Kavoom.Platform;
+
+namespace Kavoom.Game;
+
+/// <summary>Puts the game on a host: registers the start scene (0) and the game scene (1) and loads the start scene.</summary>
+public static class KavoomApp
+{
+    public const int StartScene = 0;
+    public const int GameScene = 1;
+
+    public static void Install(GameHost host)
+    {
+        host.MakeCurrent();
+        host.Scenes.Register(StartScene, "Start", StartSceneContent.Build);
+        host.Scenes.Register(GameScene, "Game", GameSceneContent.Build);
+        host.Scenes.LoadScene(StartScene);
+    }
+}

@@ -1,0 +1,80 @@
+using Raylib_cs;
+
+namespace Kavoom.Platform;
+
+/// <summary>
+/// The game in a raylib window: portrait 540×960 by default, resizable, the game view kept at 9:16 with bars,
+/// the mouse as the primary pointer, 60 frames per second. Without a sound card the game runs silent.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    public const float Aspect = 9f / 16f;
+
+    public DesktopHost(HostOptions options, int windowWidth = 540, int windowHeight = 960, string title = "Kavoom")
+        : base(options with { ScreenWidth = windowWidth, ScreenHeight = windowHeight, Clock = options.Clock ?? new WallFrameClock() })
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(windowWidth, windowHeight, title);
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Time.targetFrameRate);
+        _fps = Time.targetFrameRate;
+        Pointer.Source = new RaylibPointer(this);
+        UpdateViewport();
+        Audio = AudioDevice.Open(Log);
+    }
+
+    private int _fps;
+
+    public override bool HasWindow => true;
+
+    /// <summary>The sound output; silent when no audio device could be opened.</summary>
+    public AudioDevice Audio { get; }
+
+    /// <summary>The 9:16 game view inside the window, in window pixels from the top left.</summary>
+    public Rect Viewport { get; private set; }
+
+    public bool WindowShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Runs frames until the window closes or <paramref name="maxFrames"/> frames have run (0 = no limit).
+    /// With a screenshot path, the last frame is saved as PNG.</summary>
+    public void Run(int maxFrames = 0, string? screenshotPath = null)
+    {
+        bool focused = true;
+        for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+        {
+            bool last = maxFrames > 0 && frame >= maxFrames;
+            UpdateViewport();
+            if (Time.targetFrameRate != _fps) { _fps = Time.targetFrameRate; Raylib.SetTargetFPS(_fps); }
+            bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            if (nowFocused != focused) { focused = nowFocused; SetApplicationPaused(!focused); }
+            if (last && screenshotPath != null && Renderer is IWindowRenderer wr) wr.RequestScreenshot(Path.GetFullPath(screenshotPath));
+            if (Renderer == null) { Raylib.BeginDrawing(); Raylib.ClearBackground(Raylib_cs.Color.Black); Raylib.EndDrawing(); }
+            Step();
+            if (last) break;
+        }
+        Quit();
+    }
+
+    private void UpdateViewport()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float vw = w, vh = h;
+        if (w / (float)h > Aspect) vw = h * Aspect; else vh = w / Aspect;
+        var v = new Rect(MathF.Floor((w - vw) / 2), MathF.Floor((h - vh) / 2), MathF.Round(vw), MathF.Round(vh));
+        if (v != Viewport)
+        {
+            Viewport = v;
+            Screen.Resize((int)v.width, (int)v.height);
+        }
+        if (Renderer is IWindowRenderer wr) wr.Viewport = v;
+    }
+
+    public override void Dispose()
+    {
+        Audio.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        base.Dispose();
+    }
+}
