@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Kavoom.Platform;
+
+namespace Orvane.Framework;
+
+/// <summary>
+/// The save store over one file in the data directory: a JSON object of key to the JSON text of each value.
+/// The file is replaced whole on every write, through a temporary file renamed over it, so a crash mid-write
+/// leaves the previous file intact. A damaged file found at start is kept aside as
+/// "&lt;file&gt;.damaged-&lt;UTC time&gt;" and the store starts empty.
+/// </summary>
+public sealed class SaveSystemJson : ISaveSystem
+{
+    private const string KeyError = "Key cannot be null or empty!";
+
+    private readonly string dataFile;
+    private readonly bool limitSaveCalls;
+    private readonly float limitSaveCallInterval = 1f;
+    private float lastSave = float.NegativeInfinity;
+    private readonly Dictionary<string, string> _entries = new();
+    private readonly GameHost? _host;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+    /// <param name="dataFile">File name inside the data directory ("SaveData" in the game).</param>
+    /// <param name="limitSaveCalls">When true, unforced writes closer together than the interval are skipped.</param>
+    /// <param name="limitSaveCallInterval">Minimum spacing of unforced writes, in real seconds.</param>
+    /// <param name="dataDirectory">Where the file lives; the running game's data directory when not given.</param>
+    public SaveSystemJson(string dataFile, bool limitSaveCalls = false, float limitSaveCallInterval = 1f, string? dataDirectory = null)
+    {
+        if (string.IsNullOrEmpty(dataFile)) throw new ArgumentException("The save file needs a name.", nameof(dataFile));
+        _host = GameHost.Current;
+        var directory = dataDirectory ?? _host?.DataDirectory
+            ?? throw new InvalidOperationException("No game is running on this thread and no data directory was given for the save store.");
+        this.dataFile = dataFile;
+        this.limitSaveCalls = limitSaveCalls;
+        this.limitSaveCallInterval = limitSaveCallInterval;
+        FilePath = Path.Combine(directory, dataFile);
+        Load();
+    }
+
+    /// <summary>Full path of the save file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>The entries: key to the JSON text of the value, in the file's order.</summary>
+    public IReadOnlyDictionary<string, string> Dictionary => _entries;
+
+    public T? GetValue<T>(string key) => GetValue<T>(key, default!);
+
+    public T GetValue<T>(string key, T defaultValue)
+    {
+        CheckKey(key);
+        return _entries.TryGetValue(key, out var text) && SaveJson.TryRead<T>(text, out var value) ? value : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        CheckKey(key);
+        return _entries.ContainsKey(key);
+    }
+
+    public void SetValue<T>(string key, T value, Action? savedToFileCallback = null, bool forced = false)
+    {
+        CheckKey(key);
+        _entries[key] = SaveJson.Write(value);
+        SaveData(savedToFileCallback, forced);
+    }
+
+    public void RemoveKey(string key, Action? savedToFileCallback = null, bool force = false)
+    {
+        CheckKey(key);
+        if (_entries.Remove(key)) SaveData(savedToFileCallback, force);
+    }
+
+    public void RemoveKeys(params string[] keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        bool removed = false;
+        foreach (var key in keys)
+        {
+            CheckKey(key);
+            removed |= _entries.Remove(key);
+        }
+        if (removed) SaveData(null, true);
+    }
+
+    public void RemoveAllData()
+    {
+        _entries.Clear();
+        SaveData();
+    }
+
+    public bool ValueContains<T>(string key, T item)
+    {
+        var list = GetValue<List<T>>(key);
+        return list != null && list.Contains(item);
+    }
+
+    public void SaveData(Action? savedToFileCallback = null, bool forced = false)
+    {
+        if (limitSaveCalls && !forced && RealTime < lastSave + limitSaveCallInterval) return;
+        AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(_entries, SaveJson.Options));
+        savedToFileCallback?.Invoke();
+        if (limitSaveCalls) lastSave = RealTime;
+    }
+
+    private float RealTime => _host?.Time.realtimeSinceStartup ?? (float)_clock.Elapsed.TotalSeconds;
+
+    private static void CheckKey(string key)
+    {
+        if (string.IsNullOrEmpty(key)) throw new ArgumentException(KeyError);
+    }
+
+    private void Load()
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(FilePath)) File.Create(FilePath).Dispose();
+            text = File.ReadAllText(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[SaveSystemJson] Couldn't read {dataFile} ({e.Message}); {KeepAside()} Starting with an empty store.");
+            return;
+        }
+        if (string.IsNullOrWhiteSpace(text)) return;
+
+        Dictionary<string, string?>? read;
+        try
+        {
+            read = JsonSerializer.Deserialize<Dictionary<string, string?>>(text, SaveJson.Options);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"[SaveSystemJson] {dataFile} is damaged ({e.Message}); {KeepAside()} Starting with an empty store.");
+            return;
+        }
+        if (read == null) return;
+        foreach (var (key, value) in read)
+            if (!string.IsNullOrEmpty(key) && value != null) _entries[key] = value;
+    }
+
+    /// <summary>Moves the unreadable file out of the way so the next write cannot destroy it; says where it went.</summary>
+    private string KeepAside()
+    {
+        try
+        {
+            if (!File.Exists(FilePath)) return "nothing to keep.";
+            var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            var aside = FilePath + ".damaged-" + stamp;
+            for (int n = 2; File.Exists(aside); n++) aside = FilePath + ".damaged-" + stamp + "-" + n;
+            File.Move(FilePath, aside);
+            return "kept it as " + Path.GetFileName(aside) + ".";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "couldn't keep it aside (" + e.Message + ").";
+        }
+    }
+}
