@@ -22,7 +22,8 @@ public sealed class DesktopHost : GameHost
         _fps = Time.targetFrameRate;
         Pointer.Source = new RaylibPointer(this);
         UpdateViewport();
-        Audio = AudioDevice.Open(Log);
+        AudioOutput = AudioDevice.Open(Log);
+        if (AudioOutput.Ready) Audio = new RaylibAudioMixer();
     }
 
     private int _fps;
@@ -30,7 +31,7 @@ public sealed class DesktopHost : GameHost
     public override bool HasWindow => true;
 
     /// <summary>The sound output; silent when no audio device could be opened.</summary>
-    public AudioDevice Audio { get; }
+    public AudioDevice AudioOutput { get; }
 
     /// <summary>The 9:16 game view inside the window, in window pixels from the top left.</summary>
     public Rect Viewport { get; private set; }
@@ -73,7 +74,8 @@ public sealed class DesktopHost : GameHost
 
     public override void Dispose()
     {
-        Audio.Dispose();
+        (Audio as IDisposable)?.Dispose();
+        AudioOutput.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         base.Dispose();
     }

@@ -69,6 +69,8 @@ public class GameHost : IDisposable
     public int Seed { get; }
     public Random Random { get; }
     public IFrameRenderer? Renderer { get; set; }
+    /// <summary>Sound output; silent unless the desktop host opened an audio device.</summary>
+    public IAudioMixer Audio { get; set; } = new SilentAudioMixer();
     /// <summary>False on the headless host: nothing is drawn and no sound plays.</summary>
     public virtual bool HasWindow => false;
     public bool Quitting { get; private set; }
@@ -108,6 +110,7 @@ public class GameHost : IDisposable
         t.time += t.deltaTime;
 
         Pointer.BeginFrame();
+        Audio.Update(real);
         RunStarts();
 
         // Physics phase.
