@@ -1,0 +1,48 @@
+using Kavoom.Game;
+using Kavoom.Platform;
+using Orvane.Framework;
+using Orvane.Framework.Utils;
+
+namespace Kavoom.Tests.Startup;
+
+public class StartupTests
+{
+    private static string NewDir() => Path.Combine(Path.GetTempPath(), "kavoom-startup-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void Each_launch_counts_a_session_and_keeps_the_install_date()
+    {
+        var dir = NewDir();
+        DateTime first;
+        using (var host = new HeadlessHost(dir))
+        {
+            KavoomApp.Install(host);
+            host.RunFrames(10);
+            Assert.True(ServiceLocator.Instance.TryGetService<ISessionTracker>(out var tracker));
+            Assert.Equal(1, tracker.SessionNumber);
+            first = tracker.InstallTime;
+        }
+        using (var host = new HeadlessHost(dir))
+        {
+            KavoomApp.Install(host);
+            host.RunFrames(10);
+            Assert.True(ServiceLocator.Instance.TryGetService<ISessionTracker>(out var tracker));
+            Assert.Equal(2, tracker.SessionNumber);
+            Assert.Equal(first, tracker.InstallTime);
+        }
+    }
+
+    [Fact]
+    public void Reloading_the_start_scene_builds_no_second_set_of_services()
+    {
+        using var host = new HeadlessHost(NewDir());
+        KavoomApp.Install(host);
+        host.RunFrames(2);
+        Assert.True(ServiceLocator.Instance.TryGetService<IEventManager>(out var bus));
+        host.Scenes.LoadScene(KavoomApp.StartScene);
+        host.RunFrames(2);
+        Assert.True(ServiceLocator.Instance.TryGetService<IEventManager>(out var again));
+        Assert.Same(bus, again);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Message.Contains("already registered"));
+    }
+}
