@@ -421,7 +421,7 @@ public class CoroutineBuilderTests : IDisposable
         UtilityCoroutineBuilder.Frames(go, 2)
             .AddOngoing(null, a.Add).AddOngoing(list).AddOngoing((IEnumerable<Action<float>?>?)null)
             .AddCompleteConditions(null, m => false).AddCancelConditions((Func<float, bool>?)null)
-            .AddOnComplete(null, a.Add).AddOnCancel(null)
+            .AddOnComplete(null, a.Add).AddOnCancel((Action<float>?)null)
             .Run();
         host.RunFrames(3);
         Assert.Equal(3, a.Count);
@@ -438,6 +438,7 @@ public class CoroutineBuilderTests : IDisposable
     }
 
     // --- AdvancedMB ---
+#pragma warning disable CS0649 // filled by AutoFill
 
     private sealed class Part : Component { }
 
@@ -464,6 +465,7 @@ public class CoroutineBuilderTests : IDisposable
         public List<Part>? All => _all;
         public Part? Missing => _missing;
     }
+#pragma warning restore CS0649
 
     [Fact]
     public void AutoFill_sets_empty_component_fields_and_always_rebuilds_lists_inactive_children_included()

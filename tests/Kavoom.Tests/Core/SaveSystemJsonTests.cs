@@ -121,13 +121,13 @@ public class SaveSystemJsonTests : IDisposable
     [Theory, MemberData(nameof(KeyedOperations))]
     public void Null_or_empty_key_is_an_argument_error(string operation, Action<ISaveSystem, string> op)
     {
+        _ = operation; // names the case in the test list
         var store = NewStore();
         foreach (var key in new[] { null, "" })
         {
             var e = Assert.Throws<ArgumentException>(() => op(store, key!));
             Assert.Equal("Key cannot be null or empty!", e.Message);
         }
-        Assert.False(string.IsNullOrEmpty(operation));
     }
 
     [Fact]

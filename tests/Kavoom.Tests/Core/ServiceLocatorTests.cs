@@ -17,7 +17,7 @@ public class ServiceLocatorTests
 
         Assert.True(ServiceLocator.Instance.TryGetService<IGreeter>(out var found));
         Assert.Same(greeter, found);
-        Assert.False(host.Log.Entries.Any(e => e.Level == LogLevel.Warning));
+        Assert.Empty(host.Log.Messages(LogLevel.Warning));
 
         Assert.False(ServiceLocator.Instance.TryGetService<Greeter>(out var byClass));
         Assert.Null(byClass);

@@ -201,12 +201,14 @@ public class TimeManagerTests : IDisposable
         Assert.False(active.isOverride);
     }
 
-    [Fact]
-    public void Ease_out_of_zero_restores_the_base_at_the_next_recalculation_even_in_the_same_frame()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void Ease_out_of_zero_or_less_restores_the_base_at_the_next_recalculation_even_in_the_same_frame(float ease)
     {
         var slow = TimeManager.ModifyTime(0.5f, 0);
         host.Step();
-        slow.EaseOut(0);
+        slow.EaseOut(ease);
         Assert.Equal(1f, slow.EasedValue(1)); // no time has passed since the call
         host.Step();
         Assert.Equal(1f, Scale);
