@@ -47,14 +47,14 @@ public sealed partial class TimeManager : EventLoopConnectedClass
     internal bool updateConnected => updateHook != null;
 
     /// <summary>Multiplies the time scale by <paramref name="multiplier"/>, fading in over <paramref name="ease"/> real seconds.</summary>
-    public static ITimeHandle ModifyTime(float multiplier, float ease) => instance.Add(new TimeHandle(multiplier, false, ease, instance));
+    public static ITimeHandle ModifyTime(float multiplier, float ease) { var m = instance; return m.Add(new TimeHandle(multiplier, false, ease, m)); }
 
     /// <summary>Replaces the combined time scale with <paramref name="multiplier"/>.</summary>
-    public static ITimeHandle OverrideTime(float multiplier, float ease) => instance.Add(new TimeHandle(multiplier, true, ease, instance));
+    public static ITimeHandle OverrideTime(float multiplier, float ease) { var m = instance; return m.Add(new TimeHandle(multiplier, true, ease, m)); }
 
-    public static IActiveTimeHandle GetActiveHandle(float initialValue, float ease) => instance.Add(new ActiveTimeHandle(initialValue, false, ease, instance));
+    public static IActiveTimeHandle GetActiveHandle(float initialValue, float ease) { var m = instance; return m.Add(new ActiveTimeHandle(initialValue, false, ease, m)); }
 
-    public static IActiveTimeHandle GetActiveOverrideHandle(float initialValue, float ease) => instance.Add(new ActiveTimeHandle(initialValue, true, ease, instance));
+    public static IActiveTimeHandle GetActiveOverrideHandle(float initialValue, float ease) { var m = instance; return m.Add(new ActiveTimeHandle(initialValue, true, ease, m)); }
 
     /// <summary>Stops game time, fading in over <paramref name="ease"/> real seconds.</summary>
     public static ITimeHandle PauseGame(float ease) => ModifyTime(0, ease);
