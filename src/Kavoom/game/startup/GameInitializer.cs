@@ -1,6 +1,7 @@
 using Kavoom.Platform;
 using Kavoom.UI;
 using Orvane.Framework;
+using Orvane.Framework.Sound;
 using Orvane.Framework.Utils;
 
 namespace Orvane.Kavoom;
@@ -24,6 +25,7 @@ public sealed class GameInitializer : Component
     public EventManager? eventManager { get; private set; }
     public SaveSystemJson? saveSystem { get; private set; }
     public SessionTracker? sessionTracker { get; private set; }
+    public SoundManager? soundManager { get; private set; }
 
     protected override void Awake()
     {
@@ -41,8 +43,11 @@ public sealed class GameInitializer : Component
         host.Scenes.DontDestroyOnLoad(managers);
         managers.AddComponent<ApplicationStateReader>().Init(eventManager);
 
+        soundManager = new SoundManager(eventManager, saveSystem, true);
+
         ServiceLocator.Instance.RegisterService<IEventManager>(eventManager);
         ServiceLocator.Instance.RegisterService<ISessionTracker>(sessionTracker);
+        ServiceLocator.Instance.RegisterService<ISoundManager>(soundManager);
         Log.Info($"[GameInitializer] Session {sessionTracker.SessionNumber}, saves in {host.DataDirectory}");
     }
 
