@@ -1,0 +1,16 @@
+namespace Kavoom.Levels;
+
+/// <summary>
+/// Builds the scene objects of a level. The level placement calls it once per object of the chosen layout, in the
+/// order: the template's terrain, props, barrels and explosives, then the hero, then the template's enemies, then
+/// each picked optional element's objects in the same kind order, elements in the order they were picked.
+/// </summary>
+public interface ILevelSpawner
+{
+    void SpawnTerrain(TerrainOutline terrain);
+    void SpawnProp(PropPlacement prop);
+    void SpawnBarrel(BarrelPlacement barrel);
+    void SpawnExplosive(ExplosivePlacement explosive);
+    void SpawnHero(HeroPlacement hero);
+    void SpawnEnemy(EnemyPlacement enemy);
+}

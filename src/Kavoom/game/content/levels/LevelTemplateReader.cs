@@ -1,0 +1,142 @@
+using System.Numerics;
+using Kavoom.Data;
+
+namespace Kavoom.Levels;
+
+/// <summary>Reads and checks level templates (the format is in content/README.md).</summary>
+public static class LevelTemplateReader
+{
+    /// <summary>Anything below this height has left the level.</summary>
+    public const float FloorY = -20f;
+    public const float MaxCoordinate = 1000f;
+    private const float MinPointSpacing = 0.01f;
+
+    public static LevelTemplate Read(ContentNode n)
+    {
+        var name = n.Id("name");
+        int ammo = n.Int("ammo", LevelTemplate.DefaultAmmo, 1, 99);
+        var hero = ReadHero(n.Field("hero"));
+        var content = ReadContent(n);
+        var optional = n.List("optional", ReadNode);
+        n.Done();
+        var template = new LevelTemplate(name, ammo, hero, content, optional);
+        CheckOptionalIds(template, n);
+        return template;
+    }
+
+    private static HeroPlacement ReadHero(ContentNode n)
+    {
+        var h = new HeroPlacement(Position(n, "position"), n.Enum("facing", Facing.Right));
+        n.Done();
+        return h;
+    }
+
+    /// <summary>The object lists shared by a level and its optional elements (missing lists are empty).</summary>
+    private static LevelContent ReadContent(ContentNode n) => new(
+        n.List("terrain", ReadTerrain),
+        n.List("enemies", ReadEnemy),
+        n.List("barrels", ReadBarrel),
+        n.List("explosives", ReadExplosive),
+        n.List("props", ReadProp));
+
+    private static TerrainOutline ReadTerrain(ContentNode n)
+    {
+        var pointsNode = n.Field("points");
+        var points = pointsNode.AsList(p => CheckPoint(p, p.AsVec2()));
+        if (points.Count < 3) throw pointsNode.Error("an outline needs at least 3 points");
+        for (int i = 0; i < points.Count; i++)
+            if (Vector2.Distance(points[i], points[(i + 1) % points.Count]) < MinPointSpacing)
+                throw pointsNode.Error($"points {i} and {(i + 1) % points.Count} are at the same place");
+        var sharpList = n.List("sharp", s => s.AsInt(0, points.Count - 1));
+        var outline = new TerrainOutline(points, new HashSet<int>(sharpList));
+        n.Done();
+        var poly = outline.Sample();
+        if (SplineOutline.SelfIntersects(poly)) throw pointsNode.Error("the outline crosses itself");
+        if (MathF.Abs(SplineOutline.SignedArea(poly)) < 0.01f) throw pointsNode.Error("the outline encloses no area");
+        return outline;
+    }
+
+    private static EnemyPlacement ReadEnemy(ContentNode n)
+    {
+        var e = new EnemyPlacement(n.Enum("kind", EnemyKind.Ordinary), Position(n, "position"), n.Enum("facing", Facing.Left));
+        n.Done();
+        return e;
+    }
+
+    private static BarrelPlacement ReadBarrel(ContentNode n)
+    {
+        var b = new BarrelPlacement(Position(n, "position"), n.Float("rotation", 0, -3600, 3600));
+        n.Done();
+        return b;
+    }
+
+    private static ExplosivePlacement ReadExplosive(ContentNode n)
+    {
+        var e = new ExplosivePlacement(Position(n, "position"),
+            n.Float("radius", ExplosivePlacement.DefaultRadius, 0.05f, 5f),
+            n.Float("range", ExplosivePlacement.DefaultRange, 0.1f, 20f));
+        n.Done();
+        return e;
+    }
+
+    private static PropPlacement ReadProp(ContentNode n)
+    {
+        var kind = n.Enum<PropKind>("kind");
+        var size = PropPlacement.DefaultSize(kind);
+        if (n.TryField("size", out var sizeNode))
+        {
+            size = sizeNode.AsVec2();
+            if (size.X is <= 0 or > 50 || size.Y is <= 0 or > 50) throw sizeNode.Error("width and height must be above 0 and at most 50");
+        }
+        float? density = n.TryField("density", out var d) ? d.AsFloat(0.01f, 100f) : null;
+        var p = new PropPlacement(kind, size, Position(n, "position"), n.Float("rotation", 0, -3600, 3600), density);
+        n.Done();
+        return p;
+    }
+
+    private static OptionalNode ReadNode(ContentNode n)
+    {
+        n.ExpectObject();
+        if (n.Has("group"))
+        {
+            var g = new OptionalGroup(n.List("group", ReadNode));
+            n.Done();
+            return g;
+        }
+        var e = new OptionalElement(
+            n.Id("id"),
+            n.Float("probability", 0f, 1f),
+            n.List("conflicting", c => c.AsString()),
+            ReadContent(n),
+            n.List("children", ReadNode));
+        n.Done();
+        return e;
+    }
+
+    private static void CheckOptionalIds(LevelTemplate template, ContentNode n)
+    {
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var e in template.AllOptionalElements())
+            if (!ids.Add(e.id)) throw n.Field("optional").Error($"two optional elements have the id '{e.id}'");
+        foreach (var e in template.AllOptionalElements())
+            foreach (var c in e.conflicting)
+            {
+                if (c == e.id) throw n.Field("optional").Error($"element '{e.id}' lists itself as conflicting");
+                if (!ids.Contains(c)) throw n.Field("optional").Error($"element '{e.id}' lists unknown conflicting element '{c}'");
+            }
+    }
+
+    private static Vector2 Position(ContentNode n, string name)
+    {
+        var p = n.Field(name);
+        return CheckPoint(p, p.AsVec2());
+    }
+
+    private static Vector2 CheckPoint(ContentNode n, Vector2 v)
+    {
+        if (MathF.Abs(v.X) > MaxCoordinate || MathF.Abs(v.Y) > MaxCoordinate)
+            throw n.Error($"coordinates must be within ±{MaxCoordinate}");
+        if (v.Y < FloorY) throw n.Error($"below y = {FloorY}, outside the level");
+        return v;
+    }
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Kavoom.Levels;
+
+/// <summary>
+/// A loose physics prop: kind, size (width and height, world units), centre, rotation (degrees, counter-clockwise),
+/// and its density (mass per square unit; null takes the kind's default from the level-objects tuning).
+/// </summary>
+public sealed record PropPlacement(PropKind kind, Vector2 size, Vector2 position, float rotation = 0, float? density = null)
+{
+    public static Vector2 DefaultSize(PropKind kind) => kind switch
+    {
+        PropKind.Plank => new Vector2(4f, 0.25f),
+        _ => new Vector2(1f, 1f),
+    };
+}
