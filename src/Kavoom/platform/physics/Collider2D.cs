@@ -1,0 +1,344 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Kavoom.Platform;
+
+/// <summary>
+/// The shape of a physics object. It belongs to the nearest <see cref="Rigidbody2D"/> on its object or its
+/// parents; without one it sits on a static body of its own that follows its transform. Its layer is its
+/// object's layer. A disabled collider takes no part in contacts or queries.
+/// </summary>
+public abstract class Collider2D : Component
+{
+    private static readonly PhysicsMaterial2D DefaultMaterial = new("Default");
+
+    private Vector2 _offset;
+    private float _density = 1f;
+    private bool _isTrigger;
+    private PhysicsMaterial2D? _sharedMaterial;
+
+    internal readonly List<Fixture> fixtures = new();
+    internal PhysicsWorld2D? world;
+    internal Body? body;                 // the body its fixtures are on
+    private Body? _ownStatic;            // that body when no rigid body holds this collider
+    private Rigidbody2D? _attached;
+    internal int id;
+    internal int listIndex = -1;
+    internal int triggerIndex = -1;
+    internal int appliedLayer = -1;
+    internal int appliedMatrixVersion = -1;
+    internal bool multiPart;             // more than one library contact per collider pair is possible
+    internal List<Collider2D>? manualOverlaps; // overlaps found by the world for triggers on bodies that are not dynamic
+
+    private Action<Transform>? _onMoved;
+    private Transform? _parentSeen;
+    private Vector2 _relPosition, _relScale;
+    private float _relRotation;
+
+    // --- settings ---
+
+    public Vector2 offset
+    {
+        get => _offset;
+        set { if (_offset == value) return; _offset = value; Rebuild(); }
+    }
+
+    /// <summary>Mass per unit area; used for the body's mass when it has automatic mass.</summary>
+    public float density
+    {
+        get => _density;
+        set
+        {
+            _density = Math.Max(0, value);
+            foreach (var f in fixtures) f.Shape.Density = _density;
+            _attached?.RefreshMass();
+        }
+    }
+
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger == value) return; _isTrigger = value; Rebuild(); }
+    }
+
+    public PhysicsMaterial2D? sharedMaterial
+    {
+        get => _sharedMaterial;
+        set { _sharedMaterial = value; ApplyMaterial(); }
+    }
+
+    /// <summary>The material in force: the collider's own, else its body's, else friction 0.4 and no bounce.</summary>
+    public PhysicsMaterial2D material => _sharedMaterial ?? _attached?.sharedMaterial ?? DefaultMaterial;
+    public float friction => material.friction;
+    public float bounciness => material.bounciness;
+
+    public Rigidbody2D? attachedRigidbody => _attached;
+    public int layer => gameObject.layer;
+
+    /// <summary>World bounding box of the collider's shapes (empty at its position while it has none).</summary>
+    public Rect bounds
+    {
+        get
+        {
+            if (fixtures.Count == 0 || body == null) { var p = transform.position2; return new Rect(p.X, p.Y, 0, 0); }
+            float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+            var xf = body.GetTransform();
+            foreach (var f in fixtures)
+                for (int i = 0; i < f.Shape.ChildCount; i++)
+                {
+                    f.Shape.ComputeAABB(out var aabb, ref xf, i);
+                    minX = Math.Min(minX, aabb.LowerBound.X); minY = Math.Min(minY, aabb.LowerBound.Y);
+                    maxX = Math.Max(maxX, aabb.UpperBound.X); maxY = Math.Max(maxY, aabb.UpperBound.Y);
+                }
+            return new Rect(minX, minY, maxX - minX, maxY - minY);
+        }
+    }
+
+    // --- queries on this collider ---
+
+    public bool OverlapPoint(Vector2 point)
+    {
+        var p = point.ToAether();
+        foreach (var f in fixtures) if (f.TestPoint(ref p)) return true;
+        return false;
+    }
+
+    /// <summary>True while this collider touches the other (contact or trigger overlap).</summary>
+    public bool IsTouching(Collider2D other) => world != null && world.AreTouching(this, other);
+
+    /// <summary>True while this collider touches any collider on the given layers.</summary>
+    public bool IsTouchingLayers(int layerMask = -1) => world != null && world.IsTouchingLayers(this, layerMask);
+
+    /// <summary>Sweeps this collider's shapes along the direction and reports what they would hit, nearest first,
+    /// leaving out its own body. Returns how many results were written.</summary>
+    public int Cast(Vector2 direction, RaycastHit2D[] results, float distance = float.PositiveInfinity)
+        => world?.CastCollider(this, direction, results, distance) ?? 0;
+
+    // --- shapes ---
+
+    /// <summary>Describes the collider's shapes in its own local space (offset included) through the Add* calls.</summary>
+    protected abstract void BuildShapes();
+
+    /// <summary>Rebuilds the shapes after a change of size, points or offset.</summary>
+    protected void Rebuild()
+    {
+        if (body == null || world == null) return;
+        DestroyFixtures();
+        CreateFixtures();
+        world.OnColliderShapesChanged(this);
+        _attached?.RefreshMass();
+    }
+
+    private Transform BodyTransform => _attached != null ? _attached.transform : transform;
+
+    private Vector2 ToBody(Vector2 local)
+    {
+        var bt = BodyTransform;
+        var w = transform.TransformPoint(local) - bt.position2;
+        float r = -bt.rotation * PhysicsConvert.Deg2Rad;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector2(w.X * c - w.Y * s, w.X * s + w.Y * c);
+    }
+
+    private float ScaleFactor { get { var s = transform.lossyScale; return Math.Max(Math.Abs(s.X), Math.Abs(s.Y)); } }
+
+    protected void AddCircle(Vector2 localCenter, float radius)
+    {
+        float r = radius * ScaleFactor;
+        if (!(r > 0)) return;
+        var shape = new CircleShape(r, _density) { Position = ToBody(localCenter).ToAether() };
+        AddFixture(shape);
+    }
+
+    /// <summary>A convex outline (up to the library's vertex limit; larger ones go through <see cref="AddPolygon"/>).</summary>
+    protected void AddConvex(ReadOnlySpan<Vector2> localPoints)
+    {
+        var verts = new Vertices(localPoints.Length);
+        foreach (var p in localPoints) verts.Add(ToBody(p).ToAether());
+        AddConvexBodySpace(verts);
+    }
+
+    /// <summary>Any simple outline, convex or not; concave ones are split into convex pieces.</summary>
+    protected void AddPolygon(IReadOnlyList<Vector2> localPoints)
+    {
+        if (localPoints.Count < 3) return;
+        var verts = new Vertices(localPoints.Count);
+        foreach (var p in localPoints) verts.Add(ToBody(p).ToAether());
+        foreach (var piece in ConvexDecomposition.Split(verts)) AddConvexBodySpace(piece);
+    }
+
+    /// <summary>An open chain of segments.</summary>
+    protected void AddChain(IReadOnlyList<Vector2> localPoints)
+    {
+        for (int i = 0; i + 1 < localPoints.Count; i++)
+        {
+            var a = ToBody(localPoints[i]).ToAether();
+            var b = ToBody(localPoints[i + 1]).ToAether();
+            if ((a - b).LengthSquared() < 1e-10f) continue;
+            var edge = new EdgeShape(a, b);
+            if (i > 0) { edge.HasVertex0 = true; edge.Vertex0 = ToBody(localPoints[i - 1]).ToAether(); }
+            if (i + 2 < localPoints.Count) { edge.HasVertex3 = true; edge.Vertex3 = ToBody(localPoints[i + 2]).ToAether(); }
+            AddFixture(edge);
+        }
+    }
+
+    private void AddConvexBodySpace(Vertices verts)
+    {
+        if (verts.Count < 3 || Math.Abs(verts.GetSignedArea()) < 1e-7f) return;
+        if (!verts.IsCounterClockWise()) verts.Reverse();
+        AddFixture(new PolygonShape(verts, _density));
+    }
+
+    private void AddFixture(Shape shape)
+    {
+        shape.Density = _density;
+        var f = body!.CreateFixture(shape);
+        f.Tag = this;
+        f.IsSensor = _isTrigger;
+        var m = material;
+        f.Friction = m.friction;
+        f.Restitution = m.bounciness;
+        fixtures.Add(f);
+    }
+
+    private void CreateFixtures()
+    {
+        BuildShapes();
+        multiPart = fixtures.Count > 1;
+        appliedLayer = -1;
+        world!.ApplyFilter(this);
+        CacheRelativePose();
+    }
+
+    private void DestroyFixtures()
+    {
+        if (body != null)
+            foreach (var f in fixtures) if (f.Body == body) body.Remove(f);
+        fixtures.Clear();
+    }
+
+    internal void ApplyMaterial()
+    {
+        var m = material;
+        foreach (var f in fixtures) { f.Friction = m.friction; f.Restitution = m.bounciness; }
+        if (body == null) return;
+        for (var ce = body.ContactList; ce != null; ce = ce.Next)
+        {
+            var c = ce.Contact;
+            if (c.FixtureA.Tag == this || c.FixtureB.Tag == this) { c.ResetFriction(); c.ResetRestitution(); }
+        }
+    }
+
+    internal float ComputeMass()
+    {
+        float m = 0;
+        foreach (var f in fixtures) m += f.Shape.MassData.Area * _density;
+        return m;
+    }
+
+    // --- attachment ---
+
+    protected override void OnEnable() => Attach();
+    protected override void OnDisable() => Detach();
+
+    protected override void OnDestroy()
+    {
+        Detach();
+        if (_onMoved != null) { transform.Moved -= _onMoved; _onMoved = null; }
+    }
+
+    private Rigidbody2D? FindRigidbody()
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody2D>();
+            if (rb != null && rb.body != null) return rb;
+        }
+        return null;
+    }
+
+    internal void Attach()
+    {
+        if (body != null || !isActiveAndEnabled) return;
+        world ??= PhysicsWorld2D.For(gameObject.scene);
+        if (world.disposed) return;
+        if (_onMoved == null) { _onMoved = OnTransformMoved; transform.Moved += _onMoved; }
+        _parentSeen = transform.parent;
+        _attached = FindRigidbody();
+        if (_attached != null)
+        {
+            body = _attached.body;
+            _attached.colliders.Add(this);
+        }
+        else
+        {
+            var t = transform;
+            _ownStatic = world.CreateBody(t.position2, t.rotation * PhysicsConvert.Deg2Rad, BodyType.Static);
+            body = _ownStatic;
+        }
+        world.AddCollider(this);
+        CreateFixtures();
+        world.OnColliderShapesChanged(this);
+        _attached?.RefreshMass();
+    }
+
+    internal void Detach()
+    {
+        if (body == null || world == null) return;
+        DestroyFixtures();
+        world.RemoveCollider(this);
+        if (_ownStatic != null) { world.RemoveStaticBody(_ownStatic); _ownStatic = null; }
+        var rb = _attached;
+        _attached = null;
+        body = null;
+        if (rb != null) { rb.colliders.Remove(this); rb.RefreshMass(); }
+    }
+
+    /// <summary>Moves the collider to another body when the nearest body above it changed.</summary>
+    internal void ReattachIfNeeded()
+    {
+        if (body == null) return;
+        if (FindRigidbody() == _attached) return;
+        Detach();
+        Attach();
+    }
+
+    /// <summary>Its rigid body went away (its fixtures went with it): find a new holder before the next step.</summary>
+    internal void OnBodyLost()
+    {
+        fixtures.Clear();
+        if (world == null) return;
+        world.RemoveCollider(this);
+        _attached = null;
+        body = null;
+        world.QueueReattach(this);
+    }
+
+    private void CacheRelativePose()
+    {
+        var bt = BodyTransform;
+        _relPosition = ToBody(Vector2.Zero);
+        _relRotation = transform.rotation - bt.rotation;
+        _relScale = transform.lossyScale;
+    }
+
+    private void OnTransformMoved(Transform t)
+    {
+        if (body == null) return;
+        if (t.parent != _parentSeen)
+        {
+            _parentSeen = t.parent;
+            if (FindRigidbody() != _attached) { Detach(); Attach(); return; }
+        }
+        if (_ownStatic != null) _ownStatic.SetTransform(t.position2.ToAether(), t.rotation * PhysicsConvert.Deg2Rad);
+        var relPos = ToBody(Vector2.Zero);
+        float relRot = transform.rotation - BodyTransform.rotation;
+        if (Vector2.DistanceSquared(relPos, _relPosition) > 1e-10f || MathF.Abs(relRot - _relRotation) > 1e-4f ||
+            Vector2.DistanceSquared(transform.lossyScale, _relScale) > 1e-10f)
+            Rebuild();
+    }
+}

@@ -1,0 +1,432 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Kavoom.Platform;
+
+/// <summary>
+/// A 2D body moved by the physics world of its scene. Every collider on its object or its children (down to
+/// the next body) belongs to it. After each physics step an awake body writes its pose to its transform;
+/// moving the transform from code teleports the body.
+/// Units: metres, seconds, degrees (<see cref="rotation"/>, <see cref="angularVelocity"/> in degrees per second);
+/// torques are passed to the library as they are (radian based).
+/// </summary>
+public sealed class Rigidbody2D : Component
+{
+    private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
+    private float _mass = 1f;
+    private bool _useAutoMass;
+    private float _gravityScale = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private RigidbodyConstraints2D _constraints;
+    private bool _simulated = true;
+    private CollisionDetectionMode2D _collisionDetectionMode;
+    private RigidbodySleepMode2D _sleepMode;
+    private PhysicsMaterial2D? _sharedMaterial;
+    private Vector2 _velocity;
+    private float _angularVelocity;
+    private float _autoMass;
+
+    internal Body? body;
+    internal PhysicsWorld2D? world;
+    internal readonly List<Collider2D> colliders = new();
+    internal readonly List<Joint2D> joints = new();
+    internal int listIndex = -1;          // index in the world's list of moving bodies
+    internal bool inSpecialList;          // in the world's list of bodies with per-step work
+    internal bool nested;                 // has a body among its parents: synced every step, after them
+    internal int depth;
+
+    // Moves asked for by MovePosition / MoveRotation, done by the next step.
+    internal bool hasMoveTarget, hasRotationTarget;
+    internal Vector2 moveTarget;
+    internal float rotationTarget;
+    private nkast.Aether.Physics2D.Common.Vector2 _savedVelocity;
+    private float _savedAngularVelocity;
+    private Vector2 _frozenPosition;
+
+    private Action<Transform>? _onMoved;
+    private Transform? _parentSeen;
+
+    // --- settings ---
+
+    public RigidbodyType2D bodyType
+    {
+        get => _bodyType;
+        set
+        {
+            if (_bodyType == value) return;
+            _bodyType = value;
+            if (body == null) return;
+            body.BodyType = ToAether(value);
+            ApplyAll();
+            world!.OnBodyTypeChanged(this);
+        }
+    }
+
+    /// <summary>Kinematic when true, dynamic when false (the older switch of the engine).</summary>
+    public bool isKinematic
+    {
+        get => _bodyType == RigidbodyType2D.Kinematic;
+        set => bodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
+    }
+
+    /// <summary>The body's mass: the set value, or with <see cref="useAutoMass"/> the colliders' area × density
+    /// (also for kinematic and static bodies, which the solver treats as infinitely heavy).</summary>
+    public float mass
+    {
+        get => _useAutoMass ? _autoMass : _mass;
+        set
+        {
+            if (!(value > 0)) value = 0.0001f;
+            _mass = value;
+            if (!_useAutoMass) RefreshMass();
+        }
+    }
+
+    public bool useAutoMass
+    {
+        get => _useAutoMass;
+        set { if (_useAutoMass == value) return; _useAutoMass = value; RefreshMass(); }
+    }
+
+    public float gravityScale
+    {
+        get => _gravityScale;
+        set { _gravityScale = value; ApplyGravity(); }
+    }
+
+    /// <summary>Linear damping.</summary>
+    public float drag
+    {
+        get => _drag;
+        set { _drag = Math.Max(0, value); if (body != null) body.LinearDamping = _drag; }
+    }
+
+    /// <summary>Angular damping.</summary>
+    public float angularDrag
+    {
+        get => _angularDrag;
+        set { _angularDrag = Math.Max(0, value); if (body != null) body.AngularDamping = _angularDrag; }
+    }
+
+    public RigidbodyConstraints2D constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            if (body == null) return;
+            body.FixedRotation = (value & RigidbodyConstraints2D.FreezeRotation) != 0;
+            _frozenPosition = position;
+            RefreshMass();
+            world!.UpdateSpecial(this);
+        }
+    }
+
+    public bool freezeRotation
+    {
+        get => (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
+        set => constraints = value ? _constraints | RigidbodyConstraints2D.FreezeRotation : _constraints & ~RigidbodyConstraints2D.FreezeRotation;
+    }
+
+    /// <summary>False takes the body and its colliders out of the simulation and out of every query.</summary>
+    public bool simulated
+    {
+        get => _simulated;
+        set { _simulated = value; if (body != null) body.Enabled = value && isActiveAndEnabled; }
+    }
+
+    public CollisionDetectionMode2D collisionDetectionMode
+    {
+        get => _collisionDetectionMode;
+        set { _collisionDetectionMode = value; if (body != null) body.IsBullet = value == CollisionDetectionMode2D.Continuous; }
+    }
+
+    public RigidbodySleepMode2D sleepMode
+    {
+        get => _sleepMode;
+        set { _sleepMode = value; if (body != null) body.SleepingAllowed = value != RigidbodySleepMode2D.NeverSleep; }
+    }
+
+    /// <summary>The material of attached colliders that have none of their own.</summary>
+    public PhysicsMaterial2D? sharedMaterial
+    {
+        get => _sharedMaterial;
+        set { _sharedMaterial = value; foreach (var c in colliders) c.ApplyMaterial(); }
+    }
+
+    // --- state ---
+
+    public Vector2 velocity
+    {
+        get => body != null ? body.LinearVelocity.ToNumerics() : _velocity;
+        set { _velocity = value; if (body != null) body.LinearVelocity = value.ToAether(); }
+    }
+
+    /// <summary>Same as <see cref="velocity"/> (the engine's newer name).</summary>
+    public Vector2 linearVelocity { get => velocity; set => velocity = value; }
+
+    /// <summary>Degrees per second, counter-clockwise.</summary>
+    public float angularVelocity
+    {
+        get => body != null ? body.AngularVelocity * PhysicsConvert.Rad2Deg : _angularVelocity;
+        set { _angularVelocity = value; if (body != null) body.AngularVelocity = value * PhysicsConvert.Deg2Rad; }
+    }
+
+    /// <summary>World position of the body's origin. Setting it teleports the body and its transform.</summary>
+    public Vector2 position
+    {
+        get => body != null ? body.Position.ToNumerics() : transform.position2;
+        set
+        {
+            if (body != null) { body.SetTransform(value.ToAether(), body.Rotation); _frozenPosition = value; }
+            transform.SetWorldPoseSilently(value, rotation);
+        }
+    }
+
+    /// <summary>World rotation in degrees. Setting it turns the body and its transform at once.</summary>
+    public float rotation
+    {
+        get => body != null ? body.Rotation * PhysicsConvert.Rad2Deg : transform.rotation;
+        set
+        {
+            if (body != null) body.SetTransform(body.Position, value * PhysicsConvert.Deg2Rad);
+            transform.SetWorldPoseSilently(position, value);
+        }
+    }
+
+    public Vector2 worldCenterOfMass => body != null ? body.WorldCenter.ToNumerics() : position;
+    public Vector2 centerOfMass => body != null ? body.LocalCenter.ToNumerics() : Vector2.Zero;
+    public float inertia => body?.Inertia ?? 0f;
+
+    public int attachedColliderCount => colliders.Count;
+
+    public int GetAttachedColliders(List<Collider2D> results)
+    {
+        results.Clear();
+        results.AddRange(colliders);
+        return results.Count;
+    }
+
+    // --- forces and moves ---
+
+    public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (body == null || _bodyType != RigidbodyType2D.Dynamic) return;
+        var f = force.ToAether();
+        if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(ref f); else body.ApplyForce(ref f);
+    }
+
+    public void AddForceAtPosition(Vector2 force, Vector2 worldPosition, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (body == null || _bodyType != RigidbodyType2D.Dynamic) return;
+        var f = force.ToAether(); var p = worldPosition.ToAether();
+        if (mode == ForceMode2D.Impulse) body.ApplyLinearImpulse(ref f, ref p); else body.ApplyForce(ref f, ref p);
+    }
+
+    public void AddRelativeForce(Vector2 relativeForce, ForceMode2D mode = ForceMode2D.Force)
+        => AddForce(transform.TransformDirection(relativeForce), mode);
+
+    public void AddTorque(float torque, ForceMode2D mode = ForceMode2D.Force)
+    {
+        if (body == null || _bodyType != RigidbodyType2D.Dynamic) return;
+        if (mode == ForceMode2D.Impulse) body.ApplyAngularImpulse(torque); else body.ApplyTorque(torque);
+    }
+
+    /// <summary>Moves the body to the point during the next physics step, pushing what is in the way
+    /// (the body gets the velocity that covers the distance in one step, then its old velocity back).</summary>
+    public void MovePosition(Vector2 target)
+    {
+        moveTarget = target;
+        hasMoveTarget = true;
+        world?.UpdateSpecial(this);
+    }
+
+    /// <summary>Turns the body to the angle (degrees) during the next physics step.</summary>
+    public void MoveRotation(float angle)
+    {
+        rotationTarget = angle;
+        hasRotationTarget = true;
+        world?.UpdateSpecial(this);
+    }
+
+    public Vector2 GetPointVelocity(Vector2 worldPoint)
+        => body != null ? body.GetLinearVelocityFromWorldPoint(worldPoint.ToAether()).ToNumerics() : Vector2.Zero;
+
+    public Vector2 GetPoint(Vector2 worldPoint)
+    {
+        var d = worldPoint - position;
+        float r = -rotation * PhysicsConvert.Deg2Rad;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector2(d.X * c - d.Y * s, d.X * s + d.Y * c);
+    }
+
+    public Vector2 GetRelativePoint(Vector2 localPoint)
+    {
+        float r = rotation * PhysicsConvert.Deg2Rad;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        return position + new Vector2(localPoint.X * c - localPoint.Y * s, localPoint.X * s + localPoint.Y * c);
+    }
+
+    public bool IsAwake() => body != null && body.Awake && _bodyType != RigidbodyType2D.Static;
+    public bool IsSleeping() => !IsAwake();
+    public void WakeUp() { if (body != null && _bodyType != RigidbodyType2D.Static) body.Awake = true; }
+    public void Sleep() { if (body != null && _bodyType != RigidbodyType2D.Static) body.Awake = false; }
+
+    // --- lifecycle ---
+
+    protected override void Awake()
+    {
+        world = PhysicsWorld2D.For(gameObject.scene);
+        var t = transform;
+        body = world.CreateBody(t.position2, t.rotation * PhysicsConvert.Deg2Rad, ToAether(_bodyType));
+        body.Tag = this;
+        _frozenPosition = t.position2;
+        ApplyAll();
+        body.LinearVelocity = _velocity.ToAether();
+        body.AngularVelocity = _angularVelocity * PhysicsConvert.Deg2Rad;
+        _onMoved = OnTransformMoved;
+        t.Moved += _onMoved;
+        _parentSeen = t.parent;
+        world.AddBody(this);
+        // Colliders that woke before this body (on this object or below it) move over to it.
+        foreach (var c in gameObject.GetComponentsInChildren<Collider2D>()) c.ReattachIfNeeded();
+        RefreshMass();
+    }
+
+    protected override void OnEnable() { if (body != null) body.Enabled = _simulated; }
+    protected override void OnDisable() { if (body != null) body.Enabled = false; }
+
+    protected override void OnDestroy()
+    {
+        if (_onMoved != null) transform.Moved -= _onMoved;
+        if (body == null || world == null) return;
+        var w = world;
+        var b = body;
+        body = null;
+        w.RemoveBody(this, b);
+        foreach (var c in colliders.ToArray()) c.OnBodyLost();
+        colliders.Clear();
+        foreach (var j in joints.ToArray()) j.OnBodyLost();
+    }
+
+    private void ApplyAll()
+    {
+        if (body == null) return;
+        body.LinearDamping = _drag;
+        body.AngularDamping = _angularDrag;
+        body.IsBullet = _collisionDetectionMode == CollisionDetectionMode2D.Continuous;
+        body.SleepingAllowed = _sleepMode != RigidbodySleepMode2D.NeverSleep;
+        body.FixedRotation = (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
+        body.Enabled = _simulated && isActiveAndEnabled;
+        ApplyGravity();
+        RefreshMass();
+    }
+
+    private void ApplyGravity()
+    {
+        if (body == null) return;
+        body.IgnoreGravity = _gravityScale != 1f;
+        world?.UpdateSpecial(this);
+    }
+
+    /// <summary>Recomputes the automatic mass and gives the solver the mass this body should have.</summary>
+    internal void RefreshMass()
+    {
+        float auto = 0;
+        foreach (var c in colliders) auto += c.ComputeMass();
+        _autoMass = auto;
+        if (body == null || body.BodyType != BodyType.Dynamic) return;
+        body.ResetMassData();
+        if (_useAutoMass) return;
+        // Keep the colliders' centre of mass and the shape of the inertia, scaled to the set mass.
+        float libMass = body.Mass;
+        var lc = body.LocalCenter;
+        float lc2 = lc.X * lc.X + lc.Y * lc.Y;
+        float centralInertia = body.Inertia - libMass * lc2;
+        float ratio = libMass > 0 ? _mass / libMass : 1f;
+        body.Mass = _mass;
+        if (!body.FixedRotation && centralInertia > 0) body.Inertia = centralInertia * ratio + _mass * lc2;
+    }
+
+    private void OnTransformMoved(Transform t)
+    {
+        if (body == null) return;
+        if (t.parent != _parentSeen) { _parentSeen = t.parent; world!.RefreshNesting(this); }
+        body.SetTransform(t.position2.ToAether(), t.rotation * PhysicsConvert.Deg2Rad);
+        _frozenPosition = t.position2;
+    }
+
+    // --- called by the world around each step ---
+
+    internal bool NeedsStepWork =>
+        body != null && _bodyType != RigidbodyType2D.Static &&
+        (hasMoveTarget || hasRotationTarget || (_constraints & RigidbodyConstraints2D.FreezePosition) != 0 ||
+         (_gravityScale != 1f && _gravityScale != 0f && _bodyType == RigidbodyType2D.Dynamic));
+
+    internal void BeforeStep(float dt, nkast.Aether.Physics2D.Common.Vector2 gravity)
+    {
+        var b = body!;
+        if (!b.Enabled) return;
+        if (hasMoveTarget || hasRotationTarget)
+        {
+            _savedVelocity = b.LinearVelocity;
+            _savedAngularVelocity = b.AngularVelocity;
+            if (hasMoveTarget)
+            {
+                var p = b.Position;
+                b.LinearVelocity = new nkast.Aether.Physics2D.Common.Vector2((moveTarget.X - p.X) / dt, (moveTarget.Y - p.Y) / dt);
+            }
+            if (hasRotationTarget) b.AngularVelocity = (rotationTarget * PhysicsConvert.Deg2Rad - b.Rotation) / dt;
+            b.Awake = true;
+        }
+        else if (_bodyType == RigidbodyType2D.Dynamic && _gravityScale != 1f && _gravityScale != 0f && b.Awake)
+        {
+            float s = _gravityScale * dt;
+            var v = b.LinearVelocity;
+            b.LinearVelocity = new nkast.Aether.Physics2D.Common.Vector2(v.X + gravity.X * s, v.Y + gravity.Y * s);
+        }
+        if ((_constraints & RigidbodyConstraints2D.FreezePosition) != 0)
+        {
+            var v = b.LinearVelocity;
+            if ((_constraints & RigidbodyConstraints2D.FreezePositionX) != 0) v.X = 0;
+            if ((_constraints & RigidbodyConstraints2D.FreezePositionY) != 0) v.Y = 0;
+            b.LinearVelocity = v;
+        }
+    }
+
+    internal void AfterStep()
+    {
+        var b = body!;
+        if (!b.Enabled) return;
+        if (hasMoveTarget || hasRotationTarget)
+        {
+            hasMoveTarget = hasRotationTarget = false;
+            b.LinearVelocity = _savedVelocity;
+            b.AngularVelocity = _savedAngularVelocity;
+            _frozenPosition = b.Position.ToNumerics();
+        }
+        if ((_constraints & RigidbodyConstraints2D.FreezePosition) != 0)
+        {
+            var p = b.Position;
+            var q = p;
+            if ((_constraints & RigidbodyConstraints2D.FreezePositionX) != 0) q.X = _frozenPosition.X;
+            if ((_constraints & RigidbodyConstraints2D.FreezePositionY) != 0) q.Y = _frozenPosition.Y;
+            if (q.X != p.X || q.Y != p.Y) b.SetTransform(q, b.Rotation);
+        }
+    }
+
+    internal void WriteTransform()
+    {
+        var b = body!;
+        var p = b.Position;
+        transform.SetWorldPoseSilently(new Vector2(p.X, p.Y), b.Rotation * PhysicsConvert.Rad2Deg);
+    }
+
+    internal static BodyType ToAether(RigidbodyType2D t) => t switch
+    {
+        RigidbodyType2D.Kinematic => BodyType.Kinematic,
+        RigidbodyType2D.Static => BodyType.Static,
+        _ => BodyType.Dynamic,
+    };
+}

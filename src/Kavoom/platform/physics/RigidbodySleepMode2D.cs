@@ -1,0 +1,4 @@
+namespace Kavoom.Platform;
+
+/// <summary>Whether a resting body may go to sleep.</summary>
+public enum RigidbodySleepMode2D { StartAwake, NeverSleep }
