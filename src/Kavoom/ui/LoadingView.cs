@@ -31,10 +31,10 @@ public sealed class LoadingView : ScreenDrawable
         d.Text("KAVOOM", new Vector2(w / 2, h * 0.3f), 92 * u, Palette.Title, TextAlign.Center);
 
         float bw = w * 0.7f, bh = 28 * u, bx = (w - bw) / 2, by = h * 0.72f;
-        d.FillRoundedRect(new Rect(bx - 4 * u, by - 4 * u, bw + 8 * u, bh + 8 * u), 0.5f, Palette.Shadow);
-        d.FillRoundedRect(new Rect(bx, by, bw, bh), 0.5f, Palette.BarBack);
+        d.FillRoundedRect(new Rect(bx - 4 * u, by - 4 * u, bw + 8 * u, bh + 8 * u), (bh + 8 * u) / 2, Palette.Shadow);
+        d.FillRoundedRect(new Rect(bx, by, bw, bh), bh / 2, Palette.BarBack);
         float fill = Math.Clamp(_shown, 0, 1);
-        if (fill > 0.01f) d.FillRoundedRect(new Rect(bx, by, Math.Max(bh, bw * fill), bh), 0.5f, Palette.BarFill);
+        if (fill > 0.01f) d.FillRoundedRect(new Rect(bx, by, Math.Max(bh, bw * fill), bh), bh / 2, Palette.BarFill);
         d.Text(status, new Vector2(w / 2, by + bh + 16 * u), 26 * u, Color.White, TextAlign.Center);
     }
 }

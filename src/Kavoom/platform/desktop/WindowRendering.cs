@@ -3,5 +3,5 @@ namespace Kavoom.Platform;
 /// <summary>Chooses the renderer of a desktop window.</summary>
 public static class WindowRendering
 {
-    public static IFrameRenderer? Create(DesktopHost host) => null;
+    public static IFrameRenderer Create(DesktopHost host) => new RaylibFrameRenderer();
 }
