@@ -1,0 +1,275 @@
+using Kavoom.Data;
+using Kavoom.Flow;
+using Kavoom.Platform;
+using Kavoom.Session;
+using Orvane.Framework;
+using Orvane.Kavoom;
+
+namespace Kavoom.Scoring.GameController;
+
+/// <summary>
+/// The referee of every level: turns the session's flow events and the screens' requests into wins and losses,
+/// with the delays that let explosions settle and the camera come to rest, grants rewarded extra shots, advances
+/// the saved level on a win, reports matches and picks the moment for an interstitial. Created once by start-up
+/// on an object that survives scene loads.
+/// </summary>
+public sealed class GameController : AdvancedMB
+{
+    public const string InterstitialPlacement = "default";
+    public const string LoseReason = "lose";
+    public const string WinReason = "win";
+    /// <summary>Frames of frozen game time after a level has loaded.</summary>
+    public const int FreezeFrames = 3;
+
+    /// <summary>Attribution milestones by the zero-based index of the level finished, won or lost.</summary>
+    public static readonly IReadOnlyDictionary<int, string> Milestones = new Dictionary<int, string>
+    {
+        [4] = "level5_finished",
+        [9] = "level10_finished",
+        [19] = "level20_finished",
+        [29] = "level30_finished",
+        [39] = "level40_finished",
+        [49] = "level50_finished",
+    };
+
+    public UtilityCoroutineHandle? winTimer;
+    public UtilityCoroutineHandle? ooaTimer;
+    public UtilityCoroutineHandle? loseTimer;
+    /// <summary>Haptics; nothing is felt while absent.</summary>
+    public IHapticNotifier? nat;
+    public KavoomGame? currentKavoomGame;
+    public bool isHeroDead;
+    public bool levelWon;
+    public IEventManager? EventMgr;
+    public ILevelLoading? LevelMgr;
+    public TimeConfig TimeCfg = new();
+    public KavoomGameConfig KavoomGameConfig = new();
+
+    /// <summary>Match reporting; nothing is reported while absent.</summary>
+    public IMatchAnalytics? analytics;
+    /// <summary>Interstitials between levels; while absent the next level loads at once.</summary>
+    public IInterstitialAds? ads;
+    /// <summary>The reward bar a win advances; skipped while absent.</summary>
+    public IRewardProgression? progression;
+    /// <summary>The player's coin balance, read when the game starts (0 while absent).</summary>
+    public Func<int>? moneyBalance;
+    /// <summary>Adds the terrain-event setter to the empty object made for it at every level load.</summary>
+    public Action<GameObject>? addTerrainEventSetter;
+
+    /// <summary>The session the flow acts on: the level on screen, else the latest one.</summary>
+    public KavoomGame? Session => currentKavoomGame ?? KavoomGame.current;
+
+    /// <summary>The active shooter of the level, if any.</summary>
+    private IShooterControl? Shooter => host.Scenes.FindFirst<IShooterControl>();
+
+    private ICameraControl? Camera => Session?.cameraController;
+
+    public void Init()
+    {
+        EventMgr ??= ServiceLocator.Instance.TryGetService<IEventManager>(out var found) ? found : null;
+        var bus = EventMgr;
+        if (bus == null)
+        {
+            Log.Warning("[GameController] Couldn't find event manager");
+            return;
+        }
+        bus.Connect(KavoomEvents.ON_START_REQUESTED, OnStartRequested);
+        bus.Connect(KavoomEvents.ON_HERO_DIED, OnHeroDied);
+        bus.Connect(KavoomEvents.ON_ALL_ENEMIES_DIED, OnAllEnemiesDied);
+        bus.Connect(KavoomEvents.ON_RUN_OUT_OF_AMMO, OnRunOutOfAmmo);
+        bus.Connect(KavoomEvents.ON_ENEMY_DIED, OnEnemyDied);
+        bus.Connect(KavoomEvents.ON_LEVEL_RELOAD_REQUEST, OnLevelReloadRequest);
+        bus.Connect(KavoomEvents.ON_AMMO_RELOADED, OnAmmoReloaded);
+        bus.Connect<OnRatingClosed>(OnRatingClosed);
+        bus.Connect<OnShooterStartAiming>(OnShooterStartAiming);
+        bus.Connect<OnKavoomGameInit>(OnKavoomGameInit);
+        bus.Connect<OnLevelInit>(OnLevelInit);
+        bus.Connect(KavoomEvents.ON_AMMO_REWARDED, OnAmmoRewarded);
+        bus.Connect<OnNextLevelRequest>(OnNextLevelRequest);
+        if (LevelMgr != null) LevelMgr.OnLevelLoaded += OnLevelLoaded;
+        else Log.Warning("[GameController] Couldn't find level manager");
+    }
+
+    /// <summary>Refreshes every money display with the saved balance and loads the current level.</summary>
+    public void StartGame()
+    {
+        int balance = moneyBalance?.Invoke() ?? 0;
+        EventMgr?.Send(new OnMoneyUpdate(balance, balance));
+        LevelMgr?.LoadCurrentLevel();
+    }
+
+    public void OnLevelLoaded(KavoomGame session)
+    {
+        isHeroDead = false;
+        levelWon = false;
+        StopTimers();
+
+        var pause = TimeManager.PauseGame(0);
+        BuildFrameCR(FreezeFrames).AddOnComplete(_ => pause.EaseOut(0)).Run();
+
+        currentKavoomGame = session;
+
+        var setter = new GameObject("SlicerTerrainEventSetter", host.Scenes.ActiveScene);
+        addTerrainEventSetter?.Invoke(setter);
+
+        EventMgr?.SendEnum(KavoomEvents.ON_MAIN_SCREEN);
+    }
+
+    private void StopTimers()
+    {
+        winTimer?.Stop();
+        ooaTimer?.Stop();
+        loseTimer?.Stop();
+        winTimer = ooaTimer = loseTimer = null;
+    }
+
+    private void OnLevelInit(OnLevelInit e) => analytics?.MatchStart(e.Level);
+
+    private void OnKavoomGameInit(OnKavoomGameInit e) { }
+
+    private void OnStartRequested() => Shooter?.EnableAndStartAiming();
+
+    private void OnShooterStartAiming(OnShooterStartAiming e)
+        => Shooter?.SetTrajectory(KavoomGameConfig.maxDots, KavoomGameConfig.crossHairColor);
+
+    private void OnEnemyDied()
+    {
+        ooaTimer?.Stop();
+        ooaTimer = null;
+    }
+
+    private void OnRunOutOfAmmo()
+    {
+        if (winTimer != null) return;
+        ooaTimer?.Stop();
+        ooaTimer = BuildDurationCR(1f)
+            .ContinueWithInfinite().AddCompleteConditions(_ => !(Session?.HasProjectilesInFlight ?? false))
+            .ContinueWithDuration(TimeCfg.postOutOfAmmoWaitTime).AddOnComplete(_ =>
+            {
+                if (isHeroDead) return;
+                Shooter?.Disable();
+                var session = Session;
+                if (session != null) session.Running = false;
+                MatchComplete(session?.Level ?? 0, LoseReason);
+                Camera?.End();
+            })
+            .ContinueWithDuration(TimeCfg.postZoomTime).AddOnComplete(_ =>
+            {
+                if (!isHeroDead) EventMgr?.SendEnum(KavoomEvents.ON_OUT_OF_AMMO_LOSE);
+            })
+            .Run();
+    }
+
+    private void OnHeroDied()
+    {
+        if (levelWon) return;
+        isHeroDead = true;
+        StopTimers();
+        loseTimer = BuildDurationCR(TimeCfg.postDeathWaitTime).AddOnComplete(_ => Camera?.End())
+            .ContinueWithDuration(TimeCfg.postZoomTime).AddOnComplete(_ =>
+            {
+                MatchComplete(Session?.Level ?? 0, LoseReason);
+                EventMgr?.SendEnum(KavoomEvents.ON_LOSE);
+            })
+            .Run();
+    }
+
+    private void OnAllEnemiesDied()
+    {
+        if (winTimer != null || isHeroDead) return;
+        winTimer = BuildDurationCR(TimeCfg.postWinWaitTime).AddOnComplete(_ => Camera?.End())
+            .ContinueWithDuration(TimeCfg.postZoomTime).AddOnComplete(_ => DeclareWin())
+            .Run();
+        Session?.player?.WinDance();
+    }
+
+    private void DeclareWin()
+    {
+        levelWon = true;
+        var session = Session;
+        if (session?.hero != null) session.hero.CanDie = false;
+
+        progression?.IncreaseRewardProgression();
+        LevelMgr?.OnLevelEnd();
+
+        EventMgr?.Send(new OnShowLevelWinScreen(false));
+
+        PersistentState.Level += 1;
+        PersistentState.DisplayedLevel += 1;
+
+        nat?.HapticNotificationSuccess();
+        MatchComplete(session?.Level ?? 0, WinReason);
+    }
+
+    private void MatchComplete(int level, string reason)
+    {
+        analytics?.MatchComplete(level, reason);
+        if (Milestones.TryGetValue(level, out var milestone)) analytics?.AttributionEvent(milestone);
+    }
+
+    private void OnAmmoRewarded() => Camera?.Continue();
+
+    private void OnAmmoReloaded()
+    {
+        Shooter?.Disable();
+        if (ServiceLocator.Instance.TryGetService<IEventManager>(out var bus)) bus.Send(new OnBackgroundFade(false));
+        var session = Session;
+        if (session != null)
+        {
+            session.IncreaseAmmo();
+            session.Running = true;
+        }
+        Shooter?.EnableAndStartAiming();
+    }
+
+    private void OnNextLevelRequest(OnNextLevelRequest e)
+    {
+        if (PersistentState.Level == KavoomGameConfig.ratingLevel)
+        {
+            EventMgr?.Send(new OnShowRating());
+            return;
+        }
+        bool skip = e.RewardedAd || BeforeInterstitialLevels();
+        if (skip) LoadNext();
+        else ShowInterstitialThen(LoadNext);
+    }
+
+    private void OnRatingClosed(OnRatingClosed e) => LoadNext();
+
+    private void OnLevelReloadRequest()
+    {
+        if (BeforeInterstitialLevels()) LoadCurrent();
+        else ShowInterstitialThen(LoadCurrent);
+    }
+
+    /// <summary>Whether the A/B settings are registered and the level just played (its number) comes before the first with interstitials.</summary>
+    private bool BeforeInterstitialLevels()
+    {
+        if (!ServiceLocator.Instance.TryGetService<IABTests>(out var ab)) return false;
+        int played = Session?.Level ?? Math.Max(0, PersistentState.Level - 1);
+        return played + 1 < ab.ShowInterstitialsAfterLevel;
+    }
+
+    private void ShowInterstitialThen(Action load)
+    {
+        if (ads == null)
+        {
+            // No ads in this build yet: go on with the level rather than wait for an ad that never ends.
+            load();
+            return;
+        }
+        ads.ShowInterstitial(InterstitialPlacement, load);
+    }
+
+    private void LoadNext()
+    {
+        if (LevelMgr == null) Log.Warning("[GameController] Couldn't find level manager");
+        LevelMgr?.LoadNextLevel();
+    }
+
+    private void LoadCurrent()
+    {
+        if (LevelMgr == null) Log.Warning("[GameController] Couldn't find level manager");
+        LevelMgr?.LoadCurrentLevel();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Kavoom.Flow;
+
+/// <summary>The device's haptic notification for a success.</summary>
+public interface IHapticNotifier
+{
+    void HapticNotificationSuccess();
+}

@@ -1,0 +1,7 @@
+namespace Kavoom.Flow;
+
+/// <summary>The reward bar that a win advances.</summary>
+public interface IRewardProgression
+{
+    void IncreaseRewardProgression();
+}
