@@ -1,0 +1,89 @@
+using System.Numerics;
+using Kavoom.Data;
+using Kavoom.Levels;
+using Xunit.Abstractions;
+
+namespace Kavoom.Tests.Content;
+
+/// <summary>The content shipped in content/: every file loads, and every level can be won with its shots.</summary>
+public class ShippedContentTests
+{
+    private readonly ITestOutputHelper _out;
+    public ShippedContentTests(ITestOutputHelper output) { _out = output; }
+
+    private static GameContent LoadAll()
+    {
+        var content = GameContent.Load(ContentPaths.Find());
+        content.Bundles.LoadAllEpisodes();
+        return content;
+    }
+
+    [Fact]
+    public void Every_content_file_loads_and_every_bundle_fills_its_episode()
+    {
+        var c = LoadAll();
+        Assert.All(c.Catalogue.episodes, e => Assert.True(e.IsLoaded, e.id));
+        var bundleFiles = Directory.GetFiles(Path.Combine(c.Paths.Root, "bundles"), "*.json").Select(Path.GetFileNameWithoutExtension);
+        Assert.Equal(bundleFiles.Order(), c.Catalogue.episodes.Select(e => e.bundleName).Distinct().Order());
+        Assert.Equal("kavoom", c.Game.weaponsConfig.weapons[0].id);
+        Assert.Same(c.Weapons, c.Game.weaponsConfig);
+    }
+
+    [Fact]
+    public void Catalogue_has_two_first_cycle_and_two_repeating_episodes_of_five_levels_or_more()
+    {
+        var cat = LoadAll().Catalogue;
+        Assert.True(cat.episodes.Count(e => e.firstCycle) >= 2);
+        Assert.True(cat.episodes.Count(e => !e.firstCycle) >= 2);
+        Assert.All(cat.episodes, e => Assert.True(e.assetNames.Count >= 5, e.id));
+    }
+
+    [Fact]
+    public void The_first_level_is_one_enemy_in_plain_sight_with_three_shots()
+    {
+        var c = LoadAll();
+        var first = c.Placer.Prepare(0);
+        Assert.Equal(3, first.ammo);
+        Assert.Single(first.layout.Enemies());
+        var solver = new LevelSolver(first.layout, c.LevelObjects, c.Weapons.GetWeaponById("kavoom").tuning);
+        // A shot aimed straight at the enemy's body, nearly flat, already kills it.
+        var hero = first.template.hero.position + new Vector2(0, 1.2f);
+        var target = first.layout.Enemies().Single().position + new Vector2(0, 0.9f);
+        var d = target - hero;
+        Assert.Equal(new HashSet<int> { 0 }, solver.Fire(MathF.Atan2(d.Y, d.X) * 180 / MathF.PI));
+    }
+
+    [Fact]
+    public void Characters_stand_clear_of_the_terrain_and_the_hero_stands_on_ground()
+    {
+        var c = LoadAll();
+        foreach (var t in c.Catalogue.episodes.SelectMany(e => e.levelPrefabs))
+        {
+            var polys = t.content.terrain.Concat(t.AllOptionalElements().SelectMany(e => e.content.terrain)).Select(o => o.Sample()).ToList();
+            var feet = new[] { t.hero.position }.Concat(t.content.enemies.Select(e => e.position))
+                .Concat(t.AllOptionalElements().SelectMany(e => e.content.enemies.Select(x => x.position)));
+            foreach (var f in feet)
+                Assert.False(polys.Any(p => SplineOutline.Contains(p, f + new Vector2(0, 0.15f))), $"{t.name}: a character at {f} is inside terrain");
+            Assert.True(polys.Any(p => SplineOutline.Contains(p, t.hero.position - new Vector2(0, 0.4f))), $"{t.name}: the hero has no ground under it");
+        }
+    }
+
+    [Fact]
+    public void Every_level_can_be_won_with_its_shots()
+    {
+        var c = LoadAll();
+        var rocket = c.Weapons.GetWeaponById("kavoom").tuning;
+        var failures = new List<string>();
+        int f = c.Catalogue.FirstCycleCount, r = c.Catalogue.LevelCount;
+        // The first cycle once, then the repeating run three times over (different optional elements each time).
+        for (int level = 0; level < f + 3 * r; level++)
+        {
+            var p = c.Placer.Prepare(level);
+            int needed = new LevelSolver(p.layout, c.LevelObjects, rocket).ShotsNeeded();
+            var line = $"{level,3} {p.template.name,-14} enemies {p.layout.EnemyCount} ammo {p.ammo} needs {needed} [{string.Join(",", p.layout.enabled.Select(e => e.id))}]";
+            _out.WriteLine(line);
+            if (needed < 0 || needed > p.ammo) failures.Add(line);
+        }
+        Assert.True(failures.Count == 0, "Levels that cannot be won:\n" + string.Join("\n", failures));
+    }
+}
