@@ -74,6 +74,24 @@ public static class ConvexTiling
         return into;
     }
 
+    /// <summary>Area-weighted centre of the pieces.</summary>
+    public static Vector2 Centroid(IEnumerable<ConvexPiece> pieces)
+    {
+        double a = 0, cx = 0, cy = 0;
+        foreach (var piece in pieces)
+        {
+            var p = piece.points;
+            for (int i = 0, j = p.Length - 1; i < p.Length; j = i++)
+            {
+                double cross = (double)p[j].X * p[i].Y - (double)p[i].X * p[j].Y;
+                a += cross;
+                cx += (p[j].X + p[i].X) * cross;
+                cy += (p[j].Y + p[i].Y) * cross;
+            }
+        }
+        return a == 0 ? Vector2.Zero : new Vector2((float)(cx / (3 * a)), (float)(cy / (3 * a)));
+    }
+
     public static float Area(IEnumerable<ConvexPiece> pieces)
     {
         float a = 0;
