@@ -199,7 +199,7 @@ public sealed partial class PhysicsWorld2D
         int mask = _layers.CollisionMask(c.gameObject.layer);
         foreach (var own in c.fixtures)
         {
-            own.GetAABB(out var box, 0);
+            var box = ShapeBox(own, c.body);
             var moved = new AABB(box.LowerBound + delta, box.UpperBound + delta);
             box.Combine(ref moved);
             _queryFixtures.Clear();
@@ -262,8 +262,9 @@ public sealed partial class PhysicsWorld2D
         Distance.ComputeDistance(out var res, out _, input);
         if (res.Distance >= shape.Radius + target.Shape.Radius) return;
         AVector2 point, normal;
-        if (res.Distance > 1e-5f)
+        if (res.Distance > target.Shape.Radius + 1e-5f)
         {
+            // The centre is outside: the point of the shape nearest to it.
             normal = (res.PointA - res.PointB) / res.Distance;
             point = res.PointB + normal * target.Shape.Radius;
         }

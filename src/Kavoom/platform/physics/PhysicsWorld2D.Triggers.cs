@@ -83,18 +83,22 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
+    /// <summary>World box of a fixture's shape at its body's current pose (the fixture's own box is the
+    /// broad-phase one and may lag behind).</summary>
+    private static AABB ShapeBox(Fixture f, Body b)
+    {
+        b.GetTransform(out var xf);
+        f.Shape.ComputeAABB(out var box, ref xf, 0);
+        return box;
+    }
+
     /// <summary>Fixtures whose boxes overlap the collider's box, into <see cref="_queryFixtures"/>.</summary>
     private void CollectFixtures(Collider2D c)
     {
         _queryFixtures.Clear();
-        bool first = true;
-        AABB box = default;
-        foreach (var f in c.fixtures)
-        {
-            f.GetAABB(out var a, 0);
-            if (first) { box = a; first = false; } else box.Combine(ref a);
-        }
-        if (first) return;
+        if (c.body == null || c.fixtures.Count == 0) return;
+        var box = ShapeBox(c.fixtures[0], c.body);
+        for (int i = 1; i < c.fixtures.Count; i++) { var a = ShapeBox(c.fixtures[i], c.body); box.Combine(ref a); }
         _world.QueryAABB(_collectFixture, ref box);
     }
 }
