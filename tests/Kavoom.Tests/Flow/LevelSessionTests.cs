@@ -305,4 +305,12 @@ public class LevelSessionTests : IDisposable
         Assert.Same(second, KavoomGame.current);
         Assert.NotSame(first, second);
     }
+
+    [Fact]
+    public void The_default_slice_layer_is_made_once_per_game_and_reaches_every_slicer()
+    {
+        var layer = KavoomGame.defaultSliceLayer;
+        Assert.Same(layer, KavoomGame.defaultSliceLayer);
+        Assert.True(layer.everything);
+    }
 }

@@ -1,4 +1,5 @@
 using Kavoom.Platform;
+using Kavoom.Platform.Slicing;
 
 namespace Kavoom.Session;
 
@@ -13,7 +14,7 @@ public sealed class SessionStatics
     /// <summary>Finds a sprite by name (episode backgrounds and remapped sprites); null when the game has no such sprite.</summary>
     public Func<string, Sprite?>? spriteByName;
 
-    public SliceLayerPlaceholder? sliceLayer;
+    public SliceLayer? sliceLayer;
 
     /// <summary>The state of the game running on this thread; null when none runs.</summary>
     public static SessionStatics? Of => GameHost.Current?.Global<SessionStatics>();
