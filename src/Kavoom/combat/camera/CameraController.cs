@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Numerics;
+using Kavoom.Platform;
+using Kavoom.Session;
+
+namespace Kavoom.Combat;
+
+/// <summary>
+/// The level camera. It sits on a dolly that only moves in depth: the farther the framed points spread
+/// horizontally from the controller, the farther back it pulls, plus <see cref="dollyOffset"/> while the player
+/// aims. After <see cref="End"/> it stays where it is for the rest of the level.
+/// </summary>
+public sealed class CameraController : Component, ICameraControl
+{
+    /// <summary>Every framed point counts this much wider than it is.</summary>
+    public const float FRAME_MARGIN = 5.5f;
+    public const float MIN_DEPTH = -50f;
+    public const float MAX_DEPTH = -12.5f;
+    /// <summary>Share of the remaining distance covered per second of frame time.</summary>
+    public const float SMOOTHING = 10f;
+
+    /// <summary>Child carrying the camera; only its local z is driven.</summary>
+    public Transform _dolly = null!;
+    public GameCamera? generateBackgroundCamera;
+    public GameCamera? generateIconCamera;
+    public GameObject? iconCanvas;
+    public float trackSpeed;
+    /// <summary>Set when the level ends; the camera then stops moving.</summary>
+    public bool ending;
+    /// <summary>Extra pull-back in world units; the shooter writes it while the player aims.</summary>
+    public float dollyOffset;
+    /// <summary>Where the level session placed the camera.</summary>
+    public Vector3 previousCameraPosition { get; set; }
+
+    /// <summary>The points to keep in view; unset, those of the current level session. No points frame as if
+    /// every point stood at the controller.</summary>
+    public Func<IEnumerable<Vector3>>? focusPoints { get; set; }
+
+    public const int ICON_SIZE = 256;
+
+    /// <summary>The camera used for framing: the first among the controller's descendants.</summary>
+    public GameCamera? frameCamera => GetComponentInChildren<GameCamera>(true);
+
+    public void SetDollyOffset(float amount) => dollyOffset = amount;
+
+    public void End() => ending = true;
+
+    /// <summary>Does nothing: a camera that has ended stays still.</summary>
+    public void Continue() { }
+
+    /// <summary>Shows the sprite on the first sprite renderer under the controller and puts it on "Background".</summary>
+    public void SetBG(Sprite sprite)
+    {
+        var sr = GetComponentInChildren<SpriteRenderer>(true);
+        if (sr == null) return;
+        sr.sprite = sprite;
+        int layer = LayerMask.NameToLayer("Background");
+        if (layer >= 0) sr.gameObject.layer = layer;
+    }
+
+    /// <summary>
+    /// Renders the episode icon with the icon camera (the framing camera when there is none) at the end of the
+    /// next frame and hands it to <paramref name="callback"/>. <paramref name="pos"/> is not used. Where nothing
+    /// can be rendered (no window) the icon is a plain square of the camera's background colour.
+    /// </summary>
+    public void GenerateIcon(Vector3 pos, Action<Sprite> callback) => StartCoroutine(IconRoutine(callback));
+
+    private IEnumerator IconRoutine(Action<Sprite>? callback)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        yield return null;
+        yield return WaitForEndOfFrame.Instance;
+        var cam = generateIconCamera ?? frameCamera;
+        Texture? texture = cam != null ? WorldCapture.TryCapture(host, cam, ICON_SIZE, ICON_SIZE) : null;
+        if (texture == null)
+        {
+            var fill = cam?.backgroundColor ?? Color.Gray;
+            texture = Texture.FromGenerator(ICON_SIZE, ICON_SIZE, "Icon", (w, h) => Enumerable.Repeat(fill, w * h).ToArray(), repeat: false);
+        }
+        texture.Apply();
+        callback?.Invoke(Sprite.Create(texture, new Rect(0, 0, ICON_SIZE, ICON_SIZE), new Vector2(0.5f, 0.5f), 100f));
+    }
+
+    /// <summary>The dolly depth that frames the points with the given pull-back and vertical field of view.</summary>
+    public static float TargetDepth(float controllerX, IEnumerable<Vector3>? points, float extraOffset, float fieldOfViewDegrees)
+    {
+        float m = FRAME_MARGIN;
+        if (points != null)
+            foreach (var p in points)
+            {
+                float d = MathF.Abs(p.X - controllerX) + FRAME_MARGIN;
+                if (float.IsFinite(d) && d > m) m = d;
+            }
+        float a = MathF.Pow(m, 1.1f);
+        float b = MathF.Tan(fieldOfViewDegrees * 0.5f * MathF.PI / 180f);
+        float t = -extraOffset - a / b;
+        if (float.IsNaN(t)) t = MAX_DEPTH;
+        return Math.Clamp(t, MIN_DEPTH, MAX_DEPTH);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (ending || _dolly == null) return;
+        var cam = frameCamera;
+        float fov = cam?.fieldOfView ?? 60f;
+        var points = focusPoints != null ? focusPoints() : KavoomGame.current?.FocusPoints();
+        float t = TargetDepth(transform.position.X, points, dollyOffset, fov);
+        var lp = _dolly.localPosition;
+        float k = Math.Clamp(Time.deltaTime * SMOOTHING, 0f, 1f);
+        _dolly.localPosition = new Vector3(lp.X, lp.Y, lp.Z + (t - lp.Z) * k);
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Kavoom.Platform;
+
+namespace Kavoom.Combat;
+
+/// <summary>
+/// The level camera rig: a <see cref="CameraController"/> at the root, a "Dolly" child carrying the
+/// <see cref="GameCamera"/>, and a "Background" sprite renderer that fills the camera's view behind the world.
+/// </summary>
+public static class GameCameraTemplate
+{
+    public const string NAME = "GameCamera";
+    public const float FIELD_OF_VIEW = 60f;
+
+    public static Template Create(float fieldOfView = FIELD_OF_VIEW) => new(NAME, go => Build(go, fieldOfView));
+
+    public static CameraController Build(GameObject root, float fieldOfView = FIELD_OF_VIEW)
+    {
+        var dolly = new GameObject("Dolly", root.scene);
+        dolly.transform.SetParent(root.transform, false);
+        dolly.transform.localPosition = new Vector3(0, 0, CameraController.MAX_DEPTH);
+        var cam = dolly.AddComponent<GameCamera>();
+        cam.fieldOfView = fieldOfView;
+
+        var bg = new GameObject("Background", root.scene);
+        bg.transform.SetParent(root.transform, false);
+        int layer = LayerMask.NameToLayer("Background");
+        if (layer >= 0) bg.layer = layer;
+        var sr = bg.AddComponent<SpriteRenderer>();
+        sr.fillCameraView = true;
+
+        var controller = root.AddComponent<CameraController>();
+        controller._dolly = dolly.transform;
+        return controller;
+    }
+}

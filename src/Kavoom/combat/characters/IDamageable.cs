@@ -1,0 +1,7 @@
+namespace Kavoom.Combat;
+
+/// <summary>Something a blast, a laser or a heavy hit can damage. An object already destroyed or dead ignores it.</summary>
+public interface IDamageable
+{
+    void Damage();
+}

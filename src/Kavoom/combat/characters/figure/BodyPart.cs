@@ -1,0 +1,17 @@
+namespace Kavoom.Combat;
+
+/// <summary>The jointed parts of a figure. The back limbs are drawn behind the torso, the front ones before it;
+/// the front arm holds the weapon.</summary>
+public enum BodyPart
+{
+    Torso,
+    Head,
+    UpperArmBack,
+    LowerArmBack,
+    UpperLegBack,
+    LowerLegBack,
+    UpperLegFront,
+    LowerLegFront,
+    UpperArmFront,
+    LowerArmFront,
+}

@@ -1,0 +1,3 @@
+namespace Kavoom.Combat;
+
+public enum FaceMood { Calm, Scared, Happy, Dead }
