@@ -37,7 +37,9 @@ public class GameControllerTests : IDisposable
     [Fact]
     public void Start_game_refreshes_money_displays_and_loads_the_current_level()
     {
-        rig.controller.moneyBalance = () => 420;
+        var save = new SaveSystemJson("SaveData", false, 1f, rig.host.DataDirectory);
+        ServiceLocator.Instance.RegisterService<ISaveSystem>(save);
+        save.SetValue(nameof(Inventory), new Inventory { money = 420 });
         rig.controller.StartGame();
         Assert.Equal("OnMoneyUpdate(420,420)", rig.events[^1]);
         Assert.Equal(new[] { "LoadCurrentLevel" }, rig.levels.calls);

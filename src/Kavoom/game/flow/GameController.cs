@@ -3,6 +3,7 @@ using Kavoom.Flow;
 using Kavoom.Platform;
 using Kavoom.Session;
 using Orvane.Framework;
+using Orvane.Framework.Utils;
 using Orvane.Kavoom;
 
 namespace Kavoom.Scoring.GameController;
@@ -51,8 +52,6 @@ public sealed class GameController : AdvancedMB
     public IInterstitialAds? ads;
     /// <summary>The reward bar a win advances; skipped while absent.</summary>
     public IRewardProgression? progression;
-    /// <summary>The player's coin balance, read when the game starts (0 while absent).</summary>
-    public Func<int>? moneyBalance;
     /// <summary>Adds the terrain-event setter to the empty object made for it at every level load.</summary>
     public Action<GameObject>? addTerrainEventSetter;
 
@@ -93,7 +92,8 @@ public sealed class GameController : AdvancedMB
     /// <summary>Refreshes every money display with the saved balance and loads the current level.</summary>
     public void StartGame()
     {
-        int balance = moneyBalance?.Invoke() ?? 0;
+        var (inventory, _) = UtilityExtensions.UseFromSave<Inventory>();
+        int balance = inventory?.money ?? 0;
         EventMgr?.Send(new OnMoneyUpdate(balance, balance));
         LevelMgr?.LoadCurrentLevel();
     }
