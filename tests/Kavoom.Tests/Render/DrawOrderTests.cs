@@ -35,6 +35,51 @@ public class DrawOrderTests
         Assert.Equal(new[] { "sky", "bg", "far", "plane-a", "plane-b", "plane-c", "near", "child" }, names);
     }
 
+    private sealed class Layered : WorldDrawable, ILayeredWorldDrawable
+    {
+        public List<string>? log;
+        public override void DrawWorld(IDraw draw) { DrawBase(draw); DrawOverlay(draw); }
+        public void DrawBase(IDraw draw) => log!.Add(name + ".base");
+        public void DrawOverlay(IDraw draw) => log!.Add(name + ".overlay");
+    }
+
+    private sealed class Logged : WorldDrawable
+    {
+        public List<string>? log;
+        public override void DrawWorld(IDraw draw) => log!.Add(name);
+    }
+
+    [Fact]
+    public void Layered_neighbours_at_one_depth_draw_all_bases_then_all_overlays()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        void L(string n, float z) => GameObject.Create(n, new Vector3(0, 0, z)).AddComponent<Layered>().log = log;
+        L("a", 0); L("b", 0);
+        GameObject.Create("x", new Vector3(0, 0, 0)).AddComponent<Logged>().log = log; // breaks the run
+        L("c", 0); L("d", -1);
+
+        WorldDrawing.DrawAll(WorldDrawable.InDrawOrder(host), new DrawRecorder(), (d, draw) => draw());
+
+        Assert.Equal(new[] { "a.base", "b.base", "a.overlay", "b.overlay", "x", "c.base", "c.overlay", "d.base", "d.overlay" }, log);
+    }
+
+    [Fact]
+    public void A_failing_drawable_is_reported_and_the_rest_still_draw()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        GameObject.Create("bad", Vector3.Zero).AddComponent<Logged>(); // no log list: throws
+        GameObject.Create("good", new Vector3(0, 0, -1)).AddComponent<Logged>().log = log;
+        var failed = new List<string>();
+        WorldDrawing.DrawAll(WorldDrawable.InDrawOrder(host), new DrawRecorder(), (d, draw) =>
+        {
+            try { draw(); } catch (NullReferenceException) { failed.Add(d.name); }
+        });
+        Assert.Equal(new[] { "bad" }, failed);
+        Assert.Equal(new[] { "good" }, log);
+    }
+
     [Fact]
     public void Disabled_and_inactive_drawables_are_left_out()
     {

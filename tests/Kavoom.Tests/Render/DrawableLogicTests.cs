@@ -105,6 +105,20 @@ public class DrawableLogicTests
     }
 
     [Fact]
+    public void A_piece_outside_the_view_is_skipped()
+    {
+        using var host = new HeadlessHost();
+        var piece = Piece(new Vector3(30, 0, 0), 0, SquareCcw, Matrix3x2.Identity);
+        var rec = new DrawRecorder { VisibleArea = new Rect(-10, -10, 20, 20) };
+        piece.DrawWorld(rec);
+        Assert.Empty(rec.TexturedRuns);
+        Assert.Empty(rec.TriangleRuns);
+        piece.transform.position = new Vector3(9.5f, 0, 0); // partly in view
+        piece.DrawWorld(rec);
+        Assert.Single(rec.TexturedRuns);
+    }
+
+    [Fact]
     public void Geometry_changed_in_place_is_picked_up_after_mark_dirty()
     {
         using var host = new HeadlessHost();

@@ -6,7 +6,8 @@ public enum TextAlign { Left, Center, Right }
 
 /// <summary>
 /// Immediate drawing commands. Coordinates are those of the current space: screen pixels from the top left
-/// for screen drawables, world units (y up) for world drawables. The desktop renderer implements it over raylib.
+/// for screen drawables, world units (y up) for world drawables, where a <see cref="Rect"/>'s y is its bottom edge.
+/// The desktop renderer implements it over raylib.
 /// The members with a body are conveniences built on the basic commands; a renderer may draw them better.
 /// </summary>
 public interface IDraw

@@ -12,7 +12,7 @@ namespace Kavoom.Platform;
 /// (grass). Outlines are closed loops, solid boundaries counter-clockwise and holes clockwise (a set wound the other
 /// way round throughout is flipped).
 /// </summary>
-public sealed class TexturedPolygonRenderer : WorldDrawable
+public sealed class TexturedPolygonRenderer : WorldDrawable, ILayeredWorldDrawable
 {
     /// <summary>How far a segment's outward normal must point up (its y, in material space) to count as a top edge.</summary>
     public const float TopFacing = 0.55f;
@@ -30,6 +30,8 @@ public sealed class TexturedPolygonRenderer : WorldDrawable
     private readonly List<Vector2> _rimTris = new();
     private readonly List<Vector2> _topTris = new();
     private Vector2[] _scratch = Array.Empty<Vector2>();
+    private Rect _localBounds;
+    private bool _hasBounds;
 
     /// <summary>Filled triangles, three local points each. Call <see cref="MarkDirty"/> after changing them in place.</summary>
     public List<Vector2> triangles => _triangles;
@@ -100,26 +102,57 @@ public sealed class TexturedPolygonRenderer : WorldDrawable
 
     public override void DrawWorld(IDraw draw)
     {
-        Rebuild();
-        var m = WorldMatrix.LocalToWorld(transform);
-        int need = Math.Max(_triangles.Count, Math.Max(_rimTris.Count, _topTris.Count));
-        if (_scratch.Length < need) _scratch = new Vector2[need];
+        DrawBase(draw);
+        DrawOverlay(draw);
+    }
 
+    /// <summary>The textured fill.</summary>
+    public void DrawBase(IDraw draw)
+    {
+        Rebuild();
         int triCount = _triangles.Count - _triangles.Count % 3;
-        if (triCount > 0 && color.a > 0)
-        {
-            var world = _scratch.AsSpan(0, triCount);
-            WorldMatrix.TransformAll(CollectionsMarshal.AsSpan(_triangles)[..triCount], m, world);
-            draw.TexturedTriangles(texture ?? ProceduralTextures.Ground(), world, _uvs.AsSpan(0, triCount), color);
-        }
+        if (triCount == 0 || color.a == 0) return;
+        var m = WorldMatrix.LocalToWorld(transform);
+        if (!InView(draw, m)) return;
+        var world = Scratch(triCount);
+        WorldMatrix.TransformAll(CollectionsMarshal.AsSpan(_triangles)[..triCount], m, world);
+        draw.TexturedTriangles(texture ?? ProceduralTextures.Ground(), world, _uvs.AsSpan(0, triCount), color);
+    }
+
+    /// <summary>The rim and the top band.</summary>
+    public void DrawOverlay(IDraw draw)
+    {
+        Rebuild();
+        if (_rimTris.Count == 0 && _topTris.Count == 0) return;
+        var m = WorldMatrix.LocalToWorld(transform);
+        if (!InView(draw, m)) return;
         DrawBand(draw, _rimTris, m, edgeColor);
         DrawBand(draw, _topTris, m, topEdgeColor);
+    }
+
+    /// <summary>False when the piece's bounds (rim included) lie wholly outside what the camera shows.</summary>
+    private bool InView(IDraw draw, in Matrix3x2 m)
+    {
+        if (!_hasBounds) return true;
+        var v = draw.VisibleArea;
+        var b = _localBounds;
+        Vector2 p0 = Vector2.Transform(new Vector2(b.x, b.y), m), p1 = Vector2.Transform(new Vector2(b.xMax, b.y), m);
+        Vector2 p2 = Vector2.Transform(new Vector2(b.xMax, b.yMax), m), p3 = Vector2.Transform(new Vector2(b.x, b.yMax), m);
+        float minX = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), maxX = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
+        float minY = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)), maxY = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+        return maxX >= v.x && minX <= v.xMax && maxY >= v.y && minY <= v.yMax;
+    }
+
+    private Span<Vector2> Scratch(int n)
+    {
+        if (_scratch.Length < n) _scratch = new Vector2[Math.Max(n, _scratch.Length * 2)];
+        return _scratch.AsSpan(0, n);
     }
 
     private void DrawBand(IDraw draw, List<Vector2> local, in Matrix3x2 m, Color c)
     {
         if (local.Count == 0 || c.a == 0) return;
-        var world = _scratch.AsSpan(0, local.Count);
+        var world = Scratch(local.Count);
         WorldMatrix.TransformAll(CollectionsMarshal.AsSpan(local), m, world);
         draw.Triangles(world, c);
     }
@@ -135,6 +168,7 @@ public sealed class TexturedPolygonRenderer : WorldDrawable
         for (int i = 0; i < _triangles.Count; i++) _uvs[i] = UvOf(_triangles[i]);
 
         _rimTris.Clear(); _topTris.Clear();
+        BuildBounds();
         float total = 0;
         foreach (var o in _outlines) if (o != null) total += Triangulator.SignedArea(o);
         // Material space may mirror local space; "up" and "outward" are judged there.
@@ -146,6 +180,19 @@ public sealed class TexturedPolygonRenderer : WorldDrawable
             if (_edgeWidth > 0) PolylineMesh.Build(loop, _edgeWidth, closed: true, _rimTris);
             if (_topEdgeWidth > 0) BuildTopRuns(loop, flip, run);
         }
+    }
+
+    private void BuildBounds()
+    {
+        _hasBounds = false;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        void Add(Vector2 p) { minX = MathF.Min(minX, p.X); minY = MathF.Min(minY, p.Y); maxX = MathF.Max(maxX, p.X); maxY = MathF.Max(maxY, p.Y); }
+        foreach (var p in _triangles) Add(p);
+        foreach (var o in _outlines) if (o != null) foreach (var p in o) Add(p);
+        if (minX > maxX) return;
+        float pad = MathF.Max(_edgeWidth, _topEdgeWidth);
+        _localBounds = new Rect(minX - pad, minY - pad, maxX - minX + 2 * pad, maxY - minY + 2 * pad);
+        _hasBounds = float.IsFinite(_localBounds.width) && float.IsFinite(_localBounds.height);
     }
 
     /// <summary>Bands along the runs of consecutive segments whose outward side faces up.</summary>

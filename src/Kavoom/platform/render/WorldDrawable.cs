@@ -40,6 +40,42 @@ public abstract class WorldDrawable : Component
     }
 }
 
+/// <summary>
+/// A world drawable drawn in two layers, base and overlay. Neighbours in the draw order at the same depth and sorting
+/// order that are drawn this way are drawn together: every base first, then every overlay (terrain pieces: all fills,
+/// then all rims), which keeps the pieces' rims on top of each other's fills and lets the renderer batch them.
+/// </summary>
+public interface ILayeredWorldDrawable
+{
+    void DrawBase(IDraw draw);
+    void DrawOverlay(IDraw draw);
+}
+
+/// <summary>Draws world drawables in order, grouping runs of layered ones.</summary>
+public static class WorldDrawing
+{
+    /// <summary>Draws the drawables (already in draw order); <paramref name="guard"/> runs each call so one failure does not stop the rest.</summary>
+    public static void DrawAll(IReadOnlyList<WorldDrawable> ordered, IDraw draw, Action<WorldDrawable, Action> guard)
+    {
+        for (int i = 0; i < ordered.Count;)
+        {
+            var d = ordered[i];
+            if (d is not ILayeredWorldDrawable)
+            {
+                guard(d, () => d.DrawWorld(draw));
+                i++;
+                continue;
+            }
+            int end = i + 1;
+            float z = d.z;
+            while (end < ordered.Count && ordered[end] is ILayeredWorldDrawable && ordered[end].z == z && ordered[end].sortingOrder == d.sortingOrder) end++;
+            for (int k = i; k < end; k++) { var l = ordered[k]; guard(l, () => ((ILayeredWorldDrawable)l).DrawBase(draw)); }
+            for (int k = i; k < end; k++) { var l = ordered[k]; guard(l, () => ((ILayeredWorldDrawable)l).DrawOverlay(draw)); }
+            i = end;
+        }
+    }
+}
+
 /// <summary>Order helpers for screen drawables.</summary>
 public static class ScreenDrawables
 {

@@ -77,7 +77,8 @@ internal sealed class RaylibDraw : IDraw
             Rlgl.CheckRenderBatchLimit(end - start);
             BeginTriangles(tex);
             Rlgl.Color4ub(color.r, color.g, color.b, color.a);
-            for (int i = start; i < end; i++) { Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex2f(points[i].X, points[i].Y); }
+            Rlgl.TexCoord2f(0.5f, 0.5f); // colour and texture coordinate stay set for the following vertices
+            for (int i = start; i < end; i++) Rlgl.Vertex2f(points[i].X, points[i].Y);
             Rlgl.End();
         }
     }

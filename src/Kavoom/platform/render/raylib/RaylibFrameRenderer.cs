@@ -10,7 +10,7 @@ namespace Kavoom.Platform;
 /// the top left, scaled from the game's screen size to the view. It owns the whole raylib frame
 /// (BeginDrawing … EndDrawing) and can save what it drew as PNG.
 /// </summary>
-public sealed class RaylibFrameRenderer : IWindowRenderer, IDisposable
+public sealed class RaylibFrameRenderer : IWindowRenderer, IWorldCapture, IDisposable
 {
     private readonly GpuTextures _textures = new();
     private readonly RaylibDraw _draw;
@@ -32,6 +32,8 @@ public sealed class RaylibFrameRenderer : IWindowRenderer, IDisposable
     public bool ScreenshotDone { get; private set; }
     /// <summary>The file the last screenshot was written to.</summary>
     public string? lastScreenshotPath { get; private set; }
+    /// <summary>Milliseconds spent issuing the last frame's drawing (before the buffer swap and frame pacing).</summary>
+    public double lastDrawMilliseconds { get; private set; }
     /// <summary>World drawables drawn in the last frame.</summary>
     public int lastWorldDrawables { get; private set; }
 
@@ -62,25 +64,14 @@ public sealed class RaylibFrameRenderer : IWindowRenderer, IDisposable
         var cam = GameCamera.FindMain(host);
         var view = cam != null ? GameCamera.View.Of(cam, vp.width / vp.height) : GameCamera.View.Fallback with { aspect = vp.width / vp.height };
 
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(C(barColor));
         Rlgl.DisableBackfaceCulling(); // world space is mirrored (y up), and triangles may come in any winding
         Raylib.BeginScissorMode((int)vp.x, (int)vp.y, (int)vp.width, (int)vp.height);
         Raylib.DrawRectangleRec(new Rectangle(vp.x, vp.y, vp.width, vp.height), C(cam?.backgroundColor ?? new Color(124, 192, 235)));
 
-        // World: units with y up, the camera's centre at the centre of the view.
-        float ppu = vp.height / view.height;
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(vp.x + vp.width / 2, vp.y + vp.height / 2, 0);
-        Rlgl.Scalef(ppu, -ppu, 1);
-        Rlgl.Translatef(-view.center.X, -view.center.Y, 0);
-        _draw.yUp = true;
-        _draw.VisibleArea = view.rect;
-        _draw.PixelSize = 1 / ppu;
-        var world = WorldDrawable.InDrawOrder(host);
-        lastWorldDrawables = world.Count;
-        foreach (var d in world) Guard(host, d, () => d.DrawWorld(_draw));
-        Rlgl.PopMatrix();
+        lastWorldDrawables = DrawWorld(host, view, vp);
 
         // Screen: game-view pixels from the top left.
         float sx = vp.width / screen.width, sy = vp.height / screen.height;
@@ -94,10 +85,57 @@ public sealed class RaylibFrameRenderer : IWindowRenderer, IDisposable
         Rlgl.PopMatrix();
 
         Raylib.EndScissorMode();
+        lastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         if (_pendingShot != null) Capture(host, vp);
         Raylib.EndDrawing();
         Rlgl.EnableBackfaceCulling();
         _textures.Sweep();
+    }
+
+    /// <summary>The world pass: units with y up, the view's centre at the centre of <paramref name="target"/> (pixels from the top left).</summary>
+    private int DrawWorld(GameHost host, GameCamera.View view, Rect target)
+    {
+        float ppu = target.height / view.height;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(target.x + target.width / 2, target.y + target.height / 2, 0);
+        Rlgl.Scalef(ppu, -ppu, 1);
+        Rlgl.Translatef(-view.center.X, -view.center.Y, 0);
+        _draw.yUp = true;
+        _draw.VisibleArea = view.rect;
+        _draw.PixelSize = 1 / ppu;
+        var world = WorldDrawable.InDrawOrder(host);
+        WorldDrawing.DrawAll(world, _draw, (d, draw) => Guard(host, d, draw));
+        Rlgl.PopMatrix();
+        return world.Count;
+    }
+
+    public unsafe Texture CaptureWorld(GameCamera camera, int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A capture needs a positive size.");
+        var host = camera.host;
+        _fonts = Fonts.Of(host).Load(host.Log);
+        var rt = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            Raylib.BeginTextureMode(rt);
+            Rlgl.DisableBackfaceCulling();
+            Raylib.ClearBackground(C(camera.backgroundColor));
+            DrawWorld(host, GameCamera.View.Of(camera, width / (float)height), new Rect(0, 0, width, height));
+            Raylib.EndTextureMode();
+            Rlgl.EnableBackfaceCulling();
+
+            var img = Raylib.LoadImageFromTexture(rt.Texture);
+            try
+            {
+                Raylib.ImageFlipVertical(ref img); // render targets come back bottom row first
+                Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+                var pixels = new Color[width * height];
+                new ReadOnlySpan<Color>(img.Data, width * height).CopyTo(pixels);
+                return Texture.FromGenerator(width, height, "Capture", (_, _) => pixels, repeat: false);
+            }
+            finally { Raylib.UnloadImage(img); }
+        }
+        finally { Raylib.UnloadRenderTexture(rt); }
     }
 
     private Rect EffectiveViewport()
