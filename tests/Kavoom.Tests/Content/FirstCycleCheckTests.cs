@@ -1,0 +1,32 @@
+using Kavoom.Levels;
+
+namespace Kavoom.Tests.Content;
+
+public class FirstCycleCheckTests
+{
+    private sealed class State : IFirstCycleState
+    {
+        public int Level { get; set; }
+        public int FirstCycleLevels { get; set; }
+        public bool PlayedSinceUpdate { get; set; }
+    }
+
+    [Theory]
+    [InlineData(false, 0, 0, 100, 0)]     // first launch
+    [InlineData(false, 0, 120, 100, 50)]  // past the first cycle, first run of the check
+    [InlineData(false, 0, 100, 100, 100)] // at the count is not past it
+    [InlineData(true, 0, 120, 100, 70)]   // no count saved
+    [InlineData(true, 0, 90, 100, 90)]
+    [InlineData(true, 80, 90, 100, 80)]   // the update added first-cycle levels: back to the first new one
+    [InlineData(true, 80, 60, 100, 60)]
+    [InlineData(true, 100, 150, 100, 150)]
+    [InlineData(true, 120, 150, 100, 150)] // fewer first-cycle levels than before: left alone
+    public void Moves_the_saved_level_as_the_first_cycle_changed_and_saves_the_count(bool played, int savedCount, int level, int count, int expected)
+    {
+        var s = new State { PlayedSinceUpdate = played, FirstCycleLevels = savedCount, Level = level };
+        FirstCycleCheck.Run(count, s);
+        Assert.Equal(expected, s.Level);
+        Assert.Equal(count, s.FirstCycleLevels);
+        Assert.True(s.PlayedSinceUpdate);
+    }
+}
