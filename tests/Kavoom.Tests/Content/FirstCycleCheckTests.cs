@@ -1,4 +1,5 @@
 using Kavoom.Levels;
+using Kavoom.Platform;
 
 namespace Kavoom.Tests.Content;
 
@@ -28,5 +29,16 @@ public class FirstCycleCheckTests
         Assert.Equal(expected, s.Level);
         Assert.Equal(count, s.FirstCycleLevels);
         Assert.True(s.PlayedSinceUpdate);
+    }
+
+    [Fact]
+    public void The_game_keeps_the_counters_in_the_persistent_value_files()
+    {
+        using var dir = new TempContent();
+        using var host = new HeadlessHost(dir.Root);
+        PersistentState.Level = 120;
+        FirstCycleCheck.Run(12, new PersistentFirstCycleState());
+        Assert.Equal((50, 12, true), (PersistentState.Level, PersistentState.FirstCycleLevels, PersistentState.PlayedSinceUpdate));
+        Assert.Equal("12", File.ReadAllText(Path.Combine(dir.Root, "FirstCycleLevels")));
     }
 }
