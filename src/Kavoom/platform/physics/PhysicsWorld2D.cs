@@ -107,7 +107,9 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
         {
             var rb = list[i];
             var b = rb.body!;
-            if (b.Enabled && (b.Awake || rb.nested)) rb.WriteTransform();
+            if (!b.Enabled) continue;
+            if (rb.nested) rb.SyncNested();
+            else if (b.Awake) rb.WriteTransform();
         }
     }
 
@@ -240,9 +242,10 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
             var other = t.gameObject.GetComponent<Rigidbody2D>();
             if (other != null && other.body != null) nested = true;
         }
+        if (rb.depth != depth || rb.nested != nested) _orderDirty = true;
         rb.depth = depth;
         rb.nested = nested;
-        if (nested) { _anyNested = true; _orderDirty = true; }
+        if (nested) _anyNested = true;
     }
 
     private static readonly Comparison<Rigidbody2D> ByDepth = (a, b) => a.depth.CompareTo(b.depth);

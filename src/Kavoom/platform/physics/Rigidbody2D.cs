@@ -289,8 +289,11 @@ public sealed class Rigidbody2D : Component
         t.Moved += _onMoved;
         _parentSeen = t.parent;
         world.AddBody(this);
-        // Colliders that woke before this body (on this object or below it) move over to it.
+        // Colliders that woke before this body (on this object or below it) move over to it, and bodies below
+        // it are now nested.
         foreach (var c in gameObject.GetComponentsInChildren<Collider2D>()) c.ReattachIfNeeded();
+        foreach (var rb in gameObject.GetComponentsInChildren<Rigidbody2D>())
+            if (rb != this && rb.body != null && rb.world == world) world.RefreshNesting(rb);
         RefreshMass();
     }
 
@@ -414,6 +417,22 @@ public sealed class Rigidbody2D : Component
             if ((_constraints & RigidbodyConstraints2D.FreezePositionY) != 0) q.Y = _frozenPosition.Y;
             if (q.X != p.X || q.Y != p.Y) b.SetTransform(q, b.Rotation);
         }
+    }
+
+    /// <summary>A body under another body: a dynamic one (or a kinematic one on the move) writes its pose; a resting
+    /// kinematic or static one follows its transform, which its parent's body may just have carried along.</summary>
+    internal void SyncNested()
+    {
+        var b = body!;
+        if (_bodyType == RigidbodyType2D.Dynamic || b.LinearVelocity.LengthSquared() > 0 || b.AngularVelocity != 0)
+        {
+            WriteTransform();
+            return;
+        }
+        var t = transform;
+        var p = t.position2.ToAether();
+        float r = t.rotation * PhysicsConvert.Deg2Rad;
+        if (p != b.Position || r != b.Rotation) b.SetTransform(p, r);
     }
 
     internal void WriteTransform()
