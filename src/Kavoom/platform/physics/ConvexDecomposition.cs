@@ -9,8 +9,9 @@ namespace Kavoom.Platform;
 /// <summary>
 /// Splits an outline into convex pieces the solver can use (each at most the library's 8 vertices).
 /// Choice: Bayazit's decomposition (the library's Triangulate.ConvexPartition with the Bayazit algorithm) — few,
-/// large pieces, which keeps the contact count low for the cut terrain. If it fails on a awkward outline
+/// large pieces, which keeps the contact count low for the cut terrain. If it fails on an awkward outline
 /// (self-touching after a cut), ear clipping into triangles is tried, and as a last resort the convex hull.
+/// A self-crossing outline has no well-defined inside; it gets whatever pieces those methods find.
 /// Duplicate and collinear points are dropped first.
 /// </summary>
 public static class ConvexDecomposition
@@ -23,16 +24,18 @@ public static class ConvexDecomposition
     {
         var result = new List<Vertices>();
         var v = Clean(outline);
-        if (v.Count < 3 || Math.Abs(v.GetSignedArea()) < 1e-7f) return result;
+        if (v.Count < 3) return result;
+        bool simple = v.IsSimple();
+        if (simple && Math.Abs(v.GetSignedArea()) < 1e-7f) return result;
         if (!v.IsCounterClockWise()) v.Reverse();
-        if (v.Count <= Settings.MaxPolygonVertices && v.IsConvex()) { result.Add(v); return result; }
+        if (simple && v.Count <= Settings.MaxPolygonVertices && v.IsConvex()) { result.Add(v); return result; }
 
         foreach (var algorithm in new[] { TriangulationAlgorithm.Bayazit, TriangulationAlgorithm.Earclip })
         {
             try
             {
                 var pieces = Triangulate.ConvexPartition(new Vertices(v), algorithm, true, Tolerance, false);
-                if (pieces != null && pieces.Count > 0 && Covers(pieces, v))
+                if (pieces != null && pieces.Count > 0 && (!simple || Covers(pieces, v)))
                 {
                     foreach (var p in pieces) AddPiece(result, p);
                     if (result.Count > 0) return result;
