@@ -1,0 +1,26 @@
+using Kavoom.Platform;
+using Kavoom.Platform.Slicing;
+
+namespace Kavoom.Combat;
+
+/// <summary>
+/// Prepares the level's sliceable objects when it is created (the game controller adds one when a level has
+/// loaded): every slicer recalculates masses after cuts, objects named "Terrain" are kinematic, and each gets
+/// the terrain events.
+/// </summary>
+public sealed class SlicerTerrainEventSetter : Component
+{
+    protected override void Awake() => Prepare(gameObject.scene);
+
+    public static void Prepare(Scene scene)
+    {
+        foreach (var slicer in scene.FindAll<Slicer2D>(includeInactive: true))
+        {
+            slicer.massRecalculation = true;
+            var go = slicer.gameObject;
+            if (go.name.Contains("Terrain") && go.GetComponent<Rigidbody2D>() is { } body)
+                body.bodyType = RigidbodyType2D.Kinematic;
+            if (go.GetComponent<SlicerTerrainEvents>() == null) go.AddComponent<SlicerTerrainEvents>();
+        }
+    }
+}

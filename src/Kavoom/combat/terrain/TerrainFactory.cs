@@ -1,0 +1,47 @@
+using System.Numerics;
+using Kavoom.Platform;
+using Kavoom.Platform.Slicing;
+
+namespace Kavoom.Combat;
+
+/// <summary>
+/// Builds destructible ground from an outline in world space: a kinematic, sliceable object on the "Terrain"
+/// layer with a collider of convex pieces and a textured drawing. Level data gives terrain as a smooth outline;
+/// the level turns it into points (see the level content's spline sampling) before it comes here.
+/// </summary>
+public static class TerrainFactory
+{
+    public const string TerrainName = "Terrain";
+    public const float Density = 1f;
+
+    public static GameObject Create(Scene scene, IReadOnlyList<Vector2> worldOutline, Color? tint = null, string name = TerrainName, int textureSeed = 1)
+    {
+        var polygon = Polygon2D.PolygonFromPoints(worldOutline);
+        var go = new GameObject(name, scene);
+        go.SetActive(false);
+        go.layer = PhysicsLayers.NameToLayer("Terrain");
+
+        var body = go.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Kinematic;
+
+        var slicer = go.AddComponent<Slicer2D>();
+        slicer.SetOutline(polygon);
+        slicer.massRecalculation = true;
+
+        var collider = go.AddComponent<PolygonCollider2D>();
+        collider.density = Density;
+        var paths = new IReadOnlyList<Vector2>[slicer.convexPieces.Count];
+        for (int i = 0; i < paths.Length; i++) paths[i] = slicer.convexPieces[i].points;
+        collider.SetPaths(paths);
+        body.useAutoMass = true;
+
+        var look = go.AddComponent<TexturedPolygonRenderer>();
+        look.texture = ProceduralTextures.Ground(textureSeed);
+        if (tint is { } t) look.color = t;
+        look.SetGeometry(slicer.triangles, slicer.outline.paths, Matrix3x2.Identity);
+        slicer.uvFromLocal = Matrix3x2.Identity;
+
+        go.SetActive(true);
+        return go;
+    }
+}
