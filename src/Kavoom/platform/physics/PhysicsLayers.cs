@@ -32,9 +32,8 @@ public sealed class PhysicsLayers
         Array.Fill(_collidesWith, AllMask);
     }
 
-    /// <summary>The table of the game running on this thread (the built-in names when none runs).</summary>
-    public static PhysicsLayers Current => GameHost.Current?.Global<PhysicsLayers>() ?? Shared;
-    private static readonly PhysicsLayers Shared = new();
+    /// <summary>The table of the game running on this thread (a fresh table of the built-in names when none runs).</summary>
+    public static PhysicsLayers Current => GameHost.Current?.Global<PhysicsLayers>() ?? new PhysicsLayers();
 
     /// <summary>Bumped by every change of the collision matrix, so worlds know to refresh their filters.</summary>
     public int matrixVersion { get; private set; }
