@@ -1,0 +1,81 @@
+using System.Numerics;
+using Characters.Behaviours;
+using Kavoom.Combat;
+using Kavoom.Data;
+using Kavoom.Platform;
+using Util;
+
+namespace Characters.Enemies;
+
+/// <summary>
+/// The boss: a loop of aim at the hero, wait, fire a homing missile and wait until it is gone, wait, aim again,
+/// until the boss dies and falls as a ragdoll.
+/// </summary>
+public sealed class BaseBoss : Component
+{
+    public AimingSystem aimingSystem = null!;
+    public IAimVisual? aimingVisuals;
+    public Animations.CharacterAnimator characterAnimator = null!;
+    public Character character = null!;
+    public EnemyConfig configuration = new();
+    public Vector2 lastAimDirection;
+    /// <summary>The hero.</summary>
+    public Transform? player;
+    public Behaviour? currentBehaviour;
+
+    /// <summary>Where missiles leave from (the weapon's muzzle); the boss's own position without one.</summary>
+    public Transform? muzzle;
+    public Template? missilePrefab;
+
+    public AimBehaviour? aim { get; private set; }
+    public ShootBehaviour? shoot { get; private set; }
+
+    protected override void Awake()
+    {
+        if (character != null) character.OnDie += OnCharacterDie;
+        if (aimingSystem != null)
+        {
+            aimingSystem.OnDirectionChanged += RememberDirection;
+            if (aimingVisuals != null) aimingSystem.OnDirectionChanged += aimingVisuals.LookInDirection;
+        }
+    }
+
+    protected override void Start()
+    {
+        player ??= KavoomUtils.GetHeroCharacter()?.transform;
+        aimingSystem.enemyConfig = configuration;
+        aim = new AimBehaviour(aimingSystem, configuration, player, transform, Time);
+        var waitAfterAim = new WaitBehaviour(configuration.bossWaitAfterAim, Time);
+        shoot = new ShootBehaviour(muzzle ?? transform, player, missilePrefab, configuration.missileSpeed) { missileParent = transform.parent };
+        var waitAfterShot = new WaitBehaviour(configuration.bossWaitAfterMissileDestroyed, Time);
+        aim.NextBehaviour = waitAfterAim;
+        waitAfterAim.NextBehaviour = shoot;
+        shoot.NextBehaviour = waitAfterShot;
+        waitAfterShot.NextBehaviour = aim;
+        currentBehaviour = aim;
+        aim.OnEnter();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (currentBehaviour != null) currentBehaviour = currentBehaviour.OnUpdate();
+    }
+
+    private void RememberDirection(Vector2 d) => lastAimDirection = d;
+
+    private void OnCharacterDie()
+    {
+        enabled = false;
+        characterAnimator?.SetRagdollMode();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (character != null) character.OnDie -= OnCharacterDie;
+        if (aimingSystem != null)
+        {
+            aimingSystem.OnDirectionChanged -= RememberDirection;
+            if (aimingVisuals != null) aimingSystem.OnDirectionChanged -= aimingVisuals.LookInDirection;
+        }
+    }
+}

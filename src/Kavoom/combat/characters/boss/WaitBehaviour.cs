@@ -1,0 +1,24 @@
+using Kavoom.Platform;
+
+namespace Characters.Behaviours;
+
+/// <summary>Waits a number of game seconds.</summary>
+public sealed class WaitBehaviour : Behaviour
+{
+    public float waitTime;
+    public float endTime;
+    private readonly GameTime _time;
+
+    public WaitBehaviour(float waitTime, GameTime time) { this.waitTime = waitTime; _time = time; }
+
+    public Behaviour? NextBehaviour { get; set; }
+
+    public void OnEnter() => endTime = _time.time + waitTime;
+
+    public Behaviour OnUpdate()
+    {
+        if (_time.time < endTime || NextBehaviour == null) return this;
+        NextBehaviour.OnEnter();
+        return NextBehaviour;
+    }
+}
