@@ -13,6 +13,8 @@ public static class TerrainFactory
 {
     public const string TerrainName = "Terrain";
     public const float Density = 1f;
+    /// <summary>Thickness of the grass band along edges that face up.</summary>
+    public const float GrassWidth = 0.3f;
 
     public static GameObject Create(Scene scene, IReadOnlyList<Vector2> worldOutline, Color? tint = null, string name = TerrainName, int textureSeed = 1)
     {
@@ -38,6 +40,7 @@ public static class TerrainFactory
         var look = go.AddComponent<TexturedPolygonRenderer>();
         look.texture = ProceduralTextures.Ground(textureSeed);
         if (tint is { } t) look.color = t;
+        look.topEdgeWidth = GrassWidth;
         look.SetGeometry(slicer.triangles, slicer.outline.paths, Matrix3x2.Identity);
         slicer.uvFromLocal = Matrix3x2.Identity;
 
