@@ -78,6 +78,13 @@ public class GameHost : IDisposable
     public event Action<bool>? ApplicationPaused;
     public event Action? ApplicationQuitting;
 
+    /// <summary>
+    /// Raised every frame right after the pointer has been sampled, before any component callback of the frame.
+    /// The user interface answers the pointer here, so a press that lands on a widget is marked
+    /// <see cref="PointerInput.capturedByUI"/> before game code reads it.
+    /// </summary>
+    public event Action? PointerSampled;
+
     /// <summary>Made the current game of this thread.</summary>
     public void MakeCurrent() => _current = this;
 
@@ -110,6 +117,7 @@ public class GameHost : IDisposable
         t.time += t.deltaTime;
 
         Pointer.BeginFrame();
+        if (PointerSampled != null) Invoke(null, PointerSampled);
         Audio.Update(real);
         RunStarts();
 
@@ -122,15 +130,19 @@ public class GameHost : IDisposable
             float fdt = t.fixedDeltaTime;
             t.physicsAccumulator -= fdt;
             t.fixedTime += fdt;
-            foreach (var c in Snapshot()) if (c.isActiveAndEnabled && c.started) Invoke(c, c.FixedUpdate);
-            foreach (var sys in _fixedSystems.ToArray()) Invoke(null, () => sys.Step(fdt));
+            foreach (var c in Snapshot()) if (c.started && c.isActiveAndEnabled) Call(c, Phase.Fixed);
+            for (int i = 0; i < _fixedSystems.Count; i++)
+            {
+                try { _fixedSystems[i].Step(fdt); }
+                catch (Exception e) { Log.Error(e.ToString()); }
+            }
             Routines.RunFixedPhase();
         }
         if (t.physicsAccumulator < 0) t.physicsAccumulator = 0;
 
-        foreach (var c in Snapshot()) if (c.isActiveAndEnabled && c.started) Invoke(c, c.Update);
+        foreach (var c in Snapshot()) if (c.started && c.isActiveAndEnabled) Call(c, Phase.Update);
         Routines.RunFramePhase();
-        foreach (var c in Snapshot()) if (c.isActiveAndEnabled && c.started) Invoke(c, c.LateUpdate);
+        foreach (var c in Snapshot()) if (c.started && c.isActiveAndEnabled) Call(c, Phase.Late);
         Routines.RunEndOfFramePhase();
         FlushDestroys();
         if (Scenes.HasPendingLoad) { Scenes.CompletePendingLoad(); _snapshotDirty = true; }
@@ -239,6 +251,23 @@ public class GameHost : IDisposable
     {
         if (_snapshotDirty) { _snapshot = _components.ToArray(); _snapshotDirty = false; }
         return _snapshot;
+    }
+
+    private enum Phase { Fixed, Update, Late }
+
+    /// <summary>The per-frame callbacks, called without allocating; an exception is logged and play goes on.</summary>
+    private void Call(Component c, Phase phase)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Fixed: c.FixedUpdate(); break;
+                case Phase.Update: c.Update(); break;
+                default: c.LateUpdate(); break;
+            }
+        }
+        catch (Exception e) { Log.Error($"[{c.GetType().Name}] " + e); }
     }
 
     /// <summary>Calls a component callback; an exception is logged and play goes on, as the engine does.</summary>

@@ -30,6 +30,13 @@ public interface IDraw
     /// <summary>The size of one window pixel in the current space's units (for hairlines of a fixed on-screen width).</summary>
     float PixelSize => 1f;
 
+    /// <summary>
+    /// Limits drawing to a rectangle of the current space until the matching <see cref="PopClip"/>; clips nest, each
+    /// cut to the one around it. Screen drawables only: world drawing and recorders may ignore it.
+    /// </summary>
+    void PushClip(Rect r) { }
+    void PopClip() { }
+
     /// <summary>A line through the points with mitred joints; <paramref name="closed"/> joins the last point to the first.</summary>
     void Polyline(ReadOnlySpan<Vector2> points, float thickness, Color color, bool closed = false)
     {

@@ -22,6 +22,53 @@ internal sealed class RaylibDraw : IDraw
     public Rect VisibleArea { get; set; }
     public float PixelSize { get; set; } = 1f;
 
+    // Clipping of the screen pass: the space's mapping to window pixels and the stack of window rectangles.
+    private readonly Stack<Rect> _clips = new();
+    private bool _clipping;
+    private Rect _baseClip;
+    private Vector2 _clipOrigin, _clipScale;
+
+    /// <summary>Enables <see cref="PushClip"/> for a space drawn at origin + p × scale in window pixels, inside <paramref name="window"/>.</summary>
+    public void BeginClipping(Rect window, Vector2 origin, Vector2 scale)
+    {
+        _clipping = true; _baseClip = window; _clipOrigin = origin; _clipScale = scale;
+        _clips.Clear();
+    }
+
+    public void EndClipping() { ResetClip(); _clipping = false; }
+
+    /// <summary>Drops every pushed clip and goes back to the base rectangle.</summary>
+    public void ResetClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Clear();
+        Scissor(_baseClip);
+    }
+
+    public void PushClip(Rect r)
+    {
+        if (!_clipping) return;
+        var outer = _clips.Count > 0 ? _clips.Peek() : _baseClip;
+        float x0 = MathF.Max(outer.x, _clipOrigin.X + r.x * _clipScale.X), y0 = MathF.Max(outer.y, _clipOrigin.Y + r.y * _clipScale.Y);
+        float x1 = MathF.Min(outer.xMax, _clipOrigin.X + r.xMax * _clipScale.X), y1 = MathF.Min(outer.yMax, _clipOrigin.Y + r.yMax * _clipScale.Y);
+        var w = new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        _clips.Push(w);
+        Scissor(w);
+    }
+
+    public void PopClip()
+    {
+        if (!_clipping || _clips.Count == 0) return;
+        _clips.Pop();
+        Scissor(_clips.Count > 0 ? _clips.Peek() : _baseClip);
+    }
+
+    private static void Scissor(Rect w)
+    {
+        // BeginScissorMode flushes what was batched under the previous rectangle first.
+        Raylib.BeginScissorMode((int)MathF.Floor(w.x), (int)MathF.Floor(w.y), (int)MathF.Ceiling(w.width), (int)MathF.Ceiling(w.height));
+    }
+
     private static RColor C(Color c) => new(c.r, c.g, c.b, c.a);
 
     private int Segments(float radius, int min = 8, int max = 96)

@@ -81,7 +81,13 @@ public sealed class RaylibFrameRenderer : IWindowRenderer, IWorldCapture, IDispo
         _draw.yUp = false;
         _draw.VisibleArea = new Rect(0, 0, screen.width, screen.height);
         _draw.PixelSize = 1 / sy;
-        foreach (var d in ScreenDrawables.InDrawOrder(host)) Guard(host, d, () => d.DrawScreen(_draw, screen));
+        _draw.BeginClipping(vp, new Vector2(vp.x, vp.y), new Vector2(sx, sy));
+        foreach (var d in ScreenDrawables.InDrawOrder(host))
+        {
+            Guard(host, d, () => d.DrawScreen(_draw, screen));
+            _draw.ResetClip(); // a drawable that forgot a PopClip does not clip the next one
+        }
+        _draw.EndClipping();
         Rlgl.PopMatrix();
 
         Raylib.EndScissorMode();
