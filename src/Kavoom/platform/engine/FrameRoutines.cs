@@ -43,11 +43,15 @@ public sealed class FrameRoutines
     }
 
     /// <summary>The frame-routine phase: resumes every routine waiting for a frame, seconds or a condition.</summary>
-    internal void RunFramePhase() => RunWhere(IsReadyInFramePhase);
+    internal void RunFramePhase() => RunWhere(_readyInFramePhase ??= IsReadyInFramePhase);
 
-    internal void RunEndOfFramePhase() => RunWhere(co => co.Wait == WaitKind.EndOfFrame);
+    internal void RunEndOfFramePhase() => RunWhere(EndOfFrameReady);
 
-    internal void RunFixedPhase() => RunWhere(co => co.Wait == WaitKind.FixedStep);
+    internal void RunFixedPhase() => RunWhere(FixedStepReady);
+
+    private Func<Coroutine, bool>? _readyInFramePhase;
+    private static readonly Func<Coroutine, bool> EndOfFrameReady = co => co.Wait == WaitKind.EndOfFrame;
+    private static readonly Func<Coroutine, bool> FixedStepReady = co => co.Wait == WaitKind.FixedStep;
 
     private bool IsReadyInFramePhase(Coroutine co)
     {
@@ -73,7 +77,9 @@ public sealed class FrameRoutines
     {
         _batch.Clear();
         foreach (var co in _running) if (ready(co)) _batch.Add(co);
-        foreach (var co in _batch.ToArray())
+        if (_batch.Count == 0) return;
+        var batch = _batch.ToArray();
+        foreach (var co in batch)
         {
             if (co.finished) continue;
             Advance(co);
