@@ -5,6 +5,7 @@ using Kavoom.Bench.Quick;
 var quick = new Dictionary<string, Func<int>>(StringComparer.OrdinalIgnoreCase)
 {
     ["physics"] = PhysicsQuick.Run,
+    ["terrain"] = TerrainQuick.Run,
 };
 
 if (args.Length > 0 && args[0] == "quick")

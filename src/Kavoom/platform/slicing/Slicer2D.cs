@@ -215,6 +215,7 @@ public sealed class Slicer2D : Component
         var perPart = ConvexTiling.AssignToParts(tiles, remaining, dropped > 0);
         var pieces = SlicePieces.Build(this, remaining, perPart);
 
+        // The cut object leaves the simulation at once and is destroyed at the end of the frame.
         gameObject.SetActive(false);
         if (destroy) host.Destroy(gameObject);
 

@@ -25,6 +25,9 @@ public static class ConvexTiling
     /// <summary>The tiling of what is left of the tiled region after taking away <paramref name="cut"/>.</summary>
     public static List<ConvexPiece> Cut(IReadOnlyList<ConvexPiece> pieces, Polygon2D cut, int maxVertices = MaxVertices)
     {
+        // Every piece whose box meets the cut's box is redone, even one the cut itself misses: a larger patch
+        // lets the merge build larger pieces again, which keeps the piece count (and so the fixtures) lower than
+        // redoing only the pieces the cut really overlaps.
         var cutBounds = cut.bounds;
         var kept = new List<ConvexPiece>(pieces.Count + 8);
         var touched = new List<Vector2[]>();
