@@ -107,8 +107,8 @@ public sealed class FaceRenderer : WorldDrawable
                 Quad(draw, P(-0.25f, 0.0f), P(0.27f, 0.0f), P(0.27f, 0.045f), P(-0.25f, 0.045f), look.gear.Scaled(0.8f), look.outline, fp.outline);
                 break;
             case HeadGear.Bandana:
-                Quad(draw, P(-0.215f, 0.07f), P(0.215f, 0.085f), P(0.205f, 0.15f), P(-0.2f, 0.14f), look.gear, look.outline, fp.outline);
-                Quad(draw, P(-0.2f, 0.09f), P(-0.34f, 0.02f), P(-0.32f, -0.02f), P(-0.19f, 0.12f), look.gear, look.outline, fp.outline);
+                Quad(draw, P(-0.2f, 0.125f), P(0.19f, 0.135f), P(0.165f, 0.19f), P(-0.175f, 0.185f), look.gear, look.outline, fp.outline);
+                Quad(draw, P(-0.19f, 0.14f), P(-0.33f, 0.07f), P(-0.31f, 0.03f), P(-0.18f, 0.17f), look.gear, look.outline, fp.outline);
                 break;
             case HeadGear.Beret:
                 Dome(draw, A, 20, 175, r * 1.02f, look.gear, look.outline, fp.outline);

@@ -44,6 +44,7 @@ public static class FigureBuilder
 
     public static FigureRig Build(GameObject root, FigureProportions proportions, FigureLook look)
     {
+        CharacterLayers.Setup();
         var rig = root.AddComponent<FigureRig>();
         rig.proportions = proportions;
         rig.look = look;

@@ -1,0 +1,16 @@
+using Kavoom.Platform;
+
+namespace Kavoom.Combat;
+
+/// <summary>
+/// Characters and their parts share the "Enemy" layer, which does not collide with itself: a figure's parts do
+/// not push each other or its own standing body, and characters pass through one another.
+/// </summary>
+public static class CharacterLayers
+{
+    public static void Setup()
+    {
+        if (!Physics2D.GetIgnoreLayerCollision(PhysicsLayers.Enemy, PhysicsLayers.Enemy))
+            Physics2D.IgnoreLayerCollision(PhysicsLayers.Enemy, PhysicsLayers.Enemy);
+    }
+}
