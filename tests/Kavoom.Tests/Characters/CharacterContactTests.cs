@@ -15,7 +15,7 @@ public class CharacterContactTests
         if (mass is { } m) other.AddComponent<Rigidbody2D>().mass = m;
         var col = other.AddComponent<BoxCollider2D>();
         var rel = new Vector2(0, -speed);
-        var point = new ContactPoint2D(head.transform.position2, Vector2.UnitY, rel, 0, col, head);
+        var point = new ContactPoint2D(head.transform.position2, Vector2.UnitY, rel, col, head);
         return new Collision2D(head, col, rel, new[] { point });
     }
 

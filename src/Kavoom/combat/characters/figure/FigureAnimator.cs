@@ -92,6 +92,7 @@ public sealed class FigureAnimator : Component
 
         var target = PoseFor(state, _stateTime);
         _pose = _posed ? FigurePose.Lerp(_pose, target, 1 - MathF.Exp(-blendRate * dt)) : target;
+        _pose.mood = target.mood;   // expressions change at once
         _posed = true;
         rig.ApplyPose(_pose);
     }
