@@ -1,0 +1,9 @@
+namespace Kavoom.Combat;
+
+/// <summary>
+/// Marks a trampoline's collider object. Projectiles tell a trampoline contact from any other by it: the bounce
+/// comes from the trampoline's material, and most shots take no hit from it.
+/// </summary>
+public interface ITrampoline
+{
+}
