@@ -1,0 +1,29 @@
+using Kavoom.Data;
+using Kavoom.Platform;
+
+namespace Kavoom.Combat;
+
+/// <summary>
+/// Where a weapon's shooter gets its projectile template, per game. The projectile code registers one maker per
+/// projectile kind; a kind with no maker fires a <see cref="PlainProjectile"/> with the weapon's tuning.
+/// </summary>
+public sealed class ProjectileTemplates
+{
+    private readonly Dictionary<ProjectileKind, Func<WeaponsConfig.Weapon, Template>> _makers = new();
+
+    /// <summary>The registry of the game running on this thread.</summary>
+    public static ProjectileTemplates Current
+        => (GameHost.Current ?? throw new InvalidOperationException("No game is running on this thread.")).Global<ProjectileTemplates>();
+
+    public void Register(ProjectileKind kind, Func<WeaponsConfig.Weapon, Template> maker)
+    {
+        ArgumentNullException.ThrowIfNull(maker);
+        _makers[kind] = maker;
+    }
+
+    public bool IsRegistered(ProjectileKind kind) => _makers.ContainsKey(kind);
+
+    /// <summary>The projectile template for the weapon.</summary>
+    public Template For(WeaponsConfig.Weapon weapon)
+        => _makers.TryGetValue(weapon.tuning.projectile, out var make) ? make(weapon) : PlainProjectile.Template(weapon.tuning);
+}
