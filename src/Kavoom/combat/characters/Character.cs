@@ -51,7 +51,7 @@ public sealed partial class Character : Component, IDamageable, ILevelCharacter
     public void Init()
     {
         Health = _startHealth;
-        foreach (var rb in GetComponentsInChildren<Rigidbody2D>(true))
+        foreach (var rb in GetComponentsInChildren<Rigidbody2D>())
         {
             var passer = rb.gameObject.GetComponent<CollisionPasser>() ?? rb.gameObject.AddComponent<CollisionPasser>();
             passer.callback = OnContact;

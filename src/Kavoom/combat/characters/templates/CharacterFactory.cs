@@ -23,9 +23,11 @@ public sealed class CharacterFactory
 
     public LevelObjectsConfig objects { get; init; } = new();
     public EnemyConfig enemy { get; init; } = new();
-    /// <summary>Runs the blast where a boss missile hits (point, radius); without it a missile only goes away.</summary>
-    public Action<Vector3, float>? missileImpact { get; init; }
-    /// <summary>Makes the grenade a grenade-dropping enemy holds (under the given hand, inactive).</summary>
+    /// <summary>Runs the blast where a boss missile hits (point, radius): the explode-here sequence unless set;
+    /// null makes a missile only go away.</summary>
+    public Action<Vector3, float>? missileImpact { get; init; } = Explosives.Blast;
+    /// <summary>Makes the grenade a grenade-dropping enemy holds (under the given hand, inactive); the enemy
+    /// grenade of the blast code unless set.</summary>
     public Func<Transform, IGrenadeLaunch?>? grenadeMaker { get; init; }
 
     public static Character CreateHero(Scene scene, Vector2 position, Facing facing) => new CharacterFactory().Hero(scene, position, facing);
@@ -120,7 +122,8 @@ public sealed class CharacterFactory
         drop.character = go.GetComponent<Character>()!;
         drop.launchDelay = objects.grenadeDrop.launchDelay;
         drop.launchConfig = objects.grenadeDrop;
-        drop.grenade = grenadeMaker?.Invoke(rig[BodyPart.LowerArmBack].transform);
+        var maker = grenadeMaker ?? ExplosivesFactory.GrenadeMaker(objects.grenadeDrop);
+        drop.grenade = maker(rig[BodyPart.LowerArmBack].transform);
     }
 
     private void BuildBoss(GameObject go, Facing facing)
