@@ -13,6 +13,9 @@ public sealed class LoadingView : ScreenDrawable
 
     public string status { get; set; } = "Loading...";
 
+    /// <summary>When set, the status is an error that stopped loading.</summary>
+    public bool isError { get; set; }
+
     protected internal override void Update()
     {
         // Ease the bar toward the real progress so it never jumps.
@@ -35,6 +38,26 @@ public sealed class LoadingView : ScreenDrawable
         d.FillRoundedRect(new Rect(bx, by, bw, bh), bh / 2, Palette.BarBack);
         float fill = Math.Clamp(_shown, 0, 1);
         if (fill > 0.01f) d.FillRoundedRect(new Rect(bx, by, Math.Max(bh, bw * fill), bh), bh / 2, Palette.BarFill);
-        d.Text(status, new Vector2(w / 2, by + bh + 16 * u), 26 * u, Color.White, TextAlign.Center);
+        if (isError) DrawError(d, w, by, u);
+        else d.Text(status, new Vector2(w / 2, by + bh + 16 * u), 26 * u, Color.White, TextAlign.Center);
+    }
+
+    /// <summary>The message of a content error, wrapped on a red panel under the bar.</summary>
+    private void DrawError(IDraw d, float w, float top, float u)
+    {
+        float size = 22 * u, maxWidth = w * 0.8f;
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in status.Split(' '))
+        {
+            var next = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && d.MeasureText(next, size).X > maxWidth) { lines.Add(line); line = word; }
+            else line = next;
+        }
+        if (line.Length > 0) lines.Add(line);
+        float y = top + 50 * u, h = lines.Count * size * 1.3f + 24 * u;
+        d.FillRoundedRect(new Rect(w * 0.07f, y, w * 0.86f, h), 16 * u, new Color(170, 30, 30, 230));
+        for (int i = 0; i < lines.Count; i++)
+            d.Text(lines[i], new Vector2(w / 2, y + 12 * u + i * size * 1.3f), size, Color.White, TextAlign.Center);
     }
 }

@@ -1,31 +1,51 @@
+using Kavoom.Combat;
+using Kavoom.Data;
+using Kavoom.Levels;
 using Kavoom.Platform;
+using Kavoom.Scoring;
+using Kavoom.Scoring.GameController;
 using Kavoom.UI;
 using Orvane.Framework;
 using Orvane.Framework.Sound;
 using Orvane.Framework.Utils;
+using Orvane.Framework.Velmora;
 
 namespace Orvane.Kavoom;
 
 /// <summary>
-/// Turns a freshly launched game into a running one: builds and registers the core services, loads the level
-/// content behind the loading bar, and starts the first level. Runs once per game: a copy that arrives with a
-/// reload of the start scene does nothing.
+/// Turns a freshly launched game into a running one: builds and registers the core services (A), loads the
+/// level content of the current and the next episode behind the loading bar (B), starts the publisher SDK (C),
+/// wires the level flow when it has loaded (D, E) and starts the first level when it is ready (F).
+/// Runs once per game: a copy that arrives with a reload of the start scene does nothing.
 /// </summary>
 public sealed class GameInitializer : Component
 {
     public const string SaveFileName = "SaveData";
 
     public LoadingView? loadingView;
+    /// <summary>Where the content is read from; null finds it (KAVOOM_CONTENT, or above the application).</summary>
+    public string? contentDirectory;
 
     /// <summary>Whether a start-up component of this game has already run (per game, not per process).</summary>
     private sealed class StartupState { public bool initialized; public bool created; }
 
     public static bool _initialized => GameHost.Current?.Global<StartupState>().initialized ?? false;
 
+    public GameContent? content { get; private set; }
     public EventManager? eventManager { get; private set; }
     public SaveSystemJson? saveSystem { get; private set; }
     public SessionTracker? sessionTracker { get; private set; }
     public SoundManager? soundManager { get; private set; }
+    public CalloutGenerator? calloutGenerator { get; private set; }
+    public ABTestsController? abTests { get; private set; }
+    public LevelManager? levelManager { get; private set; }
+    public GameController? gameController { get; private set; }
+    public StopGapScreens? screens { get; private set; }
+
+    /// <summary>The content error that stopped start-up, if any; shown on the loading view.</summary>
+    public string? contentError { get; private set; }
+
+    private GameObject? _managers;
 
     protected override void Awake()
     {
@@ -33,29 +53,126 @@ public sealed class GameInitializer : Component
         if (state.initialized || state.created) return;
         state.created = true;
 
-        // The bus and the save store come first; the store is registered at once.
+        // A. The bus and the save store come first; the store is registered at once.
         eventManager = new EventManager();
         saveSystem = new SaveSystemJson(SaveFileName, false, 1f, host.DataDirectory);
         ServiceLocator.Instance.RegisterService<ISaveSystem>(saveSystem);
         sessionTracker = new SessionTracker(saveSystem);
 
-        var managers = new GameObject("Managers", host.Scenes.ActiveScene);
-        host.Scenes.DontDestroyOnLoad(managers);
-        managers.AddComponent<ApplicationStateReader>().Init(eventManager);
-
+        _managers = new GameObject("Managers", host.Scenes.ActiveScene);
+        host.Scenes.DontDestroyOnLoad(_managers);
+        _managers.AddComponent<ApplicationStateReader>().Init(eventManager);
         soundManager = new SoundManager(eventManager, saveSystem, true);
 
         ServiceLocator.Instance.RegisterService<IEventManager>(eventManager);
         ServiceLocator.Instance.RegisterService<ISessionTracker>(sessionTracker);
         ServiceLocator.Instance.RegisterService<ISoundManager>(soundManager);
         Log.Info($"[GameInitializer] Session {sessionTracker.SessionNumber}, saves in {host.DataDirectory}");
+
+        try { content = GameContent.Load(contentDirectory); }
+        catch (Exception e) when (e is ContentException or DirectoryNotFoundException)
+        {
+            Fail(e.Message);
+            return;
+        }
+        ServiceLocator.Instance.RegisterService(content.Weapons);
+        ServiceLocator.Instance.RegisterService(content.Skins);
+
+        // Kill callouts and the screens, which live for the whole game.
+        var ui = new GameObject("UI", host.Scenes.ActiveScene);
+        host.Scenes.DontDestroyOnLoad(ui);
+        var calloutText = ui.AddComponent<CalloutText>();
+        calloutGenerator = new CalloutGenerator(eventManager, content.Callouts) { CalloutUI = calloutText };
+        screens = ui.AddComponent<StopGapScreens>();
+        screens.Init(eventManager);
+
+        KavoomGame.gameCameraPrefab = GameCameraTemplate.Create();
+        ProjectileFactory.RegisterAll();
+        StartCoroutine(LoadLevels());
     }
 
     protected override void Start()
     {
+        // G.
         var state = host.Global<StartupState>();
         if (state.initialized) return;
         state.initialized = true;
         host.Time.targetFrameRate = 60;
+    }
+
+    private void Fail(string message)
+    {
+        contentError = message;
+        Log.Error("[GameInitializer] " + message);
+        if (loadingView != null)
+        {
+            loadingView.status = message;
+            loadingView.isError = true;
+        }
+    }
+
+    /// <summary>B. The catalogue's first-cycle check, then the current and the next episode, with progress.</summary>
+    private System.Collections.IEnumerator LoadLevels()
+    {
+        var catalogue = content!.Catalogue;
+        FirstCycleCheck.Run(catalogue.FirstCycleCount, new PersistentFirstCycleState());
+        int level = PersistentState.Level;
+        if (PersistentState.DisplayedLevel == 0) PersistentState.DisplayedLevel = level == 0 ? 1 : level;
+
+        IReadOnlyList<int> episodes;
+        try { episodes = content.Bundles.StartupEpisodes(level); }
+        catch (Exception e) when (e is ContentException or ArgumentOutOfRangeException)
+        {
+            Fail(e.Message);
+            yield break;
+        }
+        bool failed = false;
+        var load = content.Bundles.LoadEpisodesRoutine(episodes, p => { if (loadingView != null) loadingView.progress = p; }, StartPlugins);
+        while (true)
+        {
+            bool more;
+            try { more = load.MoveNext(); }
+            catch (ContentException e) { Fail(e.Message); failed = true; break; }
+            if (!more) break;
+            yield return load.Current;
+        }
+        if (failed) yield break;
+    }
+
+    /// <summary>C. The A/B values and the publisher SDK; D and F follow its notifications.</summary>
+    private void StartPlugins()
+    {
+        if (loadingView != null) loadingView.progress = 1;
+        abTests = new ABTestsController(saveSystem!);
+        var sdk = new PublisherSdk(host, content!.Paths.Root);
+        PublisherSdk.Current = sdk;
+        _ = new VelmoraInitializer(abTests, OnSdkLoaded, OnSdkReady, sdk);
+        ServiceLocator.Instance.RegisterService<IABTests>(abTests);
+    }
+
+    /// <summary>D and E. (Analytics, ads and the user id join here as their parts arrive.)</summary>
+    private void OnSdkLoaded()
+    {
+        var lm = new GameObject("LevelManager", host.Scenes.ActiveScene);
+        levelManager = lm.AddComponent<LevelManager>();
+        levelManager.content = content;
+        levelManager.spawnerFactory = scene => new LevelSpawner(scene, content!);
+        levelManager.Init(eventManager!);
+
+        var gc = new GameObject("GameController", host.Scenes.ActiveScene);
+        host.Scenes.DontDestroyOnLoad(gc);
+        gameController = gc.AddComponent<GameController>();
+        gameController.EventMgr = eventManager;
+        gameController.LevelMgr = levelManager;
+        gameController.TimeCfg = content!.Time;
+        gameController.KavoomGameConfig = content.Game;
+        gameController.addTerrainEventSetter = go => go.AddComponent<SlicerTerrainEventSetter>();
+        gameController.Init();
+    }
+
+    /// <summary>F. The first level starts loading.</summary>
+    private void OnSdkReady()
+    {
+        gameController?.StartGame();
     }
 }

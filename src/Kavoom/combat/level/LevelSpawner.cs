@@ -1,0 +1,37 @@
+using System.Numerics;
+using Kavoom.Data;
+using Kavoom.Levels;
+using Kavoom.Platform;
+
+namespace Kavoom.Combat;
+
+/// <summary>Builds a level's scene objects from its layout: ground, props, explosives, the hero and the enemies.</summary>
+public sealed class LevelSpawner : ILevelSpawner
+{
+    private readonly Scene _scene;
+    private readonly GameContent _content;
+    private int _terrainCount;
+
+    public LevelSpawner(Scene scene, GameContent content)
+    {
+        _scene = scene;
+        _content = content;
+    }
+
+    /// <summary>Tint of the ground (the episode's terrain tint, when it has one).</summary>
+    public Color? terrainTint { get; set; }
+
+    public void SpawnTerrain(TerrainOutline terrain)
+        => TerrainFactory.Create(_scene, terrain.Sample(), terrainTint, TerrainFactory.TerrainName, textureSeed: 1 + _terrainCount++);
+
+    public void SpawnProp(PropPlacement prop) => PropFactory.Create(_scene, prop, _content.LevelObjects);
+
+    public void SpawnBarrel(BarrelPlacement barrel) => ExplosivesFactory.CreateBarrel(_scene, barrel, _content.LevelObjects);
+
+    public void SpawnExplosive(ExplosivePlacement explosive)
+        => ExplosivesFactory.CreateExplosive(_scene, explosive);
+
+    public void SpawnHero(HeroPlacement hero) => HeroFactory.CreateHero(_scene, hero);
+
+    public void SpawnEnemy(EnemyPlacement enemy) => CharacterFactory.CreateEnemy(enemy.kind, _scene, enemy.position, enemy.facing);
+}
