@@ -63,21 +63,25 @@ public class ShotTests
     }
 
     [Theory]
-    [InlineData(false, 1)]
-    [InlineData(true, 0)]
-    public void The_shoot_sound_plays_unless_the_weapon_is_silent(bool silent, int shootSounds)
+    [InlineData(false, false, 1)]
+    [InlineData(true, false, 0)]
+    [InlineData(false, true, 0)]
+    public void The_shoot_sound_plays_unless_the_shooter_or_its_projectile_is_silent(bool silentShooter, bool silentProjectile, int shootSounds)
     {
-        using var rig = new ShooterRig(tuning: new WeaponTuning { noSound = silent });
+        using var rig = new ShooterRig(tuning: new WeaponTuning { noSound = silentShooter });
+        if (silentProjectile)
+            rig.shooter._projectile = ProjectileFactory.TemplateFor(new WeaponsConfig.Weapon { id = "quiet", tuning = new WeaponTuning { noSound = true } });
         rig.shooter.EnableAndStartAiming();
         rig.PressAndDrag(new Vector2(-300, -200));
         rig.Release();
         rig.host.RunFrames(6);
 
         Assert.Equal(shootSounds, rig.sounds.played.Count(p => p == (CombatSounds.SHOOT, 1f)));
+        Assert.Equal(1, rig.shooter.shotsFired);
     }
 
     [Fact]
-    public void A_shot_fires_from_the_registered_template_of_its_kind()
+    public void A_weapon_fires_the_template_registered_for_its_kind_else_its_own_projectile()
     {
         int made = 0;
         using var rig = new ShooterRig();
@@ -91,6 +95,7 @@ public class ShotTests
 
         Assert.Equal(1, made);
         Assert.Equal("Grenade", grenade.Name);
-        Assert.Equal(PlainProjectile.NAME, rocket.Name);
+        Assert.Equal("kavoom_projectile", rocket.Name);
+        Assert.Same(ProjectileFactory.TemplateFor(new WeaponsConfig.Weapon { id = "kavoom" }), rocket);
     }
 }

@@ -9,8 +9,8 @@ namespace Kavoom.Combat;
 /// Builds the hero of a level: the hero figure and character of <see cref="CharacterFactory"/>, its
 /// <see cref="Player"/>, one gun model with its <see cref="Shooter"/> per catalogue weapon (only the starting one
 /// shown until the player picks the saved weapon), the dotted aiming line, the gun thrower and the skin parts of
-/// the skins catalogue. Each shooter fires its weapon's projectile template and carries its strength, pull-back
-/// and sound switch from the weapon's tuning.
+/// the skins catalogue. Each shooter fires its weapon's projectile template and carries its strength and pull-back
+/// from the weapon's tuning.
 /// </summary>
 public sealed class HeroFactory
 {
@@ -93,7 +93,6 @@ public sealed class HeroFactory
         shooter._projectile = (projectiles ?? ProjectileTemplates.Current.For)(weapon);
         shooter.strength = weapon.tuning.strength;
         shooter.dollyOffset = weapon.tuning.dollyOffset;
-        shooter.noSound = weapon.tuning.noSound;
         return shooter;
     }
 

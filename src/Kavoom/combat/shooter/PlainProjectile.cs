@@ -5,7 +5,7 @@ namespace Kavoom.Combat;
 
 /// <summary>
 /// A projectile with a body and nothing else: a round body of the tuning's mass, radius and gravity scale on the
-/// "Projectile" layer. It stands in for a weapon whose projectile kind has no template, and flies like any shot.
+/// "Projectile" layer. It flies like any shot and never explodes (for trying out aiming and flight).
 /// </summary>
 public static class PlainProjectile
 {

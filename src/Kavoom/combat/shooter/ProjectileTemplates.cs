@@ -4,8 +4,8 @@ using Kavoom.Platform;
 namespace Kavoom.Combat;
 
 /// <summary>
-/// Where a weapon's shooter gets its projectile template, per game. The projectile code registers one maker per
-/// projectile kind; a kind with no maker fires a <see cref="PlainProjectile"/> with the weapon's tuning.
+/// Where a weapon's shooter gets its projectile template, per game: the maker registered for the weapon's projectile
+/// kind, else the weapon's own projectile from <see cref="ProjectileFactory"/>.
 /// </summary>
 public sealed class ProjectileTemplates
 {
@@ -25,5 +25,5 @@ public sealed class ProjectileTemplates
 
     /// <summary>The projectile template for the weapon.</summary>
     public Template For(WeaponsConfig.Weapon weapon)
-        => _makers.TryGetValue(weapon.tuning.projectile, out var make) ? make(weapon) : PlainProjectile.Template(weapon.tuning);
+        => _makers.TryGetValue(weapon.tuning.projectile, out var make) ? make(weapon) : ProjectileFactory.TemplateFor(weapon);
 }

@@ -62,7 +62,7 @@ public sealed class Shooter : AdvancedMB, IShooterControl, IHeldWeapon
     public float dollyOffset = 6f;
     /// <summary>Input is processed only while true.</summary>
     public bool isEnabled;
-    /// <summary>No "shoot" sound for this weapon: its projectile plays its own.</summary>
+    /// <summary>No "shoot" sound for this weapon even when its projectile is not marked silent.</summary>
     public bool noSound;
 
     private readonly List<Vector3> _linePoints = new();
@@ -71,7 +71,7 @@ public sealed class Shooter : AdvancedMB, IShooterControl, IHeldWeapon
     private int _anchorWidth = -1;
 
     /// <summary>What the preview needs of the projectile's body.</summary>
-    public readonly record struct ProjectileBody(float mass, float gravityScale, float drag)
+    public readonly record struct ProjectileBody(float mass, float gravityScale, float drag, bool noSound = false)
     {
         public static readonly ProjectileBody Default = new(1f, 1f, 0f);
     }
@@ -189,7 +189,7 @@ public sealed class Shooter : AdvancedMB, IShooterControl, IHeldWeapon
         if (!aiming) return;
         BuildDurationCR(SHOT_DELAY).AddOnComplete(_ => Shoot()).Run();
         session.UseAmmo();
-        if (!noSound) CombatSounds.Play(CombatSounds.SHOOT, 1f);
+        if (!silent) CombatSounds.Play(CombatSounds.SHOOT, 1f);
         ImpactHaptics.Light();
         SetCameraPullBack(0);
     }
@@ -280,6 +280,9 @@ public sealed class Shooter : AdvancedMB, IShooterControl, IHeldWeapon
         return len > 0 ? dir / len : Vector3.UnitX;
     }
 
+    /// <summary>The shot plays no "shoot" sound: the projectile is marked silent, or the shooter is.</summary>
+    public bool silent => noSound || Body().noSound;
+
     /// <summary>The speed a projectile leaves the muzzle with: the impulse over its body's mass.</summary>
     public float launchSpeed => strength / Body().mass;
 
@@ -301,6 +304,8 @@ public sealed class Shooter : AdvancedMB, IShooterControl, IHeldWeapon
             shootParticles.settings = shootParticles.settings with { direction = MathF.Atan2(forward.Y, forward.X) * 180f / MathF.PI };
             shootParticles.Play();
         }
+        if (projectile.transform.childCount > 0)
+            projectile.transform.GetChild(0).rotation = MathF.Atan2(forward.Y, forward.X) * 180f / MathF.PI;
         var body = projectile.GetComponent<Rigidbody2D>();
         body?.AddForce(new Vector2(forward.X, forward.Y) * strength, ForceMode2D.Impulse);
     }
@@ -323,7 +328,8 @@ public sealed class Shooter : AdvancedMB, IShooterControl, IHeldWeapon
         if (KavoomGame.current?.cameraController is CameraController camera) camera.dollyOffset = amount;
     }
 
-    /// <summary>Mass, gravity scale and drag of the projectile's body, read once from an unawakened copy of the template.</summary>
+    /// <summary>Mass, gravity scale and drag of the projectile's body and its sound switch, read once from an
+    /// unawakened copy of the template.</summary>
     public ProjectileBody Body()
     {
         if (_probed == _projectile) return _body;
@@ -345,7 +351,7 @@ public sealed class Shooter : AdvancedMB, IShooterControl, IHeldWeapon
                     Log.Warning("[Shooter] The projectile " + _projectile.Name + " has no mass; aiming as if it weighed 1");
                     mass = 1f;
                 }
-                _body = new ProjectileBody(mass, rb.gravityScale, rb.drag);
+                _body = new ProjectileBody(mass, rb.gravityScale, rb.drag, copy.GetComponent<Projectile>()?.noSound ?? false);
             }
         }
         finally
