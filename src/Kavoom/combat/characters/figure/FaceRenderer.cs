@@ -16,6 +16,9 @@ public sealed class FaceRenderer : WorldDrawable
 
     public FigureRig rig = null!;
 
+    /// <summary>Near and far eye: centre (facing right, in units of the figure's scale) and radius.</summary>
+    private static readonly (Vector2 at, float r)[] Eyes = { (new Vector2(0.05f, 0.045f), 0.058f), (new Vector2(0.155f, 0.05f), 0.05f) };
+
     public FaceMood mood => rig.limp ? FaceMood.Dead : rig.mood;
 
     public override void DrawWorld(IDraw draw)
@@ -36,9 +39,7 @@ public sealed class FaceRenderer : WorldDrawable
         draw.CircleOutline(P(0.215f, -0.005f), 0.038f * s, fp.outline * 0.8f, look.outline);
 
         var mood = this.mood;
-        var near = new Vector2(0.05f, 0.045f);
-        var far = new Vector2(0.155f, 0.05f);
-        foreach (var (e, r) in new[] { (near, 0.058f), (far, 0.05f) })
+        foreach (var (e, r) in Eyes)
         {
             var at = P(e.X, e.Y);
             if (mood == FaceMood.Dead)

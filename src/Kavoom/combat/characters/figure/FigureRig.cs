@@ -40,7 +40,7 @@ public sealed class FigureRig : Component
         get
         {
             if (gunMount == null) return false;
-            foreach (var c in gunMount.children) if (c.gameObject.activeSelf) return true;
+            for (int i = 0; i < gunMount.childCount; i++) if (gunMount.GetChild(i).gameObject.activeSelf) return true;
             return false;
         }
     }
@@ -135,10 +135,10 @@ public sealed class FigureRig : Component
     /// </summary>
     public void RefreshLimits()
     {
-        foreach (var p in parts)
+        foreach (var p in _parts)
         {
-            var j = p.joint;
-            if (j == null || !j.isActive || j.connectedBody == null) continue;
+            var j = p?.joint;
+            if (p == null || j == null || !j.isActive || j.connectedBody == null) continue;
             float reference = p.body.rotation - j.connectedBody.rotation - j.jointAngle;
             float lo = _facing > 0 ? p.limits.min : -p.limits.max;
             float hi = _facing > 0 ? p.limits.max : -p.limits.min;
