@@ -33,7 +33,21 @@ public sealed class EventManager : IEventManager
         table.List = (Action<T>?)Delegate.Remove(table.List, handler);
     }
 
-    public void Send<T>(T e) where T : IEvent => GameState.Of<TypedHandlers<T>>().List?.Invoke(e);
+    public void Send<T>(T e) where T : IEvent
+    {
+        GameState.Of<BusTap>().Observer?.Invoke(e);
+        GameState.Of<TypedHandlers<T>>().List?.Invoke(e);
+    }
+
+    /// <summary>Sees every event sent on this game's bus, typed records and enumeration members alike, before its
+    /// handlers run (the headless simulation's event log uses it).</summary>
+    public static Action<object>? Observer
+    {
+        get => GameState.Of<BusTap>().Observer;
+        set => GameState.Of<BusTap>().Observer = value;
+    }
+
+    private sealed class BusTap { public Action<object>? Observer; }
 
     public void Connect<E>(E member, Action handler) where E : struct, Enum
     {
@@ -71,6 +85,7 @@ public sealed class EventManager : IEventManager
 
     public void SendEnum<E>(E member) where E : struct, Enum
     {
+        GameState.Of<BusTap>().Observer?.Invoke(member);
         if (GameState.Of<SimpleHandlers<E>>().ByMember.TryGetValue(member, out var list)) list();
     }
 
