@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace Kavoom.Platform.UI;
+
+public enum UIIcon { Coin, Rocket, Gear, Lock, Check }
+
+/// <summary>
+/// Small icons drawn by code into square textures (smooth edges, transparent around): a coin, a rocket (a shot),
+/// a gear, a lock and a check mark. Pixels are made on first use; sprites are kept per game.
+/// </summary>
+public static class UIIcons
+{
+    private sealed class Cache { public readonly Dictionary<(UIIcon, int), Sprite> sprites = new(); }
+
+    /// <summary>The icon as a sprite of the game (made once per size).</summary>
+    public static Sprite Sprite(GameHost host, UIIcon icon, int size = 128)
+    {
+        var cache = host.Global<Cache>().sprites;
+        if (!cache.TryGetValue((icon, size), out var s)) cache[(icon, size)] = s = Platform.Sprite.Create(Make(icon, size));
+        return s;
+    }
+
+    /// <summary>A new texture of the icon, <paramref name="size"/> pixels square.</summary>
+    public static Texture Make(UIIcon icon, int size = 128)
+    {
+        if (size <= 0) throw new ArgumentOutOfRangeException(nameof(size), "An icon needs a positive size.");
+        return Texture.FromGenerator(size, size, "icon_" + icon.ToString().ToLowerInvariant(), (w, h) => Paint(icon, w), repeat: false);
+    }
+
+    /// <summary>Layers of (distance to a shape's edge, negative inside; colour), painted in order.</summary>
+    private delegate float Shape(Vector2 p);
+
+    private static Color[] Paint(UIIcon icon, int size)
+    {
+        var layers = Layers(icon);
+        var px = new Color[size * size];
+        float pixel = 2f / size;
+        for (int row = 0; row < size; row++)
+        for (int x = 0; x < size; x++)
+        {
+            // Icon space: -1..1 both ways, y up, centre of the pixel.
+            var p = new Vector2((x + 0.5f) * pixel - 1f, 1f - (row + 0.5f) * pixel);
+            float r = 0, g = 0, b = 0, a = 0;
+            foreach (var (shape, c) in layers)
+            {
+                float cover = Math.Clamp(0.5f - shape(p) / pixel, 0, 1) * c.a / 255f;
+                if (cover <= 0) continue;
+                // Premultiplied "over".
+                r = c.r / 255f * cover + r * (1 - cover);
+                g = c.g / 255f * cover + g * (1 - cover);
+                b = c.b / 255f * cover + b * (1 - cover);
+                a = cover + a * (1 - cover);
+            }
+            px[row * size + x] = a <= 0 ? Color.Clear : Color.FromFloats(r / a, g / a, b / a, a);
+        }
+        return px;
+    }
+
+    private static List<(Shape, Color)> Layers(UIIcon icon) => icon switch
+    {
+        UIIcon.Coin => new()
+        {
+            (p => Circle(p, Vector2.Zero, 0.94f), new Color(206, 138, 18)),
+            (p => Circle(p, new Vector2(0, 0.04f), 0.84f), new Color(255, 204, 52)),
+            (p => Ring(p, new Vector2(0, 0.04f), 0.62f, 0.045f), new Color(228, 160, 28)),
+            (p => Box(p, new Vector2(0, 0.04f), new Vector2(0.11f, 0.36f), 0.1f), new Color(228, 160, 28)),
+            (p => Segment(p, new Vector2(-0.52f, 0.3f), new Vector2(-0.3f, 0.55f), 0.07f), new Color(255, 246, 200, 210)),
+        },
+        UIIcon.Rocket => RocketLayers(),
+        UIIcon.Gear => new()
+        {
+            (p => Subtract(Gear(p), Circle(p, Vector2.Zero, 0.3f)), new Color(126, 136, 160)),
+            (p => Subtract(Ring(p, Vector2.Zero, 0.52f, 0.05f), Circle(p, Vector2.Zero, 0.3f)), new Color(98, 108, 132)),
+        },
+        UIIcon.Lock => new()
+        {
+            (p => Shackle(p), new Color(150, 160, 178)),
+            (p => Box(p, new Vector2(0, -0.32f), new Vector2(0.66f, 0.54f), 0.16f), new Color(255, 190, 44)),
+            (p => Box(p, new Vector2(0, -0.12f), new Vector2(0.56f, 0.08f), 0.08f), new Color(255, 214, 110)),
+            (p => Union(Circle(p, new Vector2(0, -0.26f), 0.13f), Box(p, new Vector2(0, -0.46f), new Vector2(0.055f, 0.18f), 0.05f)), new Color(110, 70, 16)),
+        },
+        _ => new()
+        {
+            (p => Circle(p, Vector2.Zero, 0.94f), new Color(72, 196, 92)),
+            (p => Union(Segment(p, new Vector2(-0.46f, 0.02f), new Vector2(-0.13f, -0.32f), 0.12f),
+                        Segment(p, new Vector2(-0.13f, -0.32f), new Vector2(0.5f, 0.34f), 0.12f)), Color.White),
+        },
+    };
+
+    private static List<(Shape, Color)> RocketLayers()
+    {
+        // Drawn along its own axis u (pointing up-right), v across it.
+        var u = Vector2.Normalize(new Vector2(1, 1)); var v = new Vector2(-u.Y, u.X);
+        Vector2 P(float a, float b) => u * a + v * b;
+        var flameOuter = new[] { P(-0.52f, -0.17f), P(-0.98f, 0), P(-0.52f, 0.17f) };
+        var flameInner = new[] { P(-0.52f, -0.09f), P(-0.8f, 0), P(-0.52f, 0.09f) };
+        var nose = new[] { P(0.38f, -0.215f), P(0.9f, 0), P(0.38f, 0.215f) };
+        var finA = new[] { P(-0.52f, 0.2f), P(-0.14f, 0.2f), P(-0.56f, 0.48f) };
+        var finB = new[] { P(-0.52f, -0.2f), P(-0.14f, -0.2f), P(-0.56f, -0.48f) };
+        return new()
+        {
+            (p => Polygon(p, flameOuter), new Color(255, 132, 30)),
+            (p => Polygon(p, flameInner), new Color(255, 226, 90)),
+            (p => Polygon(p, finA), new Color(222, 54, 60)),
+            (p => Polygon(p, finB), new Color(222, 54, 60)),
+            (p => Segment(p, P(-0.48f, 0), P(0.36f, 0), 0.21f), new Color(238, 240, 248)),
+            (p => Polygon(p, nose), new Color(222, 54, 60)),
+            (p => Circle(p, P(0.1f, 0), 0.1f), new Color(64, 140, 250)),
+            (p => Ring(p, P(0.1f, 0), 0.1f, 0.03f), new Color(150, 158, 180)),
+        };
+    }
+
+    // --- distance functions (negative inside) ---
+
+    private static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
+    private static float Ring(Vector2 p, Vector2 c, float r, float halfWidth) => MathF.Abs(Vector2.Distance(p, c) - r) - halfWidth;
+    private static float Union(float a, float b) => MathF.Min(a, b);
+    private static float Subtract(float a, float b) => MathF.Max(a, -b);
+
+    private static float Box(Vector2 p, Vector2 c, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p - c) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
+    }
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b, float r)
+    {
+        var pa = p - a; var ba = b - a;
+        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0, 1);
+        return (pa - ba * h).Length() - r;
+    }
+
+    /// <summary>Signed distance to a simple polygon.</summary>
+    private static float Polygon(Vector2 p, Vector2[] v)
+    {
+        float d = Vector2.DistanceSquared(p, v[0]);
+        float s = 1;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
+        {
+            var e = v[j] - v[i]; var w = p - v[i];
+            var b = w - e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0, 1);
+            d = MathF.Min(d, b.LengthSquared());
+            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
+            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
+        }
+        return s * MathF.Sqrt(d);
+    }
+
+    private static float Gear(Vector2 p)
+    {
+        float d = Circle(p, Vector2.Zero, 0.7f);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            // The tooth in its own frame: along dir, across it.
+            var local = new Vector2(Vector2.Dot(p, dir), Vector2.Dot(p, new Vector2(-dir.Y, dir.X)));
+            d = MathF.Min(d, Box(local, new Vector2(0.76f, 0), new Vector2(0.2f, 0.14f), 0.06f));
+        }
+        return d;
+    }
+
+    private static float Shackle(Vector2 p)
+    {
+        var c = new Vector2(0, 0.28f);
+        float arc = Subtract(Ring(p, c, 0.4f, 0.1f), p.Y - c.Y);
+        return Union(arc, Union(Segment(p, new Vector2(-0.4f, 0.28f), new Vector2(-0.4f, -0.1f), 0.1f),
+                                Segment(p, new Vector2(0.4f, 0.28f), new Vector2(0.4f, -0.1f), 0.1f)));
+    }
+}
