@@ -311,3 +311,48 @@ public class TweenTests
         Assert.Equal(1, p.value, 3);
     }
 }
+
+public class TweenUseTests
+{
+    [Fact]
+    public void A_routine_can_wait_for_a_tween_and_killing_an_element_stops_its_scale_and_position_tweens()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.02);
+        var canvas = UICanvas.Create(host);
+        var rt = UIFactory.Image(canvas.rectTransform, "box", Color.White, new Vector2(100, 100)).rectTransform;
+        var waiter = new GameObject("w").AddComponent<Waiter>();
+        waiter.tween = rt.DOScale(2f, 0.1f);
+        waiter.StartCoroutine(waiter.Wait());
+        host.RunFrames(4);
+        Assert.False(waiter.done);
+        host.RunFrames(2);
+        Assert.True(waiter.done);
+
+        rt.DOAnchorPos(new Vector2(100, 0), 1f);
+        rt.transform.DOLocalRotate(90, 1f);
+        Assert.Equal(2, rt.DOKill());
+        Assert.Equal(0, Tween.ActiveCount(host));
+    }
+
+    private sealed class Waiter : Component
+    {
+        public Tween? tween;
+        public bool done;
+        public System.Collections.IEnumerator Wait() { yield return tween!.WaitForCompletion(); done = true; }
+    }
+
+    [Fact]
+    public void An_element_moves_to_another_elements_position_while_that_one_moves()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.02);
+        var canvas = UICanvas.Create(host);
+        var coin = RectTransform.Create("coin", canvas.rectTransform).SetAnchor(0, 0).SetPosition(100, 100);
+        var counter = RectTransform.Create("counter", canvas.rectTransform).SetAnchor(1, 1).SetPosition(-100, -100);
+        coin.DOMove(counter, 0.1f).SetEase(Ease.Linear);
+        host.RunFrames(2);
+        counter.anchoredPosition = new Vector2(-300, -100); // the target moves on
+        host.RunFrames(3);
+        Assert.Equal(counter.position.X, coin.position.X, 2);
+        Assert.Equal(counter.position.Y, coin.position.Y, 2);
+    }
+}

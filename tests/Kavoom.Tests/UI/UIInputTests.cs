@@ -45,9 +45,12 @@ public class UIInputTests
         a.onClick.AddListener(() => clicks.Add("a"));
         b.onClick.AddListener(() => clicks.Add("b"));
         f.Canvas.buttonClicked += btn => clicks.Add("canvas:" + btn.id);
+        int downs = 0;
+        a.onPointerDown.AddListener(() => downs++);
 
         f.Press(new Vector2(200, 150));
         Assert.True(a.isPressed);
+        Assert.Equal(1, downs);
         Assert.Empty(clicks); // not on press
         f.Release();
         Assert.Equal(new[] { "a", "canvas:a" }, clicks);

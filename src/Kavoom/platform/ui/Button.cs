@@ -23,6 +23,8 @@ public sealed class Button : Component
 
     public string id { get; set; } = "";
     public UIEvent onClick { get; } = new();
+    /// <summary>Called when a press lands on the interactable button (before any release).</summary>
+    public UIEvent onPointerDown { get; } = new();
 
     public bool interactable
     {

@@ -242,7 +242,11 @@ public sealed class UICanvas : ScreenDrawable
             _pressButton = null;
             _drag.BeginDrag(at);
         }
-        if (_pressButton != null && _pressButton.interactable) _pressButton.SetPressed(true);
+        if (_pressButton != null && _pressButton.interactable)
+        {
+            _pressButton.SetPressed(true);
+            _pressButton.onPointerDown.Invoke(host.Log);
+        }
         return true;
     }
 

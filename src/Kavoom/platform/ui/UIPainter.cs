@@ -81,7 +81,9 @@ public sealed class UIPainter
         _tris.Clear(); _uvs.Clear();
         for (int i = 1; i + 1 < local.Count; i++)
         {
-            foreach (var p in new[] { local[0], local[i], local[i + 1] }) { _tris.Add(ToScreen(p)); _uvs.Add(Uv(p)); }
+            _tris.Add(ToScreen(local[0])); _uvs.Add(Uv(local[0]));
+            _tris.Add(ToScreen(local[i])); _uvs.Add(Uv(local[i]));
+            _tris.Add(ToScreen(local[i + 1])); _uvs.Add(Uv(local[i + 1]));
         }
         draw.TexturedTriangles(sprite.texture, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_tris),
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_uvs), tint);
