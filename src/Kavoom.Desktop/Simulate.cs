@@ -1,9 +1,44 @@
+using System.Globalization;
+using Kavoom.Simulation;
+
 namespace Kavoom.Desktop;
 
+/// <summary>"simulate": plays one level headless through the real game and prints its events as JSON lines.</summary>
 public static class Simulate
 {
     public static int Run(CommandLine cmd)
     {
-        throw new UsageException("simulate is not available yet");
+        if (cmd.Arguments.Count > 0) throw new UsageException($"unexpected argument '{cmd.Arguments[0]}'");
+        if (!cmd.Extra.TryGetValue("level", out var levelText)) throw new UsageException("simulate needs --level L");
+        if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+            throw new UsageException($"--level needs a level index (0 or more), not '{levelText}'");
+        if (!cmd.Extra.TryGetValue("shots", out var shotsText)) throw new UsageException("simulate needs --shots A1,A2,... (degrees)");
+        var angles = ParseAngles(shotsText);
+        var dataDir = Path.GetFullPath(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory());
+        cmd.Extra.TryGetValue("weapon", out var weapon);
+
+        var content = Kavoom.Data.GameContent.Load();
+        if (level >= content.Catalogue.FirstCycleCount && content.Catalogue.LevelCount == 0)
+            throw new UsageException($"there is no level {level}: the game has {content.Catalogue.FirstCycleCount} levels");
+        if (weapon != null && content.Weapons.GetWeaponById(weapon) == null)
+            throw new UsageException($"no weapon '{weapon}' in the catalogue");
+
+        var sim = new LevelSimulation(new LevelSimulation.Options(level, angles, dataDir, weapon, cmd.Seed), Console.Out);
+        try { sim.Run(); }
+        finally { sim.host?.Dispose(); }
+        return 0;
+    }
+
+    public static List<float> ParseAngles(string text)
+    {
+        var list = new List<float>();
+        foreach (var item in text.Split(',', StringSplitOptions.TrimEntries))
+        {
+            if (!float.TryParse(item, NumberStyles.Float, CultureInfo.InvariantCulture, out float a) || !float.IsFinite(a))
+                throw new UsageException($"--shots needs angles in degrees like 30,45.5, not '{item}'");
+            list.Add(a);
+        }
+        if (list.Count == 0) throw new UsageException("--shots needs at least one angle");
+        return list;
     }
 }

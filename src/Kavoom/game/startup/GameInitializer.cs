@@ -1,5 +1,6 @@
 using Kavoom.Combat;
 using Kavoom.Data;
+using Kavoom.Game;
 using Kavoom.Levels;
 using Kavoom.Platform;
 using Kavoom.Scoring;
@@ -69,6 +70,8 @@ public sealed class GameInitializer : Component
         ServiceLocator.Instance.RegisterService<ISoundManager>(soundManager);
         Log.Info($"[GameInitializer] Session {sessionTracker.SessionNumber}, saves in {host.DataDirectory}");
 
+        var options = host.Global<StartOptions>();
+        contentDirectory ??= options.contentDirectory;
         try { content = GameContent.Load(contentDirectory); }
         catch (Exception e) when (e is ContentException or DirectoryNotFoundException)
         {
@@ -173,6 +176,7 @@ public sealed class GameInitializer : Component
     /// <summary>F. The first level starts loading.</summary>
     private void OnSdkReady()
     {
+        if (host.Global<StartOptions>().startLevel is int start) PersistentState.Level = start;
         gameController?.StartGame();
     }
 }

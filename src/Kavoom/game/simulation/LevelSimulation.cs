@@ -1,0 +1,169 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+using Kavoom.Combat;
+using Kavoom.Game;
+using Kavoom.Platform;
+using Kavoom.UI;
+using Orvane.Framework;
+
+namespace Kavoom.Simulation;
+
+/// <summary>
+/// Plays one level on the headless host through the real game: start-up, the level load, the tap on the main
+/// view, then one drag per angle (degrees, counter-clockwise from +x) whose release fires at that angle, each after
+/// the previous shot has settled, until the level is won or lost. Every bus event is written as a JSON line as it
+/// is raised, and a last line sums the result. The same inputs and seed give the same output.
+/// </summary>
+public sealed class LevelSimulation
+{
+    public sealed record Options(int Level, IReadOnlyList<float> Angles, string DataDirectory, string? Weapon = null, int Seed = 0, string? ContentDirectory = null);
+
+    /// <summary>Game seconds to wait for the level to end after the last shot before calling it unfinished.</summary>
+    public const float SettleTimeout = 60f;
+    /// <summary>Frames the whole run may take (a level that never ends stops here).</summary>
+    public const int MaxFrames = 60 * 60 * 20;
+
+    private readonly Options _options;
+    private readonly TextWriter _out;
+    private readonly StringBuilder _line = new();
+    private HeadlessHost _host = null!;
+    private string? _result;
+    private int _mainScreens;
+
+    public LevelSimulation(Options options, TextWriter output)
+    {
+        _options = options;
+        _out = output;
+    }
+
+    public SimulationSummary? summary { get; private set; }
+    /// <summary>The host, kept alive after the run for inspection (disposed by the caller).</summary>
+    public HeadlessHost host => _host;
+
+    public SimulationSummary Run()
+    {
+        _host = new HeadlessHost(_options.DataDirectory, _options.Seed);
+        _host.Global<StartOptions>().startLevel = _options.Level;
+        _host.Global<StartOptions>().contentDirectory = _options.ContentDirectory;
+        EventManager.Observer = OnEvent;
+        KavoomApp.Install(_host);
+
+        int shots = 0;
+        var error = StepUntil(() => _mainScreens > 0 && KavoomGame.current is { Running: true } && Screens() != null, 60 * 30);
+        if (error != null) throw new InvalidOperationException(error);
+        if (_options.Weapon != null) KavoomGame.current!.OnSetWeapon(_options.Weapon);
+        Screens()!.Press("play");
+
+        foreach (var angle in _options.Angles)
+        {
+            if (_result != null) break;
+            if (StepUntil(() => _result != null || ReadyToShoot(), 60 * 60) != null || _result != null) break;
+            var shooter = CurrentShooter()!;
+            int before = shooter.shotsFired;
+            Drag(angle);
+            StepUntil(() => _result != null || shooter.destroyed || shooter.shotsFired > before, 60 * 5);
+            if (!shooter.destroyed && shooter.shotsFired > before) shots++;
+            // The projectile enters the in-flight list when it starts, a frame after it is made.
+            _host.RunFrames(2);
+            StepUntil(() => _result != null || !(KavoomGame.current?.HasProjectilesInFlight ?? false), 60 * 30);
+        }
+        float deadline = _host.Time.time + SettleTimeout;
+        StepUntil(() => _result != null || _host.Time.time > deadline, MaxFrames);
+
+        var game = KavoomGame.current!;
+        int killed = game.enemies.Count(e => !e.Alive);
+        summary = new SimulationSummary(_result ?? "unfinished", _options.Level, shots, game.enemies.Count, killed, game.baseMoney, game.killMoney, game.propMoney);
+        _out.WriteLine(summary.ToJson());
+        EventManager.Observer = null;
+        return summary;
+    }
+
+    private static StopGapScreens? Screens() => GameHost.Current!.Scenes.FindFirst<StopGapScreens>();
+    private Shooter? CurrentShooter() => _host.Scenes.ActiveScene.FindFirst<Shooter>();
+
+    private bool ReadyToShoot()
+    {
+        var game = KavoomGame.current;
+        var shooter = CurrentShooter();
+        return game is { Running: true, HasProjectilesInFlight: false } && game.Ammo > 0 && shooter is { isEnabled: true, isActiveAndEnabled: true };
+    }
+
+    /// <summary>A press, a short hold and a release at the point whose aim is the angle (the aim runs from the
+    /// pointer toward the shooter's anchor).</summary>
+    private void Drag(float angleDegrees)
+    {
+        var shooter = CurrentShooter()!;
+        float w = _host.Screen.width;
+        float a = angleDegrees * MathF.PI / 180f;
+        var anchor = new Vector2(shooter.tapStart.X, shooter.tapStart.Y);
+        var at = anchor - new Vector2(MathF.Cos(a), MathF.Sin(a)) * (0.3f * w);
+        _host.Touch.Press(at);
+        _host.Step();
+        for (int i = 0; i < 3; i++) _host.Step();
+        _host.Touch.Release();
+        _host.Step();
+    }
+
+    /// <summary>Steps until the condition holds; an error text when the frames ran out first.</summary>
+    private string? StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return null;
+            _host.Step();
+        }
+        return condition() ? null : $"gave up waiting after {maxFrames} frames";
+    }
+
+    private void OnEvent(object e)
+    {
+        switch (e)
+        {
+            case OnShowLevelWinScreen: _result ??= "win"; break;
+            case KavoomEvents.ON_OUT_OF_AMMO_LOSE: _result ??= "out_of_ammo"; break;
+            case KavoomEvents.ON_LOSE: _result ??= "lose"; break;
+            case KavoomEvents.ON_MAIN_SCREEN: _mainScreens++; break;
+        }
+        _out.WriteLine(EventLine(e, _host.Time.frameCount, _host.Time.time));
+    }
+
+    /// <summary>{"frame":F,"time":T,"event":"NAME", ...the record's fields}.</summary>
+    public static string EventLine(object e, int frame, float time)
+    {
+        var sb = new StringBuilder();
+        sb.Append("{\"frame\":").Append(frame.ToString(CultureInfo.InvariantCulture))
+          .Append(",\"time\":").Append(time.ToString("0.###", CultureInfo.InvariantCulture))
+          .Append(",\"event\":").Append(JsonSerializer.Serialize(e is Enum en ? en.ToString() : e.GetType().Name));
+        if (e is not Enum)
+        {
+            foreach (var p in e.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (p.GetIndexParameters().Length > 0 || p.Name == "EqualityContract") continue;
+                sb.Append(',').Append(JsonSerializer.Serialize(p.Name)).Append(':').Append(FieldJson(p.GetValue(e)));
+            }
+        }
+        return sb.Append('}').ToString();
+    }
+
+    private static string FieldJson(object? v) => v switch
+    {
+        null => "null",
+        bool or int or long or short or byte or string => JsonSerializer.Serialize(v),
+        float f => f.ToString("0.####", CultureInfo.InvariantCulture),
+        double d => d.ToString("0.####", CultureInfo.InvariantCulture),
+        Enum en => JsonSerializer.Serialize(en.ToString()),
+        ICollection c => c.Count.ToString(CultureInfo.InvariantCulture),
+        _ => JsonSerializer.Serialize(v.GetType().Name),
+    };
+}
+
+/// <summary>The last line of a simulation.</summary>
+public sealed record SimulationSummary(string result, int level, int shots, int enemies, int killed, int baseMoney, int killMoney, int propMoney)
+{
+    public string ToJson() =>
+        $"{{\"result\":\"{result}\",\"level\":{level},\"shots\":{shots},\"enemies\":{enemies},\"killed\":{killed},\"baseMoney\":{baseMoney},\"killMoney\":{killMoney},\"propMoney\":{propMoney}}}";
+}

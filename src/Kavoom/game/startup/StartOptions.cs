@@ -1,0 +1,11 @@
+namespace Kavoom.Game;
+
+/// <summary>How a run starts, set on the host before the game is installed (the simulation and tests use it).</summary>
+public sealed class StartOptions
+{
+    /// <summary>The level index to play first instead of the saved one; applied when the first level is requested.</summary>
+    public int? startLevel;
+
+    /// <summary>The content folder; null finds it (KAVOOM_CONTENT, or above the application).</summary>
+    public string? contentDirectory;
+}
