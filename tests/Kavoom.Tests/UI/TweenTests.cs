@@ -187,6 +187,22 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_yoyo_sequence_plays_its_timeline_back_in_reverse_order()
+    {
+        using var host = NewHost();
+        var a = new Probe(); var b = new Probe();
+        var s = Tween.Sequence(host).Append(To(host, a, 1, 0.1f)).Append(To(host, b, 1, 0.1f).SetDelay(0.05f)).SetLoops(2, LoopType.Yoyo);
+        Assert.Equal(0.25f, s.duration, 4);
+        host.RunFrames(13); // 0.26: 0.01 back from the end
+        Assert.Equal((1f, 0.9f), (a.value, MathF.Round(b.value, 3)));
+        host.RunFrames(5); // 0.36: back through b, into its delay
+        Assert.Equal((1f, 0f), (a.value, b.value));
+        host.RunFrames(7); // 0.5: the end of the second loop, back at the start
+        Assert.Equal((0f, 0f), (a.value, b.value));
+        Assert.True(s.isComplete);
+    }
+
+    [Fact]
     public void Endless_loops_run_until_killed()
     {
         using var host = NewHost();

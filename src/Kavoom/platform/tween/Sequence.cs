@@ -100,7 +100,7 @@ public sealed class Sequence : Tween
         bool yoyo = loopType == LoopType.Yoyo;
         double Pos(int l, double x) => yoyo && l % 2 == 1 ? duration - x : x;
 
-        if (fromLoop < 0) { PlayTo(Pos(loop, local), fire); return; }
+        if (fromLoop < 0) fromLoop = 0; // the playhead (-1) is before the first loop's start
         if (loop == fromLoop) { PlayTo(Pos(loop, local), fire); return; }
         if (loop < fromLoop) { PlayTo(Pos(loop, local), fire: false); return; } // moved back (a rewind)
 

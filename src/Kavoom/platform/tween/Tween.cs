@@ -171,7 +171,12 @@ public abstract class Tween
         if (TargetGone) { if (sequence == null) KillSilently(); else { isComplete = true; _position = t; } return; }
         double prevPos = _position;
         _position = Math.Max(0, t);
-        if (_position < delay - Epsilon && !forceComplete) return;
+        if (_position < prevPos && _position < fullDuration - Epsilon) isComplete = false; // moved back (a sequence's rewind or yoyo)
+        if (_position < delay - Epsilon && !forceComplete)
+        {
+            if (started && _position < prevPos && !TargetGone) Render(-1, 0, 0, 0, fire: false); // back before the start
+            return;
+        }
         if (!started)
         {
             started = true;
