@@ -5,11 +5,13 @@ namespace Kavoom.Desktop;
 /// <summary>Builds the host the command line asks for and runs it.</summary>
 public static class Hosts
 {
-    public static GameHost Create(CommandLine cmd)
+    /// <summary>The host for the command line; <paramref name="clock"/> replaces the window's wall clock (a scripted
+    /// run in a window keeps the headless run's fixed frame length, so the same frame shows the same moment).</summary>
+    public static GameHost Create(CommandLine cmd, IFrameClock? clock = null)
     {
         var dataDir = Path.GetFullPath(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory());
         if (cmd.Headless) return new HeadlessHost(dataDir, cmd.Seed, echoLog: true);
-        var host = new DesktopHost(new HostOptions { DataDirectory = dataDir, Seed = cmd.Seed, EchoLog = true });
+        var host = new DesktopHost(new HostOptions { DataDirectory = dataDir, Seed = cmd.Seed, EchoLog = true, Clock = clock });
         host.Renderer = WindowRendering.Create(host);
         return host;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kavoom.Platform;
 using Kavoom.Simulation;
 
 namespace Kavoom.Desktop;
@@ -20,10 +21,15 @@ public static class Simulate
         var content = Kavoom.Data.GameContent.Load();
         if (level >= content.Catalogue.FirstCycleCount && content.Catalogue.LevelCount == 0)
             throw new UsageException($"there is no level {level}: the game has {content.Catalogue.FirstCycleCount} levels");
-        if (weapon != null && content.Weapons.GetWeaponById(weapon) == null)
+        if (weapon != null && !content.Weapons.weapons.Any(w => w.id == weapon))
             throw new UsageException($"no weapon '{weapon}' in the catalogue");
 
-        var sim = new LevelSimulation(new LevelSimulation.Options(level, angles, dataDir, weapon, cmd.Seed), Console.Out);
+        var options = new LevelSimulation.Options(level, angles, dataDir, weapon, cmd.Seed, FrameLimit: cmd.Frames);
+        // With a screenshot the run is shown in a window (and pictured at its last frame); otherwise it is headless.
+        GameHost? window = cmd.ScreenshotPath != null ? Hosts.Create(cmd with { Headless = false }, new FixedFrameClock()) : null;
+        var sim = new LevelSimulation(options, Console.Out, window);
+        if (cmd.ScreenshotPath != null)
+            sim.beforeLastFrame = h => (h.Renderer as IWindowRenderer)?.RequestScreenshot(Path.GetFullPath(cmd.ScreenshotPath));
         try { sim.Run(); }
         finally { sim.host?.Dispose(); }
         return 0;

@@ -20,7 +20,8 @@ namespace Kavoom.Simulation;
 /// </summary>
 public sealed class LevelSimulation
 {
-    public sealed record Options(int Level, IReadOnlyList<float> Angles, string DataDirectory, string? Weapon = null, int Seed = 0, string? ContentDirectory = null);
+    public sealed record Options(int Level, IReadOnlyList<float> Angles, string DataDirectory, string? Weapon = null, int Seed = 0,
+        string? ContentDirectory = null, int FrameLimit = 0);
 
     /// <summary>Game seconds to wait for the level to end after the last shot before calling it unfinished.</summary>
     public const float SettleTimeout = 60f;
@@ -30,29 +31,49 @@ public sealed class LevelSimulation
     private readonly Options _options;
     private readonly TextWriter _out;
     private readonly StringBuilder _line = new();
-    private HeadlessHost _host = null!;
+    private GameHost _host = null!;
+    private ScriptedPointer _touch = null!;
     private string? _result;
     private int _mainScreens;
 
-    public LevelSimulation(Options options, TextWriter output)
+    /// <summary>A simulation on a fresh headless host, or on the given host (a window, to watch it or take a picture).</summary>
+    public LevelSimulation(Options options, TextWriter output, GameHost? onHost = null)
     {
         _options = options;
         _out = output;
+        _host = onHost!;
     }
+
+    /// <summary>Called just before the last frame a frame limit allows (the window takes its screenshot there).</summary>
+    public Action<GameHost>? beforeLastFrame;
+
+    private sealed class FrameLimitReached : Exception { }
 
     public SimulationSummary? summary { get; private set; }
     /// <summary>The host, kept alive after the run for inspection (disposed by the caller).</summary>
-    public HeadlessHost host => _host;
+    public GameHost host => _host;
 
     public SimulationSummary Run()
     {
-        _host = new HeadlessHost(_options.DataDirectory, _options.Seed);
+        if (_host == null)
+        {
+            var headless = new HeadlessHost(_options.DataDirectory, _options.Seed);
+            _host = headless;
+            _touch = headless.Touch;
+        }
+        else
+        {
+            _touch = new ScriptedPointer();
+            _host.Pointer.Source = _touch;
+        }
         _host.Global<StartOptions>().startLevel = _options.Level;
         _host.Global<StartOptions>().contentDirectory = _options.ContentDirectory;
         EventManager.Observer = OnEvent;
         KavoomApp.Install(_host);
 
         int shots = 0;
+        try
+        {
         var error = StepUntil(() => _mainScreens > 0 && KavoomGame.current is { Running: true } && Screens() != null, 60 * 30);
         if (error != null) throw new InvalidOperationException(error);
         if (_options.Weapon != null) KavoomGame.current!.OnSetWeapon(_options.Weapon);
@@ -68,15 +89,19 @@ public sealed class LevelSimulation
             StepUntil(() => _result != null || shooter.destroyed || shooter.shotsFired > before, 60 * 5);
             if (!shooter.destroyed && shooter.shotsFired > before) shots++;
             // The projectile enters the in-flight list when it starts, a frame after it is made.
-            _host.RunFrames(2);
+            Step();
+            Step();
             StepUntil(() => _result != null || !(KavoomGame.current?.HasProjectilesInFlight ?? false), 60 * 30);
         }
         float deadline = _host.Time.time + SettleTimeout;
         StepUntil(() => _result != null || _host.Time.time > deadline, MaxFrames);
+        }
+        catch (FrameLimitReached) { }
 
-        var game = KavoomGame.current!;
-        int killed = game.enemies.Count(e => !e.Alive);
-        summary = new SimulationSummary(_result ?? "unfinished", _options.Level, shots, game.enemies.Count, killed, game.baseMoney, game.killMoney, game.propMoney);
+        var game = KavoomGame.current;
+        int killed = game?.enemies.Count(e => !e.Alive) ?? 0;
+        summary = new SimulationSummary(_result ?? "unfinished", _options.Level, shots, game?.enemies.Count ?? 0, killed,
+            game?.baseMoney ?? 0, game?.killMoney ?? 0, game?.propMoney ?? 0);
         _out.WriteLine(summary.ToJson());
         EventManager.Observer = null;
         return summary;
@@ -101,11 +126,11 @@ public sealed class LevelSimulation
         float a = angleDegrees * MathF.PI / 180f;
         var anchor = new Vector2(shooter.tapStart.X, shooter.tapStart.Y);
         var at = anchor - new Vector2(MathF.Cos(a), MathF.Sin(a)) * (0.3f * w);
-        _host.Touch.Press(at);
-        _host.Step();
-        for (int i = 0; i < 3; i++) _host.Step();
-        _host.Touch.Release();
-        _host.Step();
+        _touch.Press(at);
+        Step();
+        for (int i = 0; i < 3; i++) Step();
+        _touch.Release();
+        Step();
     }
 
     /// <summary>Steps until the condition holds; an error text when the frames ran out first.</summary>
@@ -114,9 +139,20 @@ public sealed class LevelSimulation
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return null;
-            _host.Step();
+            Step();
         }
         return condition() ? null : $"gave up waiting after {maxFrames} frames";
+    }
+
+    private void Step()
+    {
+        int limit = _options.FrameLimit;
+        if (limit > 0)
+        {
+            if (_host.Time.frameCount >= limit) throw new FrameLimitReached();
+            if (_host.Time.frameCount == limit - 1) beforeLastFrame?.Invoke(_host);
+        }
+        _host.Step();
     }
 
     private void OnEvent(object e)

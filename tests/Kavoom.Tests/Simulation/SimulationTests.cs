@@ -1,0 +1,79 @@
+using Kavoom.Desktop;
+using Kavoom.Simulation;
+
+namespace Kavoom.Tests.Simulation;
+
+/// <summary>Whole levels played headless through the real game.</summary>
+public class SimulationTests
+{
+    /// <summary>A shot list that wins level 0 with its first shot.</summary>
+    public const string WinningShots = "10";
+
+    private static (SimulationSummary Summary, List<string> Lines) Play(int level, string shots, int seed = 0)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-sim-" + Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+        var sim = new LevelSimulation(new LevelSimulation.Options(level, Simulate.ParseAngles(shots), dir, Seed: seed), output);
+        try
+        {
+            var summary = sim.Run();
+            return (summary, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).ToList());
+        }
+        finally { sim.host?.Dispose(); }
+    }
+
+    private static List<string> Events(List<string> lines) =>
+        lines.Where(l => l.Contains("\"event\"")).Select(l => l.Split("\"event\":\"")[1].Split('"')[0]).ToList();
+
+    [Fact]
+    public void Level_0_is_won_and_the_last_kill_comes_before_all_enemies_died()
+    {
+        var (summary, lines) = Play(0, WinningShots);
+
+        Assert.Equal("win", summary.result);
+        Assert.Equal(1, summary.killed);
+        Assert.Equal(summary.enemies, summary.killed);
+        var events = Events(lines);
+        int died = events.LastIndexOf("ON_ENEMY_DIED");
+        Assert.True(died >= 0 && died < events.IndexOf("ON_ALL_ENEMIES_DIED"));
+        Assert.Contains("OnShowLevelWinScreen", events);
+        Assert.StartsWith("{\"result\":\"win\",\"level\":0,\"shots\":1,", lines[^1]);
+    }
+
+    [Fact]
+    public void Shots_fired_away_run_out_of_ammunition_in_the_documented_order()
+    {
+        var (summary, lines) = Play(0, "175,175,175");
+
+        Assert.Equal("out_of_ammo", summary.result);
+        Assert.Equal(3, summary.shots);
+        Assert.Equal(0, summary.killed);
+        var events = Events(lines);
+        int last = events.LastIndexOf("ON_SHOT_START");
+        Assert.Equal(new[] { "ON_SHOT_START", "ON_RUN_OUT_OF_AMMO", "OnAmmoUpdate" }, events.Skip(last).Take(3));
+        Assert.Contains(lines, l => l.Contains("\"event\":\"OnAmmoUpdate\",\"Ammo\":0"));
+        Assert.Equal("ON_OUT_OF_AMMO_LOSE", events[^1]);
+    }
+
+    [Fact]
+    public void The_same_inputs_and_seed_give_the_same_output()
+    {
+        var a = Play(0, "30,175", seed: 7).Lines;
+        var b = Play(0, "30,175", seed: 7).Lines;
+        Assert.Equal(a, b);
+    }
+
+    [Theory]
+    [InlineData("--level", "-1", "--shots", "10")]
+    [InlineData("--level", "x", "--shots", "10")]
+    [InlineData("--level", "0", "--shots", "10,ten")]
+    [InlineData("--level", "0", "--shots", "")]
+    [InlineData("--level", "0")]
+    [InlineData("--shots", "10")]
+    [InlineData("--level", "0", "--shots", "10", "--weapon", "spoon")]
+    public void Bad_simulate_arguments_exit_with_status_2(params string[] args)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-sim-" + Guid.NewGuid().ToString("N"));
+        Assert.Equal(2, Program.Main(new[] { "simulate" }.Concat(args).Concat(new[] { "--data-dir", dir }).ToArray()));
+    }
+}
