@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using Kavoom.Simulation;
+
+namespace Kavoom.Bench.Quick;
+
+/// <summary>
+/// Plays level 0 headless through the whole game with a fixed winning shot list (start-up, level load, aim,
+/// flight, blast, ragdoll, the win sequence) and prints how many game seconds run per wall-clock second.
+/// </summary>
+public static class SimQuick
+{
+    public static readonly float[] WinningShots = { 10f };
+    private const int Rounds = 5;
+
+    public static int Run()
+    {
+        Once(); // warm-up: start-up code and the JIT
+        var speeds = new List<double>();
+        for (int i = 0; i < Rounds; i++) speeds.Add(Once());
+        speeds.Sort();
+        Console.WriteLine(FormattableString.Invariant($"sim-speed x={speeds[speeds.Count / 2]:F0}"));
+        return 0;
+    }
+
+    private static double Once()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-simbench-" + Guid.NewGuid().ToString("N"));
+        var sim = new LevelSimulation(new LevelSimulation.Options(0, WinningShots, dir), TextWriter.Null);
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            var summary = sim.Run();
+            watch.Stop();
+            if (summary.result != "win") throw new InvalidOperationException("the benchmark's shot list no longer wins level 0: " + summary.ToJson());
+            return sim.host.Time.time / watch.Elapsed.TotalSeconds;
+        }
+        finally
+        {
+            sim.host?.Dispose();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
