@@ -127,10 +127,42 @@ public abstract class Collider2D : Component
     protected void Rebuild()
     {
         if (body == null || world == null) return;
-        DestroyFixtures();
-        CreateFixtures();
+        if (!UpdateShapesInPlace())
+        {
+            DestroyFixtures();
+            BuildShapes();
+        }
+        FinishFixtures();
         world.OnColliderShapesChanged(this);
         _attached?.RefreshMass();
+    }
+
+    /// <summary>
+    /// Brings the fixtures up to date with the collider's shape while keeping those that did not change; false
+    /// when this collider cannot (the caller then builds them all anew). Touching contacts still end and begin
+    /// again as they would for new fixtures.
+    /// </summary>
+    private protected virtual bool UpdateShapesInPlace() => false;
+
+    /// <summary>The fixtures went away with their body or were removed: nothing is left to keep.</summary>
+    private protected virtual void ForgetBuiltShapes() { }
+
+    /// <summary>Whether fixtures made at the cached pose (see <see cref="CacheRelativePose"/>) still fit the
+    /// collider where it is now on its body.</summary>
+    private protected bool BuiltPoseStillFits()
+        => Vector2.DistanceSquared(ToBody(Vector2.Zero), _relPosition) <= 1e-10f
+        && MathF.Abs(transform.rotation - BodyTransform.rotation - _relRotation) <= 1e-4f
+        && Vector2.DistanceSquared(transform.lossyScale, _relScale) <= 1e-10f;
+
+    /// <summary>Brings a kept fixture in line with this collider's settings and makes it report as this collider.</summary>
+    private protected void AdoptFixture(Fixture f)
+    {
+        f.Tag = this;
+        if (f.IsSensor != _isTrigger) f.IsSensor = _isTrigger;
+        var m = material;
+        f.Friction = m.friction;
+        f.Restitution = m.bounciness;
+        if (f.Shape.Density != _density) f.Shape.Density = _density;
     }
 
     private Transform BodyTransform => _attached != null ? _attached.transform : transform;
@@ -195,7 +227,7 @@ public abstract class Collider2D : Component
 
     private void AddFixture(Shape shape)
     {
-        shape.Density = _density;
+        if (shape.Density != _density) shape.Density = _density;
         var f = body!.CreateFixture(shape);
         f.Tag = this;
         f.IsSensor = _isTrigger;
@@ -207,7 +239,16 @@ public abstract class Collider2D : Component
 
     private void CreateFixtures()
     {
-        BuildShapes();
+        if (!UpdateShapesInPlace())
+        {
+            DropForeignFixtures();
+            BuildShapes();
+        }
+        FinishFixtures();
+    }
+
+    private void FinishFixtures()
+    {
         multiPart = fixtures.Count > 1;
         appliedLayer = -1;
         world!.ApplyFilter(this);
@@ -219,7 +260,48 @@ public abstract class Collider2D : Component
         if (body != null)
             foreach (var f in fixtures) if (f.Body == body) body.Remove(f);
         fixtures.Clear();
+        ForgetBuiltShapes();
     }
+
+    /// <summary>Fixtures handed over from another collider that this one could not use leave their body.</summary>
+    private void DropForeignFixtures()
+    {
+        foreach (var f in fixtures) f.Body?.Remove(f);
+        fixtures.Clear();
+        ForgetBuiltShapes();
+    }
+
+    // --- hand-over of fixtures between colliders (a cut piece taking on the rest of its source) ---
+
+    /// <summary>
+    /// Lets go of this collider's fixtures without taking them off the body, for another collider to take with
+    /// <see cref="TakeFixturesFrom"/>; the collider is left detached. Its touching contacts end now, as a
+    /// detach would end them.
+    /// </summary>
+    internal void ReleaseFixtures()
+    {
+        if (body == null || world == null) return;
+        world.RestartContacts(body, this);
+        world.RemoveCollider(this);
+        _attached?.colliders.Remove(this);
+        _attached = null;
+        body = null;
+    }
+
+    /// <summary>Takes the fixtures (and what they were built from) that <paramref name="from"/> released; they are
+    /// kept where they still fit when this collider attaches, and the rest leave the body.</summary>
+    internal void TakeFixturesFrom(Collider2D from)
+    {
+        fixtures.AddRange(from.fixtures);
+        from.fixtures.Clear();
+        _relPosition = from._relPosition;
+        _relRotation = from._relRotation;
+        _relScale = from._relScale;
+        TakeBuiltShapesFrom(from);
+        from.ForgetBuiltShapes();
+    }
+
+    private protected virtual void TakeBuiltShapesFrom(Collider2D from) { }
 
     internal void ApplyMaterial()
     {
@@ -311,6 +393,7 @@ public abstract class Collider2D : Component
     internal void OnBodyLost()
     {
         fixtures.Clear();
+        ForgetBuiltShapes();
         if (world == null) return;
         world.RemoveCollider(this);
         _attached = null;

@@ -79,6 +79,28 @@ public sealed partial class PhysicsWorld2D
         e.rel0 = (bodyB?.LinearVelocity ?? AVector2.Zero) - (bodyA?.LinearVelocity ?? AVector2.Zero);
     }
 
+    /// <summary>
+    /// Makes every library contact of the collider's fixtures start over, as if the fixtures had just been made:
+    /// touching ones end now (exit notifications, as removing the fixtures would send) and begin again on the
+    /// next step, with fresh contact points, if they still touch; the bodies on both sides wake as they would
+    /// for a new contact. Used when fixtures are kept across a rebuild or handed to another collider.
+    /// </summary>
+    internal void RestartContacts(Body body, Collider2D c)
+    {
+        for (var ce = body.ContactList; ce != null; ce = ce.Next)
+        {
+            var contact = ce.Contact;
+            var fa = contact.FixtureA; var fb = contact.FixtureB;
+            if (fa.Tag != c && fb.Tag != c) continue;
+            if (contact.IsTouching) OnEndContact(contact);
+            contact.IsTouching = false;
+            contact.Manifold.PointCount = 0;
+            if (fa.IsSensor || fb.IsSensor) continue;
+            if (fa.Body.BodyType != BodyType.Static) fa.Body.Awake = true;
+            if (fb.Body.BodyType != BodyType.Static) fb.Body.Awake = true;
+        }
+    }
+
     private ref ContactEvent Record(EventKind kind, Collider2D a, Collider2D b)
     {
         if (_eventCount == _events.Length) Array.Resize(ref _events, _events.Length * 2);

@@ -190,10 +190,16 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
 
     internal void RemoveBody(Rigidbody2D rb, Body b)
     {
+        ReleaseBody(rb);
+        if (!disposed && b.World == _world) _world.Remove(b);
+    }
+
+    /// <summary>The rigid body leaves the world's lists; its library body stays in the world (handed over).</summary>
+    internal void ReleaseBody(Rigidbody2D rb)
+    {
         RemoveMoving(rb);
         int si = _special.IndexOf(rb);
         if (si >= 0) RemoveSpecialAt(si);
-        if (!disposed && b.World == _world) _world.Remove(b);
     }
 
     internal void OnBodyTypeChanged(Rigidbody2D rb)

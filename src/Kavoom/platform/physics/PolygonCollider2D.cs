@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Dynamics;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Kavoom.Platform;
 
@@ -6,13 +9,23 @@ namespace Kavoom.Platform;
 /// One or more closed outlines (paths) in the object's local space, shifted by the offset. A path may be
 /// concave; it is split into convex pieces for the solver (see <see cref="ConvexDecomposition"/>).
 /// Paths are separate solids: a path inside another adds to it, it does not cut a hole.
+/// Changing the paths keeps the library fixtures of every path that stayed the same, so a collider of many
+/// paths of which a few change (cut terrain) only pays for those few.
 /// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
+    // Path arrays are never changed once stored (every setter stores a new array), so the fixtures' record
+    // below can hold on to them.
     private readonly List<Vector2[]> _paths = new()
     {
         new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) },
     };
+
+    // What the fixtures were made from: the paths, the offset, and where each path's fixtures start in the
+    // fixture list (one more entry at the end, the fixture count).
+    private Vector2[][] _builtPaths = Array.Empty<Vector2[]>();
+    private int[] _builtStart = { 0 };
+    private Vector2 _builtOffset;
 
     public int pathCount
     {
@@ -70,7 +83,7 @@ public sealed class PolygonCollider2D : Collider2D
         set { if (_paths.Count == 0) _paths.Add(Array.Empty<Vector2>()); SetPath(0, value); }
     }
 
-    /// <summary>Replaces every path at once (one rebuild).</summary>
+    /// <summary>Replaces every path at once (one rebuild, which keeps the fixtures of paths that did not change).</summary>
     public void SetPaths(IReadOnlyList<IReadOnlyList<Vector2>> paths)
     {
         _paths.Clear();
@@ -80,6 +93,14 @@ public sealed class PolygonCollider2D : Collider2D
             for (int i = 0; i < copy.Length; i++) copy[i] = p[i];
             _paths.Add(copy);
         }
+        Rebuild();
+    }
+
+    /// <summary>As <see cref="SetPaths"/>, keeping the given arrays themselves: the caller promises never to change them.</summary>
+    internal void SetPathsShared(IReadOnlyList<Vector2[]> paths)
+    {
+        _paths.Clear();
+        for (int i = 0; i < paths.Count; i++) _paths.Add(paths[i]);
         Rebuild();
     }
 
@@ -100,12 +121,107 @@ public sealed class PolygonCollider2D : Collider2D
     protected override void BuildShapes()
     {
         var o = offset;
-        var shifted = new List<Vector2>();
-        foreach (var path in _paths)
+        var built = _paths.ToArray();
+        var start = new int[built.Length + 1];
+        for (int i = 0; i < built.Length; i++)
         {
-            shifted.Clear();
-            foreach (var p in path) shifted.Add(p + o);
-            AddPolygon(shifted);
+            start[i] = fixtures.Count;
+            AddPath(built[i], o);
         }
+        start[^1] = fixtures.Count;
+        _builtPaths = built;
+        _builtStart = start;
+        _builtOffset = o;
+    }
+
+    private void AddPath(Vector2[] path, Vector2 o)
+    {
+        if (o == Vector2.Zero) { AddPolygon(path); return; }
+        var shifted = new Vector2[path.Length];
+        for (int i = 0; i < path.Length; i++) shifted[i] = path[i] + o;
+        AddPolygon(shifted);
+    }
+
+    private protected override void ForgetBuiltShapes()
+    {
+        _builtPaths = Array.Empty<Vector2[]>();
+        _builtStart = new[] { 0 };
+    }
+
+    private protected override void TakeBuiltShapesFrom(Collider2D from)
+    {
+        if (from is not PolygonCollider2D p) { ForgetBuiltShapes(); return; }
+        _builtPaths = p._builtPaths;
+        _builtStart = p._builtStart;
+        _builtOffset = p._builtOffset;
+    }
+
+    [ThreadStatic] private static Dictionary<int, int>? _firstWithHash;
+    [ThreadStatic] private static List<int>? _nextWithHash;
+    [ThreadStatic] private static List<Fixture>? _oldFixtures;
+
+    /// <summary>
+    /// Matches the paths against those the fixtures were made from: a path equal to a built one (same points in
+    /// the same order) keeps that path's fixtures, any other path gets new ones, and built paths left over lose
+    /// theirs. Only done while the fixtures still fit (same body, same pose on it, same offset).
+    /// </summary>
+    private protected override bool UpdateShapesInPlace()
+    {
+        int builtCount = _builtPaths.Length;
+        if (builtCount == 0 || fixtures.Count == 0 || _builtStart[builtCount] != fixtures.Count) return false;
+        if (fixtures[0].Body != body || offset != _builtOffset || !BuiltPoseStillFits()) return false;
+
+        world!.RestartContacts(body!, this);
+        var first = _firstWithHash ??= new Dictionary<int, int>();
+        var next = _nextWithHash ??= new List<int>();
+        var old = _oldFixtures ??= new List<Fixture>();
+        first.Clear(); next.Clear(); old.Clear();
+        for (int k = 0; k < builtCount; k++)
+        {
+            int h = Hash(_builtPaths[k]);
+            next.Add(first.TryGetValue(h, out int head) ? head : -1);
+            first[h] = k;
+        }
+        old.AddRange(fixtures);
+        fixtures.Clear();
+
+        var oldPaths = _builtPaths;
+        var oldStart = _builtStart;
+        var used = new bool[builtCount];
+        var built = _paths.ToArray();
+        var start = new int[built.Length + 1];
+        for (int i = 0; i < built.Length; i++)
+        {
+            start[i] = fixtures.Count;
+            var path = built[i];
+            int k = first.TryGetValue(Hash(path), out int head) ? head : -1;
+            while (k >= 0 && (used[k] || !Same(oldPaths[k], path))) k = next[k];
+            if (k < 0) { AddPath(path, _builtOffset); continue; }
+            used[k] = true;
+            for (int j = oldStart[k]; j < oldStart[k + 1]; j++)
+            {
+                AdoptFixture(old[j]);
+                fixtures.Add(old[j]);
+            }
+        }
+        start[^1] = fixtures.Count;
+        for (int k = 0; k < builtCount; k++)
+        {
+            if (used[k]) continue;
+            for (int j = oldStart[k]; j < oldStart[k + 1]; j++) old[j].Body?.Remove(old[j]);
+        }
+        old.Clear();
+        _builtPaths = built;
+        _builtStart = start;
+        return true;
+    }
+
+    private static bool Same(Vector2[] a, Vector2[] b) => ReferenceEquals(a, b) || a.AsSpan().SequenceEqual(b);
+
+    private static int Hash(Vector2[] path)
+    {
+        var h = new HashCode();
+        h.AddBytes(MemoryMarshal.AsBytes(path.AsSpan()));
+        return h.ToHashCode();
     }
 }

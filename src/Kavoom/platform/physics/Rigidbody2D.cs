@@ -29,6 +29,7 @@ public sealed class Rigidbody2D : Component
 
     internal Body? body;
     internal PhysicsWorld2D? world;
+    internal Body? handedOver;            // a library body given to this one before it woke (see BodyHandover)
     internal readonly List<Collider2D> colliders = new();
     internal readonly List<Joint2D> joints = new();
     internal int listIndex = -1;          // index in the world's list of moving bodies
@@ -279,10 +280,15 @@ public sealed class Rigidbody2D : Component
     {
         world = PhysicsWorld2D.For(gameObject.scene);
         var t = transform;
-        body = world.CreateBody(t.position2, t.rotation * PhysicsConvert.Deg2Rad, ToAether(_bodyType));
+        var given = handedOver;
+        handedOver = null;
+        bool takeOver = given != null && given.World == world.aether && given.Tag == null;
+        body = takeOver ? given! : world.CreateBody(t.position2, t.rotation * PhysicsConvert.Deg2Rad, ToAether(_bodyType));
+        if (takeOver) TakeOver(body, t);
         body.Tag = this;
         _frozenPosition = t.position2;
         ApplyAll();
+        if (takeOver) StartOver(body);
         body.LinearVelocity = _velocity.ToAether();
         body.AngularVelocity = _angularVelocity * PhysicsConvert.Deg2Rad;
         _onMoved = OnTransformMoved;
@@ -311,6 +317,45 @@ public sealed class Rigidbody2D : Component
         foreach (var c in colliders.ToArray()) c.OnBodyLost();
         colliders.Clear();
         foreach (var j in joints.ToArray()) j.OnBodyLost();
+    }
+
+    /// <summary>A handed-over body gets this body's type and pose.</summary>
+    private void TakeOver(Body b, Transform t)
+    {
+        var type = ToAether(_bodyType);
+        if (b.BodyType != type) b.BodyType = type;
+        var p = t.position2.ToAether();
+        float r = t.rotation * PhysicsConvert.Deg2Rad;
+        if ((p - b.Position).LengthSquared() > 1e-12f || MathF.Abs(r - b.Rotation) > 1e-6f) b.SetTransformIgnoreContacts(ref p, r);
+    }
+
+    /// <summary>
+    /// A handed-over body starts as a new one would: at rest with no forces, awake with no sleep time gathered,
+    /// and (dynamic) its centre of mass at its origin until its colliders settle, so the velocity given next
+    /// is taken the way a new body takes it.
+    /// </summary>
+    private static void StartOver(Body b)
+    {
+        b.Awake = false;
+        b.Awake = true;
+        if (b.BodyType == BodyType.Dynamic) b.LocalCenter = nkast.Aether.Physics2D.Common.Vector2.Zero;
+    }
+
+    /// <summary>
+    /// Gives up the library body, which stays in the world with its fixtures, for a rigid body that has not woken
+    /// yet to take on (<see cref="handedOver"/>). This one is left without a body; its velocity still reads as
+    /// the body's was.
+    /// </summary>
+    internal Body? ReleaseBody()
+    {
+        var b = body;
+        if (b == null || world == null) return null;
+        _velocity = b.LinearVelocity.ToNumerics();
+        _angularVelocity = b.AngularVelocity * PhysicsConvert.Rad2Deg;
+        world.ReleaseBody(this);
+        b.Tag = null;
+        body = null;
+        return b;
     }
 
     private void ApplyAll()

@@ -7,10 +7,13 @@ namespace Kavoom.Platform.Slicing;
 /// pose as the source, a slicer with the part's geometry and the source's settings, a rigid body like the source's
 /// (static when the source had none), a polygon collider with the source's density, trigger flag and material,
 /// the source's drawing, and every component that asks to be carried (<see cref="ISliceCarried"/>).
+/// The piece with the most convex pieces, most of which are usually the source's own, takes over the source's
+/// physics body and keeps the fixtures of the convex pieces the cut left alone (see <see cref="BodyHandover"/>);
+/// that only happens when the source is destroyed after the cut.
 /// </summary>
 internal static class SlicePieces
 {
-    public static List<GameObject> Build(Slicer2D src, IReadOnlyList<PolygonPart> parts, List<ConvexPiece>[] tiles)
+    public static List<GameObject> Build(Slicer2D src, IReadOnlyList<PolygonPart> parts, List<ConvexPiece>[] tiles, bool sourceDestroyed)
     {
         var source = src.gameObject;
         var st = source.transform;
@@ -24,12 +27,30 @@ internal static class SlicePieces
         var carried = new List<ISliceCarried>();
         foreach (var c in source.components) if (c is ISliceCarried k && !c.destroyed) carried.Add(k);
 
+        // Everything read from the source's body first: the piece that takes the body over may come before others.
+        var partTiles = new List<ConvexPiece>[parts.Count];
+        var velocities = new Vector2[parts.Count];
+        var masses = new float[parts.Count];
+        float angularVelocity = body?.angularVelocity ?? 0;
+        int heir = -1;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            var pt = partTiles[i] = tiles[i].Count > 0 ? tiles[i] : ConvexTiling.Of(new[] { part });
+            if (pt.Count == 0) continue;
+            if (body != null) velocities[i] = body.GetPointVelocity(Vector2.Transform(ConvexTiling.Centroid(pt), localToWorld));
+            masses[i] = src.massRecalculation || body == null ? part.area * areaScale * density : body.mass;
+            if (heir < 0 || pt.Count > partTiles[heir].Count) heir = i;
+        }
+        var sourceCollider = collider as PolygonCollider2D;
+        if (!sourceDestroyed || body == null || sourceCollider == null || !BodyHandover.CanHandOver(body, sourceCollider)) heir = -1;
+
         var pieces = new List<GameObject>(parts.Count);
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            var partTiles = tiles[i].Count > 0 ? tiles[i] : ConvexTiling.Of(new[] { part });
-            if (partTiles.Count == 0) continue;
+            var pieceTiles = partTiles[i];
+            if (pieceTiles.Count == 0) continue;
 
             var go = new GameObject(source.name, source.scene);
             go.SetActive(false);
@@ -42,18 +63,17 @@ internal static class SlicePieces
 
             var slicer = go.AddComponent<Slicer2D>();
             slicer.CopySettingsFrom(src);
-            slicer.SetGeometry(part, partTiles);
+            slicer.SetGeometry(part, pieceTiles);
 
             var rb = go.AddComponent<Rigidbody2D>();
             if (body != null)
             {
                 CopyBody(body, rb);
-                var centre = Vector2.Transform(ConvexTiling.Centroid(partTiles), localToWorld);
-                rb.velocity = body.GetPointVelocity(centre);
-                rb.angularVelocity = body.angularVelocity;
+                rb.velocity = velocities[i];
+                rb.angularVelocity = angularVelocity;
             }
             else rb.bodyType = RigidbodyType2D.Static;
-            rb.mass = src.massRecalculation || body == null ? part.area * areaScale * density : body.mass;
+            rb.mass = masses[i];
 
             // The collider is made of the tiling's convex pieces, one path each: the solver gets convex shapes
             // for every body type (a kinematic piece made dynamic later collides as a solid), holes stay open,
@@ -65,15 +85,18 @@ internal static class SlicePieces
                 pc.isTrigger = collider.isTrigger;
                 pc.sharedMaterial = collider.sharedMaterial;
             }
-            var paths = new IReadOnlyList<Vector2>[partTiles.Count];
-            for (int k = 0; k < paths.Length; k++) paths[k] = partTiles[k].points;
-            pc.SetPaths(paths);
+            // The tiling's point arrays are never changed, so the collider may keep them as they are.
+            var paths = new Vector2[pieceTiles.Count][];
+            for (int k = 0; k < paths.Length; k++) paths[k] = pieceTiles[k].points;
+            pc.SetPathsShared(paths);
 
             if (textured != null) AddTexturedCopy(go, slicer, textured);
             else if (sprite?.sprite != null) AddSpriteCopy(go, slicer, sprite);
 
             foreach (var k in carried) k.CarryTo(go);
+            var handover = i == heir ? BodyHandover.Begin(body!, sourceCollider!, rb, pc) : null;
             go.SetActive(true);
+            handover?.Finish();
             pieces.Add(go);
         }
         return pieces;

@@ -213,7 +213,7 @@ public sealed class Slicer2D : Component
 
         var tiles = ConvexTiling.Cut(_tiles, localCut);
         var perPart = ConvexTiling.AssignToParts(tiles, remaining, dropped > 0);
-        var pieces = SlicePieces.Build(this, remaining, perPart);
+        var pieces = SlicePieces.Build(this, remaining, perPart, destroy);
 
         // The cut object leaves the simulation at once and is destroyed at the end of the frame.
         gameObject.SetActive(false);
