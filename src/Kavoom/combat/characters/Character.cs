@@ -68,14 +68,7 @@ public sealed partial class Character : Component, IDamageable, ILevelCharacter
                 landedCr = UtilityCoroutineBuilder.Duration(this, LANDED_DELAY).AddOnComplete(_ => landed = true).Run();
             return;
         }
-        collision.GetContacts(contacts);
-        float v = -1;
-        foreach (var c in contacts)
-        {
-            var other = c.rigidbody;
-            if (other == null || other.destroyed || !(other.mass > MIN_HURTING_MASS)) continue;
-            v = MathF.Max(v, c.relativeVelocity.Length());
-        }
+        float v = ContactImpact.HardestHit(collision, contacts, MIN_HURTING_MASS);
         if (v < 0) return;
         if (v > THUD_SPEED) CharacterSounds.Play(CharacterSounds.THUD, 1f);
         if (v > KILLING_SPEED) Damage();

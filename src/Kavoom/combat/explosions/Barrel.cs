@@ -48,14 +48,7 @@ public sealed class Barrel : Component, IDamageable, IPropMoney, ICollisionEnter
                 landedCr = UtilityCoroutineBuilder.Duration(this, LATE_LANDED_DELAY).AddOnComplete(_ => landed = true).Run();
             return;
         }
-        collision.GetContacts(contacts);
-        float v = -1;
-        foreach (var c in contacts)
-        {
-            var other = c.rigidbody;
-            if (other == null || other.destroyed || !(other.mass > MIN_HURTING_MASS)) continue;
-            v = MathF.Max(v, c.relativeVelocity.Length());
-        }
+        float v = ContactImpact.HardestHit(collision, contacts, MIN_HURTING_MASS);
         if (v < 0) return;
         if (v > THUD_SPEED) CombatSounds.Play(CombatSounds.THUD, 1f);
         if (v > SET_OFF_SPEED) Damage();
