@@ -127,11 +127,13 @@ public abstract class Collider2D : Component
     protected void Rebuild()
     {
         if (body == null || world == null) return;
+        BeginBuild();
         if (!UpdateShapesInPlace())
         {
             DestroyFixtures();
             BuildShapes();
         }
+        EndBuild();
         FinishFixtures();
         world.OnColliderShapesChanged(this);
         _attached?.RefreshMass();
@@ -169,11 +171,58 @@ public abstract class Collider2D : Component
 
     private Vector2 ToBody(Vector2 local)
     {
+        if (_space is { ready: true }) return _space.Map(local);
         var bt = BodyTransform;
         var w = transform.TransformPoint(local) - bt.position2;
         float r = -bt.rotation * PhysicsConvert.Deg2Rad;
         float c = MathF.Cos(r), s = MathF.Sin(r);
         return new Vector2(w.X * c - w.Y * s, w.X * s + w.Y * c);
+    }
+
+    private BodySpace? _space;
+
+    /// <summary>Maps points to body space for the length of one build with the transforms' sines and cosines
+    /// worked out once; outside a build every point is worked out afresh.</summary>
+    private void BeginBuild() => (_space ??= new BodySpace()).Capture(transform, BodyTransform);
+    private void EndBuild() { if (_space != null) _space.ready = false; }
+
+    /// <summary>
+    /// <see cref="ToBody"/> for many points: the same arithmetic as the transforms' own (so the same results),
+    /// with each level's sine and cosine taken once.
+    /// </summary>
+    private sealed class BodySpace
+    {
+        private readonly List<(System.Numerics.Vector3 position, Vector2 scale, float c, float s)> _levels = new();
+        private Vector2 _bodyPosition;
+        private float _c, _s;
+        public bool ready;
+
+        public void Capture(Transform t, Transform bt)
+        {
+            _levels.Clear();
+            for (var x = t; x != null; x = x.parent)
+            {
+                float r = x.localRotation * MathF.PI / 180f;
+                _levels.Add((x.localPosition, x.localScale, MathF.Cos(r), MathF.Sin(r)));
+            }
+            _bodyPosition = bt.position2;
+            float br = -bt.rotation * PhysicsConvert.Deg2Rad;
+            _c = MathF.Cos(br); _s = MathF.Sin(br);
+            ready = true;
+        }
+
+        public Vector2 Map(Vector2 local)
+        {
+            float px = local.X, py = local.Y;
+            foreach (var (lp, sc, c, sn) in _levels)
+            {
+                float x = px * sc.X, y = py * sc.Y;
+                px = lp.X + x * c - y * sn;
+                py = lp.Y + x * sn + y * c;
+            }
+            var w = new Vector2(px, py) - _bodyPosition;
+            return new Vector2(w.X * _c - w.Y * _s, w.X * _s + w.Y * _c);
+        }
     }
 
     private float ScaleFactor { get { var s = transform.lossyScale; return Math.Max(Math.Abs(s.X), Math.Abs(s.Y)); } }
@@ -200,7 +249,7 @@ public abstract class Collider2D : Component
         if (localPoints.Count < 3) return;
         var verts = new Vertices(localPoints.Count);
         foreach (var p in localPoints) verts.Add(ToBody(p).ToAether());
-        foreach (var piece in ConvexDecomposition.Split(verts)) AddConvexBodySpace(piece);
+        foreach (var piece in ConvexDecomposition.SplitOwned(verts)) AddConvexBodySpace(piece);
     }
 
     /// <summary>An open chain of segments.</summary>
@@ -239,11 +288,13 @@ public abstract class Collider2D : Component
 
     private void CreateFixtures()
     {
+        BeginBuild();
         if (!UpdateShapesInPlace())
         {
             DropForeignFixtures();
             BuildShapes();
         }
+        EndBuild();
         FinishFixtures();
     }
 

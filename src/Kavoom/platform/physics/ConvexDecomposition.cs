@@ -20,15 +20,33 @@ public static class ConvexDecomposition
 
     /// <summary>Convex pieces of the outline, counter-clockwise. Empty for fewer than three distinct points
     /// or no area.</summary>
-    public static List<Vertices> Split(Vertices outline)
+    public static List<Vertices> Split(Vertices outline) => SplitClean(IsClean(outline) ? new Vertices(outline) : Clean(outline));
+
+    /// <summary>As <see cref="Split"/> for an outline the caller hands over: it may be turned round or come back
+    /// as one of the pieces.</summary>
+    internal static List<Vertices> SplitOwned(Vertices outline) => SplitClean(IsClean(outline) ? outline : Clean(outline));
+
+    private static List<Vertices> SplitClean(Vertices v)
     {
         var result = new List<Vertices>();
-        var v = Clean(outline);
         if (v.Count < 3) return result;
+        float area = v.GetSignedArea();
+        bool ccw = area > 0;
+        // A convex outline within the vertex limit (the usual case: colliders made of convex pieces) is simple
+        // and is its own piece.
+        if (v.Count <= Settings.MaxPolygonVertices)
+        {
+            if (!ccw) v.Reverse();
+            if (v.IsConvex())
+            {
+                if (Math.Abs(area) >= 1e-7f) result.Add(v);
+                return result;
+            }
+            if (!ccw) v.Reverse();
+        }
         bool simple = v.IsSimple();
-        if (simple && Math.Abs(v.GetSignedArea()) < 1e-7f) return result;
-        if (!v.IsCounterClockWise()) v.Reverse();
-        if (simple && v.Count <= Settings.MaxPolygonVertices && v.IsConvex()) { result.Add(v); return result; }
+        if (simple && Math.Abs(area) < 1e-7f) return result;
+        if (!ccw) v.Reverse();
 
         foreach (var algorithm in new[] { TriangulationAlgorithm.Bayazit, TriangulationAlgorithm.Earclip })
         {
@@ -47,6 +65,22 @@ public static class ConvexDecomposition
         var hull = GiftWrap.GetConvexHull(v);
         AddPiece(result, hull);
         return result;
+    }
+
+    /// <summary>Whether <see cref="Clean"/> would leave the outline as it is: no point next to its neighbour,
+    /// none on a straight line between its neighbours (the same tests, so the same answer).</summary>
+    private static bool IsClean(Vertices v)
+    {
+        int n = v.Count;
+        if (n < 3) return false;
+        for (int i = 0; i < n; i++)
+        {
+            var a = v[i == 0 ? n - 1 : i - 1]; var b = v[i]; var c = v[i + 1 == n ? 0 : i + 1];
+            if ((a - b).LengthSquared() <= Tolerance * Tolerance) return false;
+            float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            if (Math.Abs(cross) < 1e-7f) return false;
+        }
+        return true;
     }
 
     /// <summary>Signed area of a closed outline (positive when counter-clockwise).</summary>
