@@ -1,0 +1,261 @@
+using System.Numerics;
+using Kavoom.Data;
+using Kavoom.Platform;
+
+namespace Kavoom.UI;
+
+/// <summary>
+/// Side views of the weapons, drawn by code into textures twice as wide as tall (smooth edges, a dark outline,
+/// transparent around), the muzzle to the right, in the colours of the guns the hero carries: the rocket launcher,
+/// the twin-barrelled shotgun, the burst rifle with its curved magazine, the cluster launcher with three rockets in
+/// its mouth, the drum-fed grenade launcher and the glowing laser. A weapon's icon follows its projectile kind, so
+/// an authored weapon of a known kind gets the right picture. Pixels are made on first use; sprites are kept per game.
+/// </summary>
+public static class WeaponIcons
+{
+    private sealed class Cache { public readonly Dictionary<(ProjectileKind, int), Sprite> sprites = new(); }
+
+    private static readonly Color Outline = new(28, 28, 40);
+    private static readonly Color Metal = new(66, 70, 82);
+    private static readonly Color MetalLight = new(120, 126, 142);
+    private const float OutlineWidth = 0.035f;
+
+    /// <summary>The icon of a catalogue weapon.</summary>
+    public static Sprite Sprite(GameHost host, WeaponsConfig.Weapon weapon, int height = 128) => Sprite(host, weapon.tuning.projectile, height);
+
+    /// <summary>The icon of a weapon id in the catalogue (an unknown id shows the rocket launcher).</summary>
+    public static Sprite Sprite(GameHost host, WeaponsConfig config, string id, int height = 128) => Sprite(host, config.GetWeaponById(id), height);
+
+    public static Sprite Sprite(GameHost host, ProjectileKind kind, int height = 128)
+    {
+        var cache = host.Global<Cache>().sprites;
+        if (!cache.TryGetValue((kind, height), out var s)) cache[(kind, height)] = s = Platform.Sprite.Create(Make(kind, height));
+        return s;
+    }
+
+    /// <summary>A new texture of the icon, 2 × <paramref name="height"/> by <paramref name="height"/> pixels.</summary>
+    public static Texture Make(ProjectileKind kind, int height = 128)
+    {
+        if (height <= 0) throw new ArgumentOutOfRangeException(nameof(height), "An icon needs a positive size.");
+        return Texture.FromGenerator(height * 2, height, "weapon_" + kind.ToString().ToLowerInvariant(), (w, h) => Paint(Parts(kind), w, h), repeat: false);
+    }
+
+    // --- painting ---
+
+    private delegate float Shape(Vector2 p);
+
+    /// <summary>A filled shape; outlined parts share one dark outline drawn under everything.</summary>
+    private readonly record struct Part(Shape shape, Color color, bool outlined = true);
+
+    private static Color[] Paint(List<Part> parts, int width, int height)
+    {
+        var outlined = parts.Where(p => p.outlined).Select(p => p.shape).ToArray();
+        var layers = new List<(Shape, Color)>
+        {
+            (p => { float d = float.MaxValue; foreach (var s in outlined) d = MathF.Min(d, s(p)); return d - OutlineWidth; }, Outline),
+        };
+        layers.AddRange(parts.Select(p => (p.shape, p.color)));
+
+        var px = new Color[width * height];
+        float pixel = 2f / width;
+        for (int row = 0; row < height; row++)
+        for (int x = 0; x < width; x++)
+        {
+            // Icon space: x -1..1, y -0.5..0.5 (up), centre of the pixel.
+            var p = new Vector2((x + 0.5f) * pixel - 1f, 0.5f - (row + 0.5f) * pixel);
+            float r = 0, g = 0, b = 0, a = 0;
+            foreach (var (shape, c) in layers)
+            {
+                float cover = Math.Clamp(0.5f - shape(p) / pixel, 0, 1) * c.a / 255f;
+                if (cover <= 0) continue;
+                r = c.r / 255f * cover + r * (1 - cover);
+                g = c.g / 255f * cover + g * (1 - cover);
+                b = c.b / 255f * cover + b * (1 - cover);
+                a = cover + a * (1 - cover);
+            }
+            px[row * width + x] = a <= 0 ? Color.Clear : Color.FromFloats(r / a, g / a, b / a, a);
+        }
+        return px;
+    }
+
+    private static List<Part> Parts(ProjectileKind kind) => kind switch
+    {
+        ProjectileKind.Shotgun => Shotgun(),
+        ProjectileKind.Burst => BurstRifle(),
+        ProjectileKind.Frag => ClusterLauncher(),
+        ProjectileKind.Grenade => GrenadeLauncher(),
+        ProjectileKind.Laser => Laser(),
+        _ => RocketLauncher(),
+    };
+
+    private static List<Part> RocketLauncher()
+    {
+        var olive = new Color(104, 132, 70);
+        var red = new Color(222, 54, 60);
+        var cone = new[] { V(0.64f, -0.08f), V(0.97f, 0.05f), V(0.64f, 0.18f) };
+        return new()
+        {
+            new(p => Box(p, V(0.0f, -0.2f), V(0.06f, 0.13f), 0.03f), Metal),
+            new(p => Box(p, V(-0.36f, -0.17f), V(0.05f, 0.1f), 0.03f), Metal),
+            new(p => Box(p, V(-0.16f, 0.27f), V(0.1f, 0.05f), 0.02f), Metal),
+            new(p => Polygon(p, cone), red),
+            new(p => Box(p, V(0.62f, 0.05f), V(0.05f, 0.13f), 0.02f), red),
+            new(p => Box(p, V(-0.13f, 0.05f), V(0.68f, 0.15f), 0.06f), olive),
+            new(p => Box(p, V(-0.13f, 0.13f), V(0.6f, 0.025f), 0.02f), olive.Scaled(1.25f), false),
+            new(p => Box(p, V(-0.85f, 0.05f), V(0.08f, 0.2f), 0.04f), Metal),
+            new(p => Box(p, V(0.53f, 0.05f), V(0.06f, 0.18f), 0.03f), Metal),
+            new(p => Box(p, V(0.18f, 0.05f), V(0.07f, 0.15f), 0.0f), new Color(236, 204, 64), false),
+        };
+    }
+
+    private static List<Part> Shotgun()
+    {
+        var wood = new Color(164, 102, 54);
+        var stock = new[] { V(-0.97f, -0.27f), V(-0.44f, -0.04f), V(-0.44f, 0.12f), V(-0.97f, 0.07f) };
+        return new()
+        {
+            new(p => Polygon(p, stock), wood),
+            new(p => Polygon(p, new[] { V(-0.97f, -0.1f), V(-0.6f, 0.03f), V(-0.6f, 0.07f), V(-0.97f, -0.04f) }), wood.Scaled(1.2f), false),
+            // Trigger guard: the lower half of a ring under the receiver, and the trigger in it.
+            new(p => MathF.Max(Ring(p, V(-0.3f, -0.08f), 0.09f, 0.022f), p.Y + 0.08f), Metal),
+            new(p => Segment(p, V(-0.3f, -0.05f), V(-0.33f, -0.13f), 0.02f), Metal),
+            // Two barrels side by side, the outline showing between them.
+            new(p => Segment(p, V(-0.2f, 0.15f), V(0.93f, 0.15f), 0.05f), Metal),
+            new(p => Segment(p, V(-0.2f, 0.01f), V(0.93f, 0.01f), 0.05f), Metal),
+            new(p => Segment(p, V(-0.1f, 0.17f), V(0.88f, 0.17f), 0.012f), MetalLight, false),
+            new(p => Segment(p, V(-0.1f, 0.03f), V(0.88f, 0.03f), 0.012f), MetalLight, false),
+            new(p => Box(p, V(-0.3f, 0.06f), V(0.17f, 0.13f), 0.03f), Metal),
+            new(p => Box(p, V(0.36f, -0.07f), V(0.21f, 0.075f), 0.05f), wood),
+            new(p => Box(p, V(0.36f, -0.07f), V(0.21f, 0.012f), 0.0f), wood.Scaled(0.8f), false),
+        };
+    }
+
+    private static List<Part> BurstRifle()
+    {
+        var body = new Color(70, 74, 92);
+        var accent = new Color(255, 146, 38);
+        var magazine = new[] { V(-0.2f, -0.04f), V(-0.04f, -0.04f), V(0.04f, -0.4f), V(-0.12f, -0.44f) };
+        var grip = new[] { V(-0.5f, -0.04f), V(-0.36f, -0.04f), V(-0.42f, -0.33f), V(-0.55f, -0.33f) };
+        return new()
+        {
+            new(p => Polygon(p, magazine), Metal),
+            new(p => Polygon(p, grip), Metal),
+            new(p => Box(p, V(-0.8f, 0.02f), V(0.17f, 0.11f), 0.05f), Metal),
+            new(p => Segment(p, V(0.1f, 0.1f), V(0.84f, 0.1f), 0.04f), Metal),
+            new(p => Box(p, V(0.86f, 0.1f), V(0.07f, 0.065f), 0.02f), Metal),
+            new(p => Box(p, V(-0.26f, 0.27f), V(0.15f, 0.055f), 0.03f), Metal),
+            new(p => Box(p, V(-0.25f, 0.07f), V(0.38f, 0.13f), 0.04f), body),
+            new(p => Box(p, V(0.3f, 0.07f), V(0.2f, 0.085f), 0.04f), MetalLight),
+            // Three rounds on the side: the burst.
+            new(p => Circle(p, V(-0.46f, 0.07f), 0.045f), accent, false),
+            new(p => Circle(p, V(-0.32f, 0.07f), 0.045f), accent, false),
+            new(p => Circle(p, V(-0.18f, 0.07f), 0.045f), accent, false),
+        };
+    }
+
+    private static List<Part> ClusterLauncher()
+    {
+        var red = new Color(186, 64, 52);
+        var white = new Color(238, 240, 248);
+        var tip = new Color(255, 206, 58);
+        var parts = new List<Part>
+        {
+            new(p => Box(p, V(-0.02f, -0.22f), V(0.06f, 0.12f), 0.03f), Metal),
+            new(p => Box(p, V(-0.2f, 0.31f), V(0.1f, 0.05f), 0.02f), Metal),
+        };
+        // Three small rockets sticking out of the mouth, the middle one furthest.
+        foreach (var (y, reach) in new[] { (0.17f, 0.78f), (-0.07f, 0.78f), (0.05f, 0.92f) })
+        {
+            float yy = y, r = reach;
+            parts.Add(new(p => Segment(p, V(0.4f, yy), V(r - 0.1f, yy), 0.055f), white));
+            parts.Add(new(p => Polygon(p, new[] { V(r - 0.12f, yy - 0.055f), V(r, yy), V(r - 0.12f, yy + 0.055f) }), tip));
+        }
+        parts.Add(new(p => Box(p, V(-0.2f, 0.05f), V(0.62f, 0.2f), 0.07f), red));
+        parts.Add(new(p => Box(p, V(-0.2f, 0.16f), V(0.55f, 0.03f), 0.02f), red.Scaled(1.25f), false));
+        parts.Add(new(p => Box(p, V(-0.84f, 0.05f), V(0.08f, 0.23f), 0.04f), Metal));
+        parts.Add(new(p => Box(p, V(0.44f, 0.05f), V(0.06f, 0.23f), 0.03f), Metal));
+        parts.Add(new(p => Box(p, V(-0.2f, 0.05f), V(0.05f, 0.2f), 0.0f), new Color(236, 204, 64), false));
+        return parts;
+    }
+
+    private static List<Part> GrenadeLauncher()
+    {
+        var green = new Color(92, 120, 66);
+        var grip = new[] { V(-0.48f, -0.04f), V(-0.34f, -0.04f), V(-0.4f, -0.34f), V(-0.53f, -0.34f) };
+        var parts = new List<Part>
+        {
+            new(p => Polygon(p, grip), Metal),
+            new(p => Box(p, V(-0.8f, 0.02f), V(0.17f, 0.11f), 0.05f), Metal),
+            new(p => Box(p, V(0.5f, 0.09f), V(0.4f, 0.13f), 0.05f), green),
+            new(p => Box(p, V(0.5f, 0.17f), V(0.34f, 0.025f), 0.02f), green.Scaled(1.25f), false),
+            new(p => Box(p, V(0.9f, 0.09f), V(0.05f, 0.16f), 0.03f), Metal),
+            new(p => Box(p, V(-0.42f, 0.06f), V(0.2f, 0.12f), 0.04f), green),
+            new(p => Circle(p, V(-0.05f, 0.02f), 0.32f), green.Scaled(0.8f)),
+            new(p => Circle(p, V(-0.05f, 0.02f), 0.08f), Metal, false),
+        };
+        // The drum's six chambers.
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.PI / 3 + MathF.PI / 6;
+            var c = V(-0.05f, 0.02f) + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.2f;
+            parts.Add(new(p => Circle(p, c, 0.065f), new Color(40, 50, 34), false));
+        }
+        return parts;
+    }
+
+    private static List<Part> Laser()
+    {
+        var blue = new Color(70, 170, 224);
+        var glow = new Color(190, 250, 255);
+        var fin = new[] { V(-0.62f, 0.18f), V(-0.36f, 0.18f), V(-0.7f, 0.42f) };
+        var grip = new[] { V(-0.5f, -0.06f), V(-0.28f, -0.06f), V(-0.34f, -0.38f), V(-0.54f, -0.38f) };
+        return new()
+        {
+            new(p => Circle(p, V(0.62f, 0.06f), 0.2f), glow.WithAlpha(0.35f), false),
+            new(p => Segment(p, V(0.62f, 0.06f), V(0.98f, 0.06f), 0.03f), glow, false),
+            new(p => Polygon(p, fin), blue.Scaled(0.8f)),
+            new(p => Polygon(p, grip), blue.Scaled(0.75f)),
+            new(p => Box(p, V(0.26f, 0.06f), V(0.22f, 0.085f), 0.04f), MetalLight),
+            new(p => Box(p, V(0.14f, 0.06f), V(0.025f, 0.13f), 0.02f), Metal),
+            new(p => Box(p, V(0.27f, 0.06f), V(0.025f, 0.13f), 0.02f), Metal),
+            new(p => Box(p, V(0.4f, 0.06f), V(0.025f, 0.13f), 0.02f), Metal),
+            new(p => Box(p, V(-0.36f, 0.06f), V(0.4f, 0.17f), 0.15f), blue),
+            new(p => Box(p, V(-0.4f, 0.1f), V(0.22f, 0.05f), 0.05f), glow, false),
+            new(p => Circle(p, V(0.57f, 0.06f), 0.09f), glow),
+        };
+    }
+
+    // --- distance functions (negative inside) ---
+
+    private static Vector2 V(float x, float y) => new(x, y);
+    private static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
+    private static float Ring(Vector2 p, Vector2 c, float r, float halfWidth) => MathF.Abs(Vector2.Distance(p, c) - r) - halfWidth;
+
+    private static float Box(Vector2 p, Vector2 c, Vector2 half, float radius)
+    {
+        var q = Vector2.Abs(p - c) - half + new Vector2(radius);
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - radius;
+    }
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b, float r)
+    {
+        var pa = p - a; var ba = b - a;
+        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0, 1);
+        return (pa - ba * h).Length() - r;
+    }
+
+    private static float Polygon(Vector2 p, Vector2[] v)
+    {
+        float d = Vector2.DistanceSquared(p, v[0]);
+        float s = 1;
+        for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
+        {
+            var e = v[j] - v[i]; var w = p - v[i];
+            var b = w - e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0, 1);
+            d = MathF.Min(d, b.LengthSquared());
+            bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
+            if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
+        }
+        return s * MathF.Sqrt(d);
+    }
+}
