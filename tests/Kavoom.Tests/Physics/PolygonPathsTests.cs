@@ -49,6 +49,14 @@ public class PolygonPathsTests
         Assert.All(floor.fixtures, fx => { Assert.Same(floor.body, fx.Body); Assert.Same(floor, fx.Tag); });
         Assert.Equal(4, floor.body!.FixtureList.Count);
         Assert.Equal(3.25f, floor.GetArea(), 3);
+
+        // A path given twice keeps its fixtures once and gets new ones the second time.
+        var kept = floor.fixtures[0];
+        floor.SetPaths(new[] { Square(-1.5f, 0), Square(-1.5f, 0) });
+        Assert.Equal(2, floor.fixtures.Count);
+        Assert.Same(kept, floor.fixtures[0]);
+        Assert.NotSame(kept, floor.fixtures[1]);
+        Assert.Equal(2, floor.body.FixtureList.Count);
     }
 
     [Fact]

@@ -156,6 +156,7 @@ public sealed class PolygonCollider2D : Collider2D
         _builtOffset = p._builtOffset;
     }
 
+    [ThreadStatic] private static Dictionary<Vector2[], int>? _byReference;
     [ThreadStatic] private static Dictionary<int, int>? _firstWithHash;
     [ThreadStatic] private static List<int>? _nextWithHash;
     [ThreadStatic] private static List<Fixture>? _oldFixtures;
@@ -172,31 +173,22 @@ public sealed class PolygonCollider2D : Collider2D
         if (fixtures[0].Body != body || offset != _builtOffset || !BuiltPoseStillFits()) return false;
 
         world!.RestartContacts(body!, this);
-        var first = _firstWithHash ??= new Dictionary<int, int>();
-        var next = _nextWithHash ??= new List<int>();
-        var old = _oldFixtures ??= new List<Fixture>();
-        first.Clear(); next.Clear(); old.Clear();
-        for (int k = 0; k < builtCount; k++)
-        {
-            int h = Hash(_builtPaths[k]);
-            next.Add(first.TryGetValue(h, out int head) ? head : -1);
-            first[h] = k;
-        }
-        old.AddRange(fixtures);
-        fixtures.Clear();
-
         var oldPaths = _builtPaths;
         var oldStart = _builtStart;
-        var used = new bool[builtCount];
         var built = _paths.ToArray();
+        var match = MatchPaths(oldPaths, built);
+
+        var old = _oldFixtures ??= new List<Fixture>();
+        old.Clear();
+        old.AddRange(fixtures);
+        fixtures.Clear();
+        var used = new bool[builtCount];
         var start = new int[built.Length + 1];
         for (int i = 0; i < built.Length; i++)
         {
             start[i] = fixtures.Count;
-            var path = built[i];
-            int k = first.TryGetValue(Hash(path), out int head) ? head : -1;
-            while (k >= 0 && (used[k] || !Same(oldPaths[k], path))) k = next[k];
-            if (k < 0) { AddPath(path, _builtOffset); continue; }
+            int k = match[i];
+            if (k < 0) { AddPath(built[i], _builtOffset); continue; }
             used[k] = true;
             for (int j = oldStart[k]; j < oldStart[k + 1]; j++)
             {
@@ -214,6 +206,47 @@ public sealed class PolygonCollider2D : Collider2D
         _builtPaths = built;
         _builtStart = start;
         return true;
+    }
+
+    /// <summary>For each new path the built path with the same points (each used once), or -1. The same array
+    /// is found first (paths handed over as they are), then equal points.</summary>
+    private static int[] MatchPaths(Vector2[][] oldPaths, Vector2[][] paths)
+    {
+        var match = new int[paths.Length];
+        var taken = new bool[oldPaths.Length];
+        var byReference = _byReference ??= new Dictionary<Vector2[], int>(ReferenceEqualityComparer.Instance);
+        byReference.Clear();
+        for (int k = 0; k < oldPaths.Length; k++) byReference.TryAdd(oldPaths[k], k);
+        bool anyLeft = false;
+        for (int i = 0; i < paths.Length; i++)
+        {
+            if (byReference.TryGetValue(paths[i], out int k) && !taken[k]) { taken[k] = true; match[i] = k; }
+            else { match[i] = -1; anyLeft = true; }
+        }
+        byReference.Clear();
+        if (!anyLeft) return match;
+
+        var first = _firstWithHash ??= new Dictionary<int, int>();
+        var next = _nextWithHash ??= new List<int>();
+        first.Clear(); next.Clear();
+        for (int k = 0; k < oldPaths.Length; k++)
+        {
+            next.Add(-1);
+            if (taken[k]) continue;
+            int h = Hash(oldPaths[k]);
+            if (first.TryGetValue(h, out int head)) next[k] = head;
+            first[h] = k;
+        }
+        for (int i = 0; i < paths.Length; i++)
+        {
+            if (match[i] >= 0) continue;
+            int k = first.TryGetValue(Hash(paths[i]), out int head) ? head : -1;
+            while (k >= 0 && (taken[k] || !Same(oldPaths[k], paths[i]))) k = next[k];
+            if (k < 0) continue;
+            taken[k] = true;
+            match[i] = k;
+        }
+        return match;
     }
 
     private static bool Same(Vector2[] a, Vector2[] b) => ReferenceEquals(a, b) || a.AsSpan().SequenceEqual(b);
