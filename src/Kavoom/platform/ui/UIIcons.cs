@@ -2,11 +2,11 @@ using System.Numerics;
 
 namespace Kavoom.Platform.UI;
 
-public enum UIIcon { Coin, Rocket, Gear, Lock, Check }
+public enum UIIcon { Coin, Rocket, Gear, Lock, Check, Video }
 
 /// <summary>
 /// Small icons drawn by code into square textures (smooth edges, transparent around): a coin, a rocket (a shot),
-/// a gear, a lock and a check mark. Pixels are made on first use; sprites are kept per game.
+/// a gear, a lock, a check mark and a video camera (the mark of a rewarded ad). Pixels are made on first use; sprites are kept per game.
 /// </summary>
 public static class UIIcons
 {
@@ -79,6 +79,12 @@ public static class UIIcons
             (p => Box(p, new Vector2(0, -0.12f), new Vector2(0.56f, 0.08f), 0.08f), new Color(255, 214, 110)),
             (p => Union(Circle(p, new Vector2(0, -0.26f), 0.13f), Box(p, new Vector2(0, -0.46f), new Vector2(0.055f, 0.18f), 0.05f)), new Color(110, 70, 16)),
         },
+        UIIcon.Video => new()
+        {
+            (p => Box(p, new Vector2(-0.2f, 0), new Vector2(0.62f, 0.46f), 0.16f), Color.White),
+            (p => Polygon(p, VideoLens), Color.White),
+            (p => Polygon(p, VideoPlay), new Color(64, 140, 250)),
+        },
         _ => new()
         {
             (p => Circle(p, Vector2.Zero, 0.94f), new Color(72, 196, 92)),
@@ -86,6 +92,9 @@ public static class UIIcons
                         Segment(p, new Vector2(-0.13f, -0.32f), new Vector2(0.5f, 0.34f), 0.12f)), Color.White),
         },
     };
+
+    private static readonly Vector2[] VideoLens = { new(0.38f, -0.14f), new(0.94f, -0.44f), new(0.94f, 0.44f), new(0.38f, 0.14f) };
+    private static readonly Vector2[] VideoPlay = { new(-0.38f, -0.24f), new(0.04f, 0), new(-0.38f, 0.24f) };
 
     private static List<(Shape, Color)> RocketLayers()
     {
