@@ -22,7 +22,8 @@ public static class ConvexTiling
         return pieces;
     }
 
-    /// <summary>The tiling of what is left of the tiled region after taking away <paramref name="cut"/>.</summary>
+    /// <summary>The tiling of what is left of the tiled region after taking away <paramref name="cut"/>.
+    /// The patch that is redone goes to the clipper as its boundary (see <see cref="TileOutline"/>).</summary>
     public static List<ConvexPiece> Cut(IReadOnlyList<ConvexPiece> pieces, Polygon2D cut, int maxVertices = MaxVertices)
     {
         // Every piece whose box meets the cut's box is redone, even one the cut itself misses: a larger patch
@@ -37,7 +38,8 @@ public static class ConvexTiling
             else kept.Add(p);
         }
         if (touched.Count == 0) return kept;
-        foreach (var part in PolygonClipper.Difference(new Polygon2D(touched.ToArray()), cut, SliverRule.None))
+        var patch = TileOutline.Of(touched) ?? touched.ToArray();
+        foreach (var part in PolygonClipper.Difference(new Polygon2D(patch), cut, SliverRule.None))
             foreach (var p in part.ConvexPieces(maxVertices)) kept.Add(new ConvexPiece(p));
         return kept;
     }
