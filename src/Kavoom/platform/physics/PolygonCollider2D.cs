@@ -156,7 +156,7 @@ public sealed class PolygonCollider2D : Collider2D
         _builtOffset = p._builtOffset;
     }
 
-    [ThreadStatic] private static Dictionary<Vector2[], int>? _byReference;
+    private const int SameOrderLookAhead = 64;
     [ThreadStatic] private static Dictionary<int, int>? _firstWithHash;
     [ThreadStatic] private static List<int>? _nextWithHash;
     [ThreadStatic] private static List<Fixture>? _oldFixtures;
@@ -209,21 +209,25 @@ public sealed class PolygonCollider2D : Collider2D
     }
 
     /// <summary>For each new path the built path with the same points (each used once), or -1. The same array
-    /// is found first (paths handed over as they are), then equal points.</summary>
+    /// is looked for first (paths handed over as they are), then equal points.</summary>
     private static int[] MatchPaths(Vector2[][] oldPaths, Vector2[][] paths)
     {
         var match = new int[paths.Length];
         var taken = new bool[oldPaths.Length];
-        var byReference = _byReference ??= new Dictionary<Vector2[], int>(ReferenceEqualityComparer.Instance);
-        byReference.Clear();
-        for (int k = 0; k < oldPaths.Length; k++) byReference.TryAdd(oldPaths[k], k);
+        // Arrays kept from before mostly come in their old order (a tiling keeps its untouched pieces in order):
+        // look a short way ahead of the last one found.
         bool anyLeft = false;
-        for (int i = 0; i < paths.Length; i++)
+        for (int i = 0, from = 0; i < paths.Length; i++)
         {
-            if (byReference.TryGetValue(paths[i], out int k) && !taken[k]) { taken[k] = true; match[i] = k; }
-            else { match[i] = -1; anyLeft = true; }
+            match[i] = -1;
+            for (int k = from, end = Math.Min(oldPaths.Length, from + SameOrderLookAhead); k < end; k++)
+            {
+                if (taken[k] || !ReferenceEquals(oldPaths[k], paths[i])) continue;
+                taken[k] = true; match[i] = k; from = k + 1;
+                break;
+            }
+            if (match[i] < 0) anyLeft = true;
         }
-        byReference.Clear();
         if (!anyLeft) return match;
 
         var first = _firstWithHash ??= new Dictionary<int, int>();

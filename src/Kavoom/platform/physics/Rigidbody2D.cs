@@ -355,6 +355,7 @@ public sealed class Rigidbody2D : Component
         world.ReleaseBody(this);
         b.Tag = null;
         body = null;
+        RefreshMass();   // no colliders left: reads as a body whose colliders went away
         return b;
     }
 
