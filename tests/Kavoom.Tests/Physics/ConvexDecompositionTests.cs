@@ -59,6 +59,16 @@ public class ConvexDecompositionTests
     public void Degenerate_outlines_give_no_pieces(float[] xy) => Assert.Empty(ConvexDecomposition.Split(V(xy)));
 
     [Fact]
+    public void The_outline_given_is_left_as_it_was()
+    {
+        var clockwise = V(0, 0, 0, 1, 1, 1, 1, 0);
+        var piece = Assert.Single(ConvexDecomposition.Split(clockwise));
+        Assert.NotSame(clockwise, piece);
+        Assert.Equal(new AVector2(0, 1), clockwise[1]);
+        Assert.True(piece.IsCounterClockWise());
+    }
+
+    [Fact]
     public void A_self_crossing_outline_still_gives_convex_pieces()
     {
         var pieces = ConvexDecomposition.Split(V(0, 0, 2, 2, 2, 0, 0, 2));   // a bow tie
