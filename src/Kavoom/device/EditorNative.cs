@@ -1,0 +1,43 @@
+using Kavoom.Platform;
+
+namespace Orvane.Framework.Native;
+
+/// <summary>
+/// The desktop's device layer: scale factor 1, the game view's size, haptics reported as supported, and no vibration.
+/// It still keeps the 200 ms cooldown of impacts and selections and counts the vibrations a phone would have played
+/// (<see cref="vibrations"/>), so what reaches the device can be checked off it.
+/// </summary>
+public sealed class EditorNative : INativeBase
+{
+    public const float CooldownSeconds = 0.2f;
+
+    private readonly GameHost _host;
+    private float _cooldownEnds = float.NegativeInfinity;
+
+    public EditorNative(GameHost host) { _host = host; }
+
+    /// <summary>Vibrations that would have played.</summary>
+    public int vibrations { get; private set; }
+
+    public void Initialize() { }
+    public int GetScreenScaleFactor() => 1;
+    public int GetScreenWidth() => _host.Screen.width;
+    public int GetScreenHeight() => _host.Screen.height;
+    public bool HapticSupport() => true;
+    public void HapticCancel() { }
+
+    /// <summary>Notifications always play (no cooldown).</summary>
+    public void HapticNotification(int type) => vibrations++;
+
+    public void HapticSelection() => CooledDown();
+    public void HapticImpact(int type) => CooledDown();
+
+    /// <summary>Plays unless the previous impact or selection was under 200 ms of real time ago.</summary>
+    private void CooledDown()
+    {
+        float now = _host.Time.realtimeSinceStartup;
+        if (now < _cooldownEnds) return;
+        _cooldownEnds = now + CooldownSeconds;
+        vibrations++;
+    }
+}

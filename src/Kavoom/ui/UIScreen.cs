@@ -1,0 +1,112 @@
+using System.Numerics;
+using Kavoom.Platform;
+using Kavoom.Platform.Tweening;
+using Kavoom.Platform.UI;
+using Orvane.Framework;
+
+namespace Kavoom.UI;
+
+/// <summary>
+/// Base of every menu and pop-up. A screen lives inactive under the UI canvas until the controller pushes it:
+/// <see cref="Show"/> pops it in (scale to 1 over 0.2 s of real time) and, with <see cref="pauseGame"/>, pauses the
+/// level session and eases game time to a stop over 0.25 s; <see cref="Hide"/> resumes, eases time back over 0.2 s
+/// and shrinks the screen away, raising <see cref="OnScreenHidden"/> when it has gone. Its buttons all lead to
+/// <see cref="OnClick"/> with their id (<see cref="Bind"/> wires them).
+/// </summary>
+public abstract class UIScreen : Component
+{
+    public const float ShowDuration = 0.2f;
+    public const float HideDuration = 0.2f;
+    public const float PauseEase = 0.25f;
+    public const float ResumeEase = 0.2f;
+
+    /// <summary>Opening the screen pauses the level and eases the time scale to 0. A screen whose own routines
+    /// wait in game time must leave this off, or they would never advance.</summary>
+    public bool pauseGame = true;
+    /// <summary>The pause held while the screen is open.</summary>
+    public TimeHandle? pauseHandle;
+    /// <summary>The bus, fetched from the registry on each show.</summary>
+    public IEventManager? EventMgr;
+
+    /// <summary>Raised when the hide animation has finished.</summary>
+    public event Action? OnScreenHidden;
+
+    public RectTransform rectTransform => gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
+    /// <summary>The controller that owns the screen (the game's one controller).</summary>
+    protected static UIController? Controller => UIController.instance;
+
+    public virtual void Show()
+    {
+        EventMgr = ServiceLocator.Instance.TryGetService<IEventManager>(out var bus) ? bus : null;
+        EventMgr?.Send(new OnShowScreen(this));
+
+        gameObject.SetActive(true);
+        var rt = rectTransform;
+        rt.DOKill();
+        rt.DOScale(1f, ShowDuration).SetEase(Ease.InQuad).SetUpdate(true);
+
+        if (!pauseGame) return;
+        KavoomGame.current?.PauseGame();
+        pauseHandle?.EaseOut(0);
+        pauseHandle = TimeManager.PauseGame(PauseEase);
+    }
+
+    public virtual void Hide()
+    {
+        if (pauseGame)
+        {
+            KavoomGame.current?.ResumeGame();
+            pauseHandle?.EaseOut(ResumeEase);
+            pauseHandle = null;
+        }
+
+        var rt = rectTransform;
+        rt.DOKill();
+        if (!gameObject.activeInHierarchy)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        rt.DOScale(0f, HideDuration).SetEase(Ease.OutQuad).SetUpdate(true).OnComplete(() =>
+        {
+            gameObject.SetActive(false);
+            OnScreenHidden?.Invoke();
+        });
+    }
+
+    /// <summary>A button of the screen was pressed; does nothing unless the screen answers the id.</summary>
+    public virtual void OnClick(string id) { }
+
+    /// <summary>True while the screen's own object is active.</summary>
+    public bool IsVisible() => gameObject.activeSelf;
+
+    /// <summary>Sends the button's clicks to <see cref="OnClick"/> with its id.</summary>
+    public Button Bind(Button button)
+    {
+        var id = button.id;
+        button.onClick.AddListener(() => OnClick(id));
+        return button;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (pauseHandle == null) return;
+        KavoomGame.current?.ResumeGame();
+        pauseHandle.EaseOut(0);
+        pauseHandle = null;
+    }
+
+    /// <summary>
+    /// Makes a screen of type T as an inactive, full-canvas element under the controller's screen layer, shrunk to
+    /// nothing so its first show pops it in. Register it afterwards: <c>controller.Register("route", screen)</c>.
+    /// </summary>
+    public static T Create<T>(UIController controller, string name) where T : UIScreen, new()
+    {
+        var rt = UIFactory.Stretched(controller.screenRoot, name);
+        rt.localScale = Vector2.Zero;
+        var screen = rt.gameObject.AddComponent<T>();
+        rt.gameObject.SetActive(false);
+        return screen;
+    }
+}

@@ -1,0 +1,6 @@
+using Orvane.Framework;
+
+namespace Kavoom.UI;
+
+/// <summary>Asks the overlay to show exactly the widgets of a flag set.</summary>
+public readonly record struct ShowFixedUIEvent(FixedUI.Flags Flags) : IEvent;

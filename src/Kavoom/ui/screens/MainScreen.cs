@@ -1,0 +1,118 @@
+using System.Numerics;
+using Kavoom.Platform;
+using Kavoom.Platform.Tweening;
+using Kavoom.Platform.UI;
+using Orvane.Framework;
+
+namespace Kavoom.UI;
+
+/// <summary>
+/// The view over a freshly loaded level: "TAP TO PLAY" over the whole screen, the aiming hint on the first levels,
+/// and the settings button. "play" closes it (the HUD shows) and starts the level; "settings" opens the settings
+/// over it. It leaves game time running, so the level idles behind it.
+/// </summary>
+public sealed class MainScreen : UIScreen
+{
+    public const string Play = "play";
+    public const string Settings = "settings";
+    public const string Weapons = "weapons";
+    public const string Inventory = "inventory";
+    public const string Skins = "skins";
+    /// <summary>Levels (session index) up to which the aiming hint always shows.</summary>
+    public const int TutorialLevels = 4;
+
+    /// <summary>The aiming hint.</summary>
+    public GameObject tutorialText = null!;
+    public Text tapText = null!;
+
+    public MainScreen() { pauseGame = false; }
+
+    public static MainScreen Create(UIController ui)
+    {
+        var screen = Create<MainScreen>(ui, "MainScreen");
+        var root = screen.rectTransform;
+
+        // The whole screen is the play button; the buttons drawn later sit on top of it.
+        var playArea = UIFactory.Stretched(root, "PlayArea");
+        var play = playArea.gameObject.AddComponent<Button>();
+        play.id = Play;
+        play.transition = ButtonTransition.None;
+        screen.Bind(play);
+
+        var tap = UIFactory.Text(root, "TapToPlay", "TAP TO PLAY", 110, Color.White, new Vector2(900, 160));
+        tap.outlineColor = Palette.TitleOutline;
+        tap.outlineWidth = 9;
+        tap.shadowColor = new Color(0, 0, 0, 80);
+        tap.shadowOffset = new Vector2(0, -10);
+        tap.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 420);
+        screen.tapText = tap;
+
+        var hint = UIFactory.Image(root, "Tutorial", Palette.PillBack, new Vector2(760, 120), 60);
+        hint.raycastTarget = false;
+        hint.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 640);
+        var hintText = UITheme.MakeLabel(hint.rectTransform, "TutorialText", "DRAG TO AIM, RELEASE TO FIRE", 48, Color.White);
+        hintText.rectTransform.Stretch(30, 0, 30, 0);
+        hintText.bestFit = true;
+        screen.tutorialText = hint.gameObject;
+
+        var gear = UIFactory.Image(root, "Button settings", Color.White, new Vector2(128, 128), 64);
+        gear.shadowColor = new Color(16, 24, 56, 90);
+        gear.shadowOffset = new Vector2(0, -8);
+        gear.rectTransform.SetAnchor(0, 1).SetPosition(36, -36 - ui.spacer.size.Y);
+        var icon = UIFactory.Image(gear.rectTransform, "Gear", UIIcons.Sprite(ui.host, UIIcon.Gear), new Vector2(92, 92));
+        icon.raycastTarget = false;
+        var settings = gear.gameObject.AddComponent<Button>();
+        settings.id = Settings;
+        settings.targetGraphic = gear;
+        settings.pressScale = 0.92f;
+        settings.colors = new ColorBlock(Color.White, new Color(220, 220, 220), new Color(170, 170, 178));
+        screen.Bind(settings);
+
+        ui.Register(Routes.Main, screen);
+        return screen;
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        EventMgr?.Send(new OnBackgroundFade(false));
+        if ((KavoomGame.current?.level ?? 0) > TutorialLevels && PersistentState.menuShownFirstTime) tutorialText.SetActive(false);
+        else PersistentState.menuShownFirstTime = true;
+
+        // "TAP TO PLAY" breathes while the view is up.
+        var rt = tapText.rectTransform;
+        rt.DOKill();
+        rt.localScale = Vector2.One;
+        rt.DOScale(1.08f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        tapText.rectTransform.DOKill();
+    }
+
+    public override void OnClick(string id)
+    {
+        switch (id)
+        {
+            case Play:
+                EventMgr?.Send(new OnBackgroundFade(false));
+                Controller?.PopView();
+                EventMgr?.SendEnum(KavoomEvents.ON_START_REQUESTED);
+                break;
+            case Settings:
+            case Weapons:
+            case Inventory:
+                Hide();
+                EventMgr?.Send(new OnBackgroundFade(true));
+                Controller?.PushView(id);
+                break;
+            case Skins:
+                break;
+            default:
+                Log.Info("UI Screen not implemented: " + id);
+                break;
+        }
+    }
+}

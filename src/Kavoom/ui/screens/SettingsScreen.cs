@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kavoom.Platform;
+using Kavoom.Platform.UI;
+using Orvane.Framework;
+using Orvane.Framework.Native;
+using Orvane.Framework.Settings.Events;
+using Orvane.Framework.Sound;
+
+namespace Kavoom.UI;
+
+/// <summary>
+/// The settings pop-up over the main view: sound and vibration switches (each shown only when its service is there
+/// and, for vibration, the device supports it), the privacy policy, and "close". A tap on the dimmed background
+/// closes it too.
+/// </summary>
+public sealed class SettingsScreen : UIScreen
+{
+    public const string Close = "close";
+    public const string Exit = "exit";
+    public const string PrivacyPolicy = "privacy";
+    public const string Sound = "sound";
+    public const string Vibration = "vibration";
+    public const string PrivacyPolicyUrl = "https://www.kavoom.game/privacy";
+
+    public SettingsButton sound = null!;
+    public SettingsButton vibration = null!;
+    public GameObject soundRow = null!;
+    public GameObject vibrationRow = null!;
+
+    /// <summary>Opens a web page in the system browser (logged only where there is no window).</summary>
+    public Action<string> openUrl = OpenInBrowser;
+
+    public static SettingsScreen Create(UIController ui)
+    {
+        var screen = Create<SettingsScreen>(ui, "SettingsScreen");
+        var root = screen.rectTransform;
+
+        var panel = UITheme.MakePanel(root, "Panel", new Vector2(880, 860));
+        panel.rectTransform.SetAnchor(0.5f, 0.5f).SetPosition(0, 60);
+        var p = panel.rectTransform;
+
+        var title = UITheme.MakeLabel(p, "Title", "SETTINGS", 88, UITheme.TextDark);
+        title.rectTransform.SetAnchor(0.5f, 1).SetPosition(0, -60);
+
+        screen.soundRow = Row(p, "SOUND", -270, out var soundSlot);
+        screen.sound = SettingsButton.Create(soundSlot, Sound, GenericSettingsEvents.SoundToggleRequest,
+            () => Service<ISoundManager>()?.Enabled);
+        screen.vibrationRow = Row(p, "VIBRATION", -450, out var vibrationSlot);
+        screen.vibration = SettingsButton.Create(vibrationSlot, Vibration, GenericSettingsEvents.VibrationToggleRequest,
+            () => Service<NativePlugin>()?.HapticsEnabled);
+
+        var privacy = UIFactory.Button(p, PrivacyPolicy, "PRIVACY POLICY", new Vector2(460, 90), Color.Clear, 45, 44, UITheme.Secondary);
+        privacy.transition = ButtonTransition.None;
+        privacy.pressScale = 0.95f;
+        privacy.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 70);
+        screen.Bind(privacy);
+
+        var close = UITheme.MakeButton(p, Close, "X", new Vector2(120, 120), ButtonStyle.Danger, 64);
+        ((Image)close.targetGraphic!).cornerRadius = 60;
+        close.rectTransform.SetAnchor(1, 1).SetPosition(30, 30);
+        screen.Bind(close);
+
+        ui.backgroundFade.closeOnClick.Add(screen);
+        ui.Register(Routes.Settings, screen);
+        return screen;
+    }
+
+    /// <summary>A rounded row with a label on the left and a slot for a switch on the right.</summary>
+    private static GameObject Row(RectTransform panel, string label, float y, out RectTransform slot)
+    {
+        var row = UIFactory.Image(panel, "Row " + label, Palette.Row, new Vector2(760, 150), 40);
+        row.raycastTarget = false;
+        row.rectTransform.SetAnchor(0.5f, 1).SetPosition(0, y);
+        var text = UIFactory.Text(row.rectTransform, "Label", label, 60, UITheme.TextDark, new Vector2(440, 100));
+        text.alignment = TextAlign.Left;
+        text.rectTransform.SetAnchor(0, 0.5f).SetPosition(44, 0);
+        slot = UIFactory.Element(row.rectTransform, "Slot", SettingsButton.TrackSize);
+        slot.SetAnchor(1, 0.5f).SetPosition(-36, 0);
+        return row.gameObject;
+    }
+
+    private static T? Service<T>() where T : class
+        => ServiceLocator.Instance.TryGetService<T>(out var s) ? s : null;
+
+    public override void Show()
+    {
+        soundRow.SetActive(Service<ISoundManager>() != null);
+        var native = Service<NativePlugin>();
+        vibrationRow.SetActive(native is { HapticsSupported: true });
+        base.Show();
+        sound.Refresh();
+        vibration.Refresh();
+    }
+
+    public override void OnClick(string id)
+    {
+        switch (id)
+        {
+            case Close:
+            case Exit:
+                Controller?.PopView();
+                break;
+            case PrivacyPolicy:
+                OnPrivacyPolicyClicked();
+                break;
+        }
+    }
+
+    public void OnPrivacyPolicyClicked() => openUrl(PrivacyPolicyUrl);
+
+    private static void OpenInBrowser(string url)
+    {
+        var host = GameHost.Current;
+        if (host is not { HasWindow: true })
+        {
+            Log.Info("[SettingsScreen] Privacy policy: " + url);
+            return;
+        }
+        try { Process.Start(new ProcessStartInfo(url) { UseShellExecute = true }); }
+        catch (Exception e) { Log.Warning("[SettingsScreen] Couldn't open " + url + ": " + e.Message); }
+    }
+}
