@@ -14,7 +14,8 @@ public static class Screens
         SettingsScreen.Create(ui);
         ProgressionScreen.Create(ui);
         // WinScreen.Create(ui);      "win"
-        // DeathScreen.Create(ui);    "death" and "ooa"
+        DeathScreen.Create(ui, outOfAmmo: false);
+        DeathScreen.Create(ui, outOfAmmo: true);
         // WeaponAcquiredScreen.Create(ui);  "weaponacquired"
     }
 }

@@ -1,0 +1,115 @@
+using Kavoom.Platform;
+using Kavoom.Platform.UI;
+using Orvane.Framework;
+
+namespace Kavoom.UI;
+
+/// <summary>
+/// The screen of a lost level, in two variants. "death" (the hero died, <see cref="outOfAmmo"/> off) offers only a
+/// restart labelled "TRY AGAIN". "ooa" (shots ran out with enemies alive, <see cref="outOfAmmo"/> on) offers a
+/// rewarded video that continues the level with extra shots and, two real seconds later, a restart labelled
+/// "NO THANKS". The level stays paused while the screen is open, so every wait here runs in real time.
+/// </summary>
+public sealed partial class DeathScreen : UIScreen
+{
+    public const string RestartId = "restart";
+    public const string WatchRVId = "watchRV";
+    public const string RVPlacementId = "default";
+    public const string RVPlacementName = "1morebullet";
+    public const string TryAgainLabel = "TRY AGAIN";
+    public const string NoThanksLabel = "NO THANKS";
+    /// <summary>Real seconds before the out-of-shots variant offers its restart.</summary>
+    public const float NoThanksDelay = 2f;
+    /// <summary>Real seconds between the restart tap and the reload request.</summary>
+    public const float ReloadDelay = 1f;
+
+    /// <summary>Which variant this is: out of shots (true) or hero dead (false).</summary>
+    public bool outOfAmmo;
+    /// <summary>The rewarded continue button; absent on the hero-death variant.</summary>
+    public Button? adsButton;
+    public GameObject? restartLevelButton;
+    public Text? restartLevelButtonText;
+
+    private UtilityCoroutineHandle? _noThanksTimer;
+
+    public override void Show()
+    {
+        base.Show();
+        RefreshLabels();
+        restartLevelButton?.SetActive(false);
+        if (adsButton != null) adsButton.gameObject.SetActive(outOfAmmo);
+
+        _noThanksTimer?.Stop();
+        _noThanksTimer = null;
+        if (outOfAmmo)
+            _noThanksTimer = UtilityCoroutineBuilder.Duration(this, NoThanksDelay).SetRealTime()
+                .AddOnComplete(_ => ShowRestart(NoThanksLabel)).Run();
+        else ShowRestart(TryAgainLabel);
+
+        // No ads facade is registered in this build: the continue button shows, disabled, until one is.
+        OnRewardedAdAvailable(false);
+    }
+
+    private void ShowRestart(string label)
+    {
+        if (restartLevelButtonText != null) restartLevelButtonText.text = label;
+        restartLevelButton?.SetActive(true);
+        OnRestartShown();
+    }
+
+    /// <summary>The continue button is usable exactly while a rewarded video is ready.</summary>
+    public void OnRewardedAdAvailable(bool available)
+    {
+        if (adsButton == null) return;
+        adsButton.interactable = available;
+        ShowAdsAvailability(available);
+    }
+
+    public override void OnClick(string id)
+    {
+        switch (id)
+        {
+            case RestartId:
+                // The controller owns the wait so it outlives this screen, which closes at once.
+                var owner = (Component?)Controller ?? this;
+                UtilityCoroutineBuilder.Duration(owner, ReloadDelay).SetRealTime().AddOnComplete(_ => RequestReloadLevel()).Run();
+                Hide();
+                break;
+            case WatchRVId:
+                OnRewardedAdAvailable(false);
+                // Without an ads facade the video cannot be served: the result is "not rewarded", at once.
+                ShowRVCallback(false);
+                break;
+        }
+    }
+
+    /// <summary>Asks the level flow to play the level again (the controller closes its top screen on the same event).</summary>
+    public void RequestReloadLevel()
+    {
+        if (ServiceLocator.Instance.TryGetService<IEventManager>(out var bus)) bus.SendEnum(KavoomEvents.ON_LEVEL_RELOAD_REQUEST);
+        else Log.Error("No event manager");
+    }
+
+    /// <summary>
+    /// The result of the rewarded video: when it paid out, the screen closes and <see cref="KavoomEvents.ON_AMMO_REWARDED"/>
+    /// starts the extra-shot animation. A refused or failed video leaves the screen open with only the restart usable.
+    /// </summary>
+    public void ShowRVCallback(bool wasRewarded)
+    {
+        if (wasRewarded && ServiceLocator.Instance.TryGetService<IEventManager>(out var bus))
+        {
+            Hide();
+            bus.SendEnum(KavoomEvents.ON_AMMO_REWARDED);
+        }
+        OnRewardedAdAvailable(false);
+    }
+
+    public override void Hide()
+    {
+        _noThanksTimer?.Stop();
+        _noThanksTimer = null;
+        base.Hide();
+        var controller = Controller;
+        if (controller != null && controller.GetActiveScreen() == this) controller.PopView();
+    }
+}
