@@ -140,8 +140,26 @@ public sealed class Rigidbody2D : Component
     public CollisionDetectionMode2D collisionDetectionMode
     {
         get => _collisionDetectionMode;
-        set { _collisionDetectionMode = value; if (body != null) body.IsBullet = value == CollisionDetectionMode2D.Continuous; }
+        set
+        {
+            _collisionDetectionMode = value;
+            if (body == null) return;
+            body.IsBullet = value == CollisionDetectionMode2D.Continuous;
+            body.IgnoreCCD = !_sweepAgainstStatic && !body.IsBullet;
+        }
     }
+
+    /// <summary>
+    /// Whether a dynamic body that is not continuous is still swept against static and kinematic bodies so it
+    /// cannot tunnel into them (the default). Turning it off saves the time-of-impact work for swarms of small,
+    /// slow bodies such as ragdoll limbs, at the risk of a fast one passing through thin ground.
+    /// </summary>
+    public bool sweepAgainstStatic
+    {
+        get => _sweepAgainstStatic;
+        set { _sweepAgainstStatic = value; if (body != null) body.IgnoreCCD = !value && _collisionDetectionMode != CollisionDetectionMode2D.Continuous; }
+    }
+    private bool _sweepAgainstStatic = true;
 
     public RigidbodySleepMode2D sleepMode
     {
@@ -365,6 +383,7 @@ public sealed class Rigidbody2D : Component
         body.LinearDamping = _drag;
         body.AngularDamping = _angularDrag;
         body.IsBullet = _collisionDetectionMode == CollisionDetectionMode2D.Continuous;
+        body.IgnoreCCD = !_sweepAgainstStatic && !body.IsBullet;
         body.SleepingAllowed = _sleepMode != RigidbodySleepMode2D.NeverSleep;
         body.FixedRotation = (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         body.Enabled = _simulated && isActiveAndEnabled;

@@ -103,6 +103,8 @@ public static class FigureBuilder
         var body = go.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Kinematic;
         body.mass = 0.4f;
+        // A dozen limbs per ragdoll: no ground sweeps for them, the character's own body keeps its sweep.
+        body.sweepAgainstStatic = false;
         float w = fp.limbWidth, len = fp.Length(p);
         Collider2D collider;
         ShapeRenderer shape;
