@@ -43,6 +43,7 @@ public abstract class UIScreen : Component
 
         gameObject.SetActive(true);
         var rt = rectTransform;
+        rt.blocksRaycasts = true;
         rt.DOKill();
         rt.DOScale(1f, ShowDuration).SetEase(Ease.InQuad).SetUpdate(true);
 
@@ -63,6 +64,8 @@ public abstract class UIScreen : Component
 
         var rt = rectTransform;
         rt.DOKill();
+        // A closing screen takes no more presses while it shrinks away.
+        rt.blocksRaycasts = false;
         if (!gameObject.activeInHierarchy)
         {
             gameObject.SetActive(false);

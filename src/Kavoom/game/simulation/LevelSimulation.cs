@@ -7,6 +7,7 @@ using System.Text.Json;
 using Kavoom.Combat;
 using Kavoom.Game;
 using Kavoom.Platform;
+using Kavoom.Platform.UI;
 using Kavoom.UI;
 using Orvane.Framework;
 
@@ -74,10 +75,10 @@ public sealed class LevelSimulation
         int shots = 0;
         try
         {
-        var error = StepUntil(() => _mainScreens > 0 && KavoomGame.current is { Running: true } && Screens() != null, 60 * 30);
+        var error = StepUntil(() => _mainScreens > 0 && KavoomGame.current is { Running: true } && PlayButtonReady(), 60 * 30);
         if (error != null) throw new InvalidOperationException(error);
         if (_options.Weapon != null) KavoomGame.current!.OnSetWeapon(_options.Weapon);
-        Screens()!.Press("play");
+        if (!UICanvas.Press(_host, MainScreen.Play)) throw new InvalidOperationException("the main screen's play button did not click");
 
         foreach (var angle in _options.Angles)
         {
@@ -107,7 +108,9 @@ public sealed class LevelSimulation
         return summary;
     }
 
-    private static StopGapScreens? Screens() => GameHost.Current!.Scenes.FindFirst<StopGapScreens>();
+    /// <summary>The main screen is up and fully scaled in, so a tap on its play button lands.</summary>
+    private bool PlayButtonReady()
+        => UICanvas.FindButton(_host, MainScreen.Play) is { } play && play.rectTransform.parentRect?.localScale.X >= 1f;
     private Shooter? CurrentShooter() => _host.Scenes.ActiveScene.FindFirst<Shooter>();
 
     private bool ReadyToShoot()

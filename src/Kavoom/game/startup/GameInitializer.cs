@@ -7,6 +7,7 @@ using Kavoom.Scoring;
 using Kavoom.Scoring.GameController;
 using Kavoom.UI;
 using Orvane.Framework;
+using Orvane.Framework.Native;
 using Orvane.Framework.Sound;
 using Orvane.Framework.Utils;
 using Orvane.Framework.Velmora;
@@ -41,7 +42,9 @@ public sealed class GameInitializer : Component
     public ABTestsController? abTests { get; private set; }
     public LevelManager? levelManager { get; private set; }
     public GameController? gameController { get; private set; }
-    public StopGapScreens? screens { get; private set; }
+    /// <summary>The screen controller and its canvas, which hold every screen.</summary>
+    public UIController? uiController { get; private set; }
+    public NativePlugin? nativePlugin { get; private set; }
 
     /// <summary>The content error that stopped start-up, if any; shown on the loading view.</summary>
     public string? contentError { get; private set; }
@@ -63,10 +66,14 @@ public sealed class GameInitializer : Component
         _managers = new GameObject("Managers", host.Scenes.ActiveScene);
         host.Scenes.DontDestroyOnLoad(_managers);
         _managers.AddComponent<ApplicationStateReader>().Init(eventManager);
+        nativePlugin = new NativePlugin(eventManager, saveSystem, true);
         soundManager = new SoundManager(eventManager, saveSystem, true);
+        var native = nativePlugin;
+        ImpactHaptics.Hook = heavy => native.HapticImpact(heavy ? HapticImpactFeedback.Heavy : HapticImpactFeedback.Light);
 
         ServiceLocator.Instance.RegisterService<IEventManager>(eventManager);
         ServiceLocator.Instance.RegisterService<ISessionTracker>(sessionTracker);
+        ServiceLocator.Instance.RegisterService(nativePlugin);
         ServiceLocator.Instance.RegisterService<ISoundManager>(soundManager);
         Log.Info($"[GameInitializer] Session {sessionTracker.SessionNumber}, saves in {host.DataDirectory}");
 
@@ -81,13 +88,13 @@ public sealed class GameInitializer : Component
         ServiceLocator.Instance.RegisterService(content.Weapons);
         ServiceLocator.Instance.RegisterService(content.Skins);
 
-        // Kill callouts and the screens, which live for the whole game.
-        var ui = new GameObject("UI", host.Scenes.ActiveScene);
-        host.Scenes.DontDestroyOnLoad(ui);
-        var calloutText = ui.AddComponent<CalloutText>();
-        calloutGenerator = new CalloutGenerator(eventManager, content.Callouts) { CalloutUI = calloutText };
-        screens = ui.AddComponent<StopGapScreens>();
-        screens.Init(eventManager);
+        // The screens and the kill callouts, which live for the whole game (the screen list is in Screens.Build).
+        uiController = UIController.Create(host);
+        Screens.Build(uiController);
+        calloutGenerator = new CalloutGenerator(eventManager, content.Callouts) { CalloutUI = uiController.callout };
+        uiController.callout.EventManager = eventManager;
+        uiController.Init(eventManager);
+        uiController.TimeCfg = content.Time;
 
         KavoomGame.gameCameraPrefab = GameCameraTemplate.Create();
         ProjectileFactory.RegisterAll();
@@ -166,6 +173,7 @@ public sealed class GameInitializer : Component
         host.Scenes.DontDestroyOnLoad(gc);
         gameController = gc.AddComponent<GameController>();
         gameController.EventMgr = eventManager;
+        gameController.nat = nativePlugin;
         gameController.LevelMgr = levelManager;
         gameController.TimeCfg = content!.Time;
         gameController.KavoomGameConfig = content.Game;
