@@ -96,7 +96,8 @@ public sealed partial class UIController
         {
             case MainScreen:
                 Fade(false);
-                gameHud.gameObject.SetActive(true);
+                // The HUD may have been shrunk away by a screen opened over the main view: bring it back whole.
+                ShowHUD();
                 fixedUI.Toggle(FixedUI.Flags.All);
                 break;
             default:

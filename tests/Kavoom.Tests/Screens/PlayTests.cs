@@ -1,0 +1,43 @@
+using Kavoom.Combat;
+using Kavoom.Game;
+using Kavoom.Platform;
+using Kavoom.Platform.UI;
+using Kavoom.UI;
+using Orvane.Framework;
+
+namespace Kavoom.Tests.Screens;
+
+/// <summary>The real game started headless: the main view over the first level, and its play button.</summary>
+public class PlayTests
+{
+    [Fact]
+    public void Pressing_play_starts_aiming_without_the_tap_starting_an_aim()
+    {
+        using var host = new HeadlessHost(UIRig.NewDirectory());
+        host.Screen.Resize(540, 960);
+        KavoomApp.Install(host);
+        Assert.True(host.RunUntil(() => UICanvas.FindButton(host, MainScreen.Play) is { } b
+            && b.rectTransform.parentRect!.localScale.X >= 1 && KavoomGame.current is { Running: true }, 60 * 30), "the main view never came up");
+        var ui = UIController.instance!;
+        Assert.Same(ui.GetScreenById(Routes.Main), ui.GetActiveScreen());
+        var bus = ServiceLocator.Instance.TryGetService<IEventManager>(out var b) ? b : null;
+        int aims = 0, shots = 0;
+        bus!.Connect<OnShooterStartAiming>(_ => aims++);
+        bus.Connect(KavoomEvents.ON_SHOT_START, () => shots++);
+        var shooter = host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooter>()!;
+        Assert.False(shooter.isEnabled);
+        int ammo = KavoomGame.current!.Ammo;
+
+        Assert.True(UICanvas.Press(host, MainScreen.Play));
+        host.RunFrames(30);
+
+        Assert.True(shooter.isEnabled);
+        Assert.Equal(1, aims);
+        Assert.False(shooter.aiming);
+        Assert.Equal(0, shots);
+        Assert.Equal(ammo, KavoomGame.current.Ammo);
+        Assert.Equal(0, ui.ViewStackCount());
+        Assert.Equal("LVL " + PersistentState.DisplayedLevel, ui.levelText.text);
+        Assert.Equal(ammo, ui.ammoIcons.Count(i => i.enabled));
+    }
+}

@@ -1,0 +1,59 @@
+using Kavoom.Platform;
+using Kavoom.UI;
+using Orvane.Framework;
+using Orvane.Framework.Native;
+
+namespace Kavoom.Tests.Screens;
+
+/// <summary>
+/// A 540 × 960 headless game with the screen controller and every screen built as start-up builds them, over a
+/// save store, a bus, the sound switch and the device facade. Flow events sent on the bus are counted by name.
+/// </summary>
+internal sealed class UIRig : IDisposable
+{
+    public readonly HeadlessHost host;
+    public readonly EventManager bus = new();
+    public readonly SaveSystemJson store;
+    public readonly SoundManager sound;
+    public readonly NativePlugin native;
+    public readonly UIController ui;
+    public readonly List<string> events = new();
+
+    public UIRig(string? dataDirectory = null, double frameSeconds = 1.0 / 60.0)
+    {
+        host = new HeadlessHost(dataDirectory ?? NewDirectory(), frameSeconds: frameSeconds);
+        host.Screen.Resize(540, 960);
+        store = new SaveSystemJson("SaveData", false, 1f, host.DataDirectory);
+        ServiceLocator.Instance.RegisterService<ISaveSystem>(store);
+        ServiceLocator.Instance.RegisterService<IEventManager>(bus);
+        native = new NativePlugin(bus, store, true);
+        sound = new SoundManager(bus, store, true);
+        ServiceLocator.Instance.RegisterService(native);
+        ServiceLocator.Instance.RegisterService<Orvane.Framework.Sound.ISoundManager>(sound);
+        foreach (var m in Enum.GetValues<KavoomEvents>()) bus.Connect(m, () => events.Add(m.ToString()));
+        bus.Connect<OnShowScreen>(e => events.Add("OnShowScreen:" + e.Screen.name));
+        bus.Connect<OnBackgroundFade>(e => events.Add($"OnBackgroundFade({e.Show})"));
+
+        ui = UIController.Create(host);
+        Kavoom.UI.Screens.Build(ui);
+        ui.Init(bus);
+        host.Step();
+    }
+
+    public static string NewDirectory() => Path.Combine(Path.GetTempPath(), "kavoom-ui-" + Guid.NewGuid().ToString("N"));
+
+    public UIScreen Screen(string route) => ui.GetScreenById(route)!;
+    public MainScreen Main => (MainScreen)Screen(Routes.Main);
+    public SettingsScreen Settings => (SettingsScreen)Screen(Routes.Settings);
+
+    public int Count(string evt) => events.Count(e => e == evt);
+
+    /// <summary>The main view, up and fully scaled in.</summary>
+    public void OpenMain()
+    {
+        bus.SendEnum(KavoomEvents.ON_MAIN_SCREEN);
+        host.RunSeconds(0.3f);
+    }
+
+    public void Dispose() => host.Dispose();
+}
