@@ -31,11 +31,14 @@ public sealed partial class DeathScreen : UIScreen
     public Text? restartLevelButtonText;
 
     private UtilityCoroutineHandle? _noThanksTimer;
+    /// <summary>Set by the restart tap until the next show, so one opening asks for one reload.</summary>
+    private bool _restartRequested;
 
     public override void Show()
     {
         base.Show();
         RefreshLabels();
+        _restartRequested = false;
         restartLevelButton?.SetActive(false);
         if (adsButton != null) adsButton.gameObject.SetActive(outOfAmmo);
 
@@ -70,6 +73,8 @@ public sealed partial class DeathScreen : UIScreen
         switch (id)
         {
             case RestartId:
+                if (_restartRequested) return;
+                _restartRequested = true;
                 // The controller owns the wait so it outlives this screen, which closes at once.
                 var owner = (Component?)Controller ?? this;
                 UtilityCoroutineBuilder.Duration(owner, ReloadDelay).SetRealTime().AddOnComplete(_ => RequestReloadLevel()).Run();

@@ -1,5 +1,7 @@
+using Kavoom.Desktop;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Kavoom.Simulation;
 using Kavoom.UI;
 using Orvane.Framework;
 
@@ -85,6 +87,7 @@ public class DeathScreenTests
 
         Assert.True(UICanvas.Press(rig.host, DeathScreen.RestartId));
         float tapped = rig.Now;
+        screen.OnClick(DeathScreen.RestartId); // a second tap while it shrinks away asks for nothing more
         Assert.Equal(0, rig.ui.ViewStackCount());
         float gameTime = rig.host.Time.time;
 
@@ -214,5 +217,40 @@ public class DeathScreenTests
 
         Assert.Equal(1, rig.host.Log.Count(LogLevel.Error, "No event manager"));
         Assert.Empty(rig.events);
+    }
+
+    /// <summary>
+    /// Level 0 played through the real game: shots fired away run out and open "ooa", a shot straight up comes down
+    /// on the hero and opens "death"; the screen's restart, pressed like a player, reloads the same level.
+    /// </summary>
+    [Theory]
+    [InlineData("175,175,175", "out_of_ammo", Routes.OutOfAmmo)]
+    [InlineData("90", "lose", Routes.Death)]
+    public void A_lost_level_opens_its_screen_whose_restart_plays_the_level_again(string shots, string result, string route)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-loss-" + Guid.NewGuid().ToString("N"));
+        var sim = new LevelSimulation(new LevelSimulation.Options(0, Simulate.ParseAngles(shots), dir), TextWriter.Null);
+        try
+        {
+            Assert.Equal(result, sim.Run().result);
+            var host = sim.host;
+            var ui = UIController.instance!;
+            Assert.Same(ui.GetScreenById(route), ui.GetActiveScreen());
+            ServiceLocator.Instance.TryGetService<IEventManager>(out var bus);
+            int reloads = 0, mainScreens = 0;
+            bus.Connect(KavoomEvents.ON_LEVEL_RELOAD_REQUEST, () => reloads++);
+            bus.Connect(KavoomEvents.ON_MAIN_SCREEN, () => mainScreens++);
+
+            Assert.True(host.RunUntil(() => UICanvas.FindButton(host, DeathScreen.RestartId) != null, 60 * 3));
+            host.RunSeconds(0.3f);
+            Assert.True(UICanvas.Press(host, DeathScreen.RestartId));
+            Assert.True(host.RunUntil(() => mainScreens > 0, 60 * 10));
+
+            Assert.Equal(1, reloads);
+            Assert.Equal(0, PersistentState.Level);
+            Assert.Same(ui.GetScreenById(Routes.Main), ui.GetActiveScreen());
+            Assert.Equal(3, KavoomGame.current!.Ammo);
+        }
+        finally { sim.host?.Dispose(); }
     }
 }
