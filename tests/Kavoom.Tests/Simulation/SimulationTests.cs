@@ -52,7 +52,8 @@ public class SimulationTests
         int last = events.LastIndexOf("ON_SHOT_START");
         Assert.Equal(new[] { "ON_SHOT_START", "ON_RUN_OUT_OF_AMMO", "OnAmmoUpdate" }, events.Skip(last).Take(3));
         Assert.Contains(lines, l => l.Contains("\"event\":\"OnAmmoUpdate\",\"Ammo\":0"));
-        Assert.Equal("ON_OUT_OF_AMMO_LOSE", events[^1]);
+        // The loss is the last flow event; the screen controller answers it at once by dimming and opening "ooa".
+        Assert.Equal(new[] { "ON_OUT_OF_AMMO_LOSE", "OnBackgroundFade", "OnShowScreen" }, events.TakeLast(3));
     }
 
     [Fact]
