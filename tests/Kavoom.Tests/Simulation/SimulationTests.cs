@@ -57,6 +57,23 @@ public class SimulationTests
     }
 
     [Fact]
+    public void A_frame_limit_runs_on_past_the_end_of_the_level_to_its_last_frame()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-sim-" + Guid.NewGuid().ToString("N"));
+        const int limit = 900; // the shots run out around frame 800
+        int pictured = -1;
+        var sim = new LevelSimulation(new LevelSimulation.Options(0, Simulate.ParseAngles("175,175,175"), dir, FrameLimit: limit), TextWriter.Null);
+        sim.beforeLastFrame = h => pictured = h.Time.frameCount;
+        try
+        {
+            Assert.Equal("out_of_ammo", sim.Run().result);
+            Assert.Equal(limit, sim.host.Time.frameCount);
+            Assert.Equal(limit - 1, pictured);
+        }
+        finally { sim.host?.Dispose(); }
+    }
+
+    [Fact]
     public void The_same_inputs_and_seed_give_the_same_output()
     {
         var a = Play(0, "30,175", seed: 7).Lines;

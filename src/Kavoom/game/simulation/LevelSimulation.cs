@@ -96,6 +96,8 @@ public sealed class LevelSimulation
         }
         float deadline = _host.Time.time + SettleTimeout;
         StepUntil(() => _result != null || _host.Time.time > deadline, MaxFrames);
+        // A run given a frame count lasts that long, so its last frame (and picture) can show the screens after the end.
+        if (_options.FrameLimit > 0) StepUntil(() => false, MaxFrames);
         }
         catch (FrameLimitReached) { }
 
