@@ -44,12 +44,12 @@ public sealed class MainScreen : UIScreen
         tap.outlineWidth = 9;
         tap.shadowColor = new Color(0, 0, 0, 80);
         tap.shadowOffset = new Vector2(0, -10);
-        tap.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 420);
+        tap.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 470);
         screen.tapText = tap;
 
         var hint = UIFactory.Image(root, "Tutorial", Palette.PillBack, new Vector2(760, 120), 60);
         hint.raycastTarget = false;
-        hint.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 640);
+        hint.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 250);
         var hintText = UITheme.MakeLabel(hint.rectTransform, "TutorialText", "DRAG TO AIM, RELEASE TO FIRE", 48, Color.White);
         hintText.rectTransform.Stretch(30, 0, 30, 0);
         hintText.bestFit = true;

@@ -18,7 +18,7 @@ public sealed class MoneyUpdateUI : Component
     /// <summary>A pill with a coin icon and the amount, anchored by the caller.</summary>
     public static MoneyUpdateUI Create(RectTransform parent)
     {
-        var pill = UIFactory.Image(parent, "Money", Palette.PillBack, new Vector2(300, 96), 48);
+        var pill = UIFactory.Image(parent, "Money", Palette.PillBack, new Vector2(270, 96), 48);
         pill.raycastTarget = false;
         var coin = UIFactory.Image(pill.rectTransform, "Coin", UIIcons.Sprite(parent.host, UIIcon.Coin), new Vector2(84, 84));
         coin.raycastTarget = false;
