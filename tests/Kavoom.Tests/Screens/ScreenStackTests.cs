@@ -178,8 +178,8 @@ public class ScreenStackTests
     public void A_win_passes_through_the_progression_route_to_the_win_route()
     {
         using var rig = new UIRig();
-        var win = UIScreen.Create<ProbeScreen>(rig.ui, "Win");
-        rig.ui.Register(Routes.Win, win);
+        var win = rig.ui.GetScreenById(Routes.Win);
+        Assert.NotNull(win);
 
         rig.bus.Send(new OnShowLevelWinScreen(false));
         rig.host.RunFrames(3);
