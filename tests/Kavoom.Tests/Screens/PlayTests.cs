@@ -10,14 +10,21 @@ namespace Kavoom.Tests.Screens;
 /// <summary>The real game started headless: the main view over the first level, and its play button.</summary>
 public class PlayTests
 {
-    [Fact]
-    public void Pressing_play_starts_aiming_without_the_tap_starting_an_aim()
+    /// <summary>The game, started and showing the main view over the first level.</summary>
+    private static HeadlessHost StartGame()
     {
-        using var host = new HeadlessHost(UIRig.NewDirectory());
+        var host = new HeadlessHost(UIRig.NewDirectory());
         host.Screen.Resize(540, 960);
         KavoomApp.Install(host);
         Assert.True(host.RunUntil(() => UICanvas.FindButton(host, MainScreen.Play) is { } b
             && b.rectTransform.parentRect!.localScale.X >= 1 && KavoomGame.current is { Running: true }, 60 * 30), "the main view never came up");
+        return host;
+    }
+
+    [Fact]
+    public void Pressing_play_starts_aiming_without_the_tap_starting_an_aim()
+    {
+        using var host = StartGame();
         var ui = UIController.instance!;
         Assert.Same(ui.GetScreenById(Routes.Main), ui.GetActiveScreen());
         var bus = ServiceLocator.Instance.TryGetService<IEventManager>(out var b) ? b : null;
@@ -39,5 +46,23 @@ public class PlayTests
         Assert.Equal(0, ui.ViewStackCount());
         Assert.Equal("LVL " + PersistentState.DisplayedLevel, ui.levelText.text);
         Assert.Equal(ammo, ui.ammoIcons.Count(i => i.enabled));
+    }
+
+    [Fact]
+    public void The_settings_over_the_level_pause_the_session_and_closing_them_resumes_it()
+    {
+        using var host = StartGame();
+        var session = KavoomGame.current!;
+        Assert.False(session.paused);
+
+        Assert.True(UICanvas.Press(host, MainScreen.Settings));
+        host.RunSeconds(0.3f);
+        Assert.True(session.paused);
+        Assert.Equal(0f, host.Time.timeScale);
+
+        Assert.True(UICanvas.Press(host, SettingsScreen.Close));
+        host.RunSeconds(0.3f);
+        Assert.False(session.paused);
+        Assert.Equal(1f, host.Time.timeScale, 4);
     }
 }
