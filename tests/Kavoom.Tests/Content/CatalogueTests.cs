@@ -25,7 +25,8 @@ public class CatalogueTests
         var w = Shipped.Weapons.weapons;
         Assert.Equal(Enum.GetValues<ProjectileKind>().Order(), w.Select(x => x.tuning.projectile).Distinct().Order());
         Assert.Equal(new[] { "kavoom" }, w.Where(x => x.price == 0).Select(x => x.id));
-        Assert.InRange(Shipped.Weapons.GetWeaponById("kavoom").tuning.launchSpeed, 10f, 20f);
+        // The rocket's farthest lob (about v² / g) stays within the width of the portrait view.
+        Assert.InRange(Shipped.Weapons.GetWeaponById("kavoom").tuning.launchSpeed, 9f, 11.5f);
     }
 
     [Fact]

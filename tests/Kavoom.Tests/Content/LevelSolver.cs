@@ -16,8 +16,11 @@ public sealed class LevelSolver
     private const float AngleStep = 0.25f;
     private const int SteadySamples = 4;
     private const float Dt = 1f / 120f;
-    private static readonly Vector2 GunOffset = new(0, 1.2f);
-    private const float Muzzle = 1.15f;
+    // Where the hero's launcher releases a shot: the arm swings the gun about a point in front of the chest, and the
+    // shot starts at the muzzle, so the launch point is the hero's feet + GunOffset (x mirrored for a shot to the
+    // left) + Muzzle along the aim (fitted to the real game's launch points, within a few centimetres).
+    private static readonly Vector2 GunOffset = new(0.37f, 1.39f);
+    private const float Muzzle = 2.08f;
 
     private readonly List<Shape> _shapes = new();
     private readonly List<(Vector2 min, Vector2 max)> _enemies = new();
@@ -101,7 +104,7 @@ public sealed class LevelSolver
     public HashSet<int>? Fire(float degrees)
     {
         var dir = new Vector2(MathF.Cos(degrees * MathF.PI / 180), MathF.Sin(degrees * MathF.PI / 180));
-        var p = _heroPos + GunOffset + dir * Muzzle;
+        var p = _heroPos + new Vector2(dir.X < 0 ? -GunOffset.X : GunOffset.X, GunOffset.Y) + dir * Muzzle;
         var v = dir * _speed;
         for (float time = 0; time < 6; time += Dt)
         {

@@ -39,18 +39,24 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void The_first_level_is_one_enemy_in_plain_sight_with_three_shots()
+    public void The_first_level_is_one_enemy_in_plain_sight_won_by_a_natural_lob()
     {
         var c = LoadAll();
         var first = c.Placer.Prepare(0);
         Assert.Equal(3, first.ammo);
         Assert.Single(first.layout.Enemies());
-        var solver = new LevelSolver(first.layout, c.LevelObjects, c.Weapons.GetWeaponById("kavoom").tuning);
-        // A shot aimed straight at the enemy's body, nearly flat, already kills it.
+        var rocket = c.Weapons.GetWeaponById("kavoom").tuning;
+        // In plain sight: nothing stands between the hero and the enemy, so a shot that flew straight at its body
+        // would reach it.
+        var straight = new LevelSolver(first.layout, c.LevelObjects, rocket with { gravityScale = 0 });
         var hero = first.template.hero.position + new Vector2(0, 1.2f);
         var target = first.layout.Enemies().Single().position + new Vector2(0, 0.9f);
         var d = target - hero;
-        Assert.Equal(new HashSet<int> { 0 }, solver.Fire(MathF.Atan2(d.Y, d.X) * 180 / MathF.PI));
+        Assert.Equal(new HashSet<int> { 0 }, straight.Fire(MathF.Atan2(d.Y, d.X) * 180 / MathF.PI));
+        // The rocket itself: any ordinary lob between 30° and 45° wins the level with its first shot.
+        var solver = new LevelSolver(first.layout, c.LevelObjects, rocket);
+        for (int angle = 30; angle <= 45; angle++)
+            Assert.True(solver.Fire(angle)?.SetEquals(new[] { 0 }) == true, $"a shot at {angle}° misses the first enemy");
     }
 
     [Fact]
