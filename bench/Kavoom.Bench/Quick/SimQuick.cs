@@ -9,7 +9,7 @@ namespace Kavoom.Bench.Quick;
 /// </summary>
 public static class SimQuick
 {
-    public static readonly float[] WinningShots = { 10f };
+    public static readonly float[] WinningShots = { 38f };
     private const int Rounds = 5;
 
     public static int Run()

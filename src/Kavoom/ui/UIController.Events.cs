@@ -86,7 +86,8 @@ public sealed partial class UIController
         if (e.NewAmount <= e.PreviousAmount || fixedUI.money == null) return;
         var holder = fixedUI.money.pill;
         holder.DOKill(complete: true);
-        holder.DOPunchScale(new Vector2(MoneyPunch), MoneyPunchDuration, 2, 1f);
+        // In real time: coins also arrive while a screen holds the game paused.
+        holder.DOPunchScale(new Vector2(MoneyPunch), MoneyPunchDuration, 2, 1f).SetUpdate(unscaled: true);
     }
 
     /// <summary>The overlay widgets and the HUD for the screen being shown.</summary>

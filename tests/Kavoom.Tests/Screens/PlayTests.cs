@@ -17,7 +17,7 @@ public class PlayTests
         host.Screen.Resize(540, 960);
         KavoomApp.Install(host);
         Assert.True(host.RunUntil(() => UICanvas.FindButton(host, MainScreen.Play) is { } b
-            && b.rectTransform.parentRect!.localScale.X >= 1 && KavoomGame.current is { Running: true }, 60 * 30), "the main view never came up");
+            && b.rectTransform.parentRect!.localScale.X >= 1 && KavoomGame.current != null, 60 * 30), "the main view never came up");
         return host;
     }
 
@@ -49,11 +49,13 @@ public class PlayTests
     }
 
     [Fact]
-    public void The_settings_over_the_level_pause_the_session_and_closing_them_resumes_it()
+    public void The_main_view_and_the_settings_hold_the_level_paused_until_play()
     {
         using var host = StartGame();
         var session = KavoomGame.current!;
-        Assert.False(session.paused);
+        host.RunSeconds(0.3f); // the pause's ease
+        Assert.True(session.paused);
+        Assert.Equal(0f, host.Time.timeScale);
 
         Assert.True(UICanvas.Press(host, MainScreen.Settings));
         host.RunSeconds(0.3f);
@@ -61,6 +63,11 @@ public class PlayTests
         Assert.Equal(0f, host.Time.timeScale);
 
         Assert.True(UICanvas.Press(host, SettingsScreen.Close));
+        host.RunSeconds(0.5f);
+        Assert.True(session.paused);
+        Assert.Equal(0f, host.Time.timeScale);
+
+        Assert.True(UICanvas.Press(host, MainScreen.Play));
         host.RunSeconds(0.3f);
         Assert.False(session.paused);
         Assert.Equal(1f, host.Time.timeScale, 4);

@@ -39,6 +39,7 @@ public class ScreenTimingTests
     public void A_screen_that_leaves_time_running_does_not_pause()
     {
         using var rig = new UIRig(frameSeconds: Frame);
+        rig.Main.pauseGame = false;
         rig.OpenMain();
         Assert.True(rig.Main.IsVisible());
         float before = rig.host.Time.time;

@@ -81,16 +81,17 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void Closing_the_settings_returns_to_the_main_view_with_time_running_again()
+    public void Closing_the_settings_returns_to_the_main_view_which_holds_the_level_paused()
     {
         using var rig = new UIRig();
         OpenSettings(rig);
         Assert.Equal(0f, rig.host.Time.timeScale);
 
         Assert.True(UICanvas.Press(rig.host, SettingsScreen.Close));
-        rig.host.RunSeconds(0.3f);
+        rig.host.RunSeconds(0.5f);
         Assert.Same(rig.Main, rig.ui.GetActiveScreen());
-        Assert.Equal(1f, rig.host.Time.timeScale);
+        Assert.False(rig.Settings.IsVisible());
+        Assert.Equal(0f, rig.host.Time.timeScale);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Kavoom.Tests.Simulation;
 public class SimulationTests
 {
     /// <summary>A shot list that wins level 0 with its first shot.</summary>
-    public const string WinningShots = "10";
+    public const string WinningShots = "38";
 
     private static (SimulationSummary Summary, List<string> Lines) Play(int level, string shots, int seed = 0)
     {

@@ -12,10 +12,16 @@ public sealed class LevelSpawner : ILevelSpawner
     private readonly GameContent _content;
     private int _terrainCount;
 
+    private readonly CharacterFactory _characters;
+    private readonly HeroFactory _hero;
+
     public LevelSpawner(Scene scene, GameContent content)
     {
         _scene = scene;
         _content = content;
+        // Characters take the level-object and enemy tuning of the content, not the code's defaults.
+        _characters = new CharacterFactory { objects = content.LevelObjects, enemy = content.Enemy };
+        _hero = new HeroFactory { characters = _characters, weapons = content.Weapons, skins = content.Skins };
     }
 
     /// <summary>Tint of the ground (the episode's terrain tint, when it has one).</summary>
@@ -31,7 +37,7 @@ public sealed class LevelSpawner : ILevelSpawner
     public void SpawnExplosive(ExplosivePlacement explosive)
         => ExplosivesFactory.CreateExplosive(_scene, explosive);
 
-    public void SpawnHero(HeroPlacement hero) => HeroFactory.CreateHero(_scene, hero);
+    public void SpawnHero(HeroPlacement hero) => _hero.Create(_scene, hero);
 
-    public void SpawnEnemy(EnemyPlacement enemy) => CharacterFactory.CreateEnemy(enemy.kind, _scene, enemy.position, enemy.facing);
+    public void SpawnEnemy(EnemyPlacement enemy) => _characters.Enemy(enemy.kind, _scene, enemy.position, enemy.facing);
 }

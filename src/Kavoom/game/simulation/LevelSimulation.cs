@@ -75,7 +75,7 @@ public sealed class LevelSimulation
         int shots = 0;
         try
         {
-        var error = StepUntil(() => _mainScreens > 0 && KavoomGame.current is { Running: true } && PlayButtonReady(), 60 * 30);
+        var error = StepUntil(() => _mainScreens > 0 && KavoomGame.current != null && PlayButtonReady(), 60 * 30);
         if (error != null) throw new InvalidOperationException(error);
         if (_options.Weapon != null) KavoomGame.current!.OnSetWeapon(_options.Weapon);
         if (!UICanvas.Press(_host, MainScreen.Play)) throw new InvalidOperationException("the main screen's play button did not click");

@@ -25,7 +25,8 @@ public sealed class MainScreen : UIScreen
     public GameObject tutorialText = null!;
     public Text tapText = null!;
 
-    public MainScreen() { pauseGame = false; }
+    // The level waits behind the main view: nothing moves (and no boss fires) before the player taps to play.
+    public MainScreen() { pauseGame = true; }
 
     public static MainScreen Create(UIController ui)
     {

@@ -67,6 +67,19 @@ public sealed class BaseBoss : Component
     {
         enabled = false;
         characterAnimator?.SetRagdollMode();
+        DefuseMissile();
+    }
+
+    /// <summary>
+    /// A missile still on its way when its boss dies fizzles out in a puff. Left flying it would reach the hero
+    /// during the wait before the win is declared and turn every won boss level into a loss.
+    /// </summary>
+    private void DefuseMissile()
+    {
+        var missile = shoot?.missile;
+        if (missile == null || missile.destroyed || missile.gameObject.destroyed) return;
+        Explosives.ShowEffect(ExplosionEffects.Puff(0.6f), missile.transform.position, missile.gameObject.scene);
+        Destroy(missile.gameObject);
     }
 
     protected override void OnDestroy()
