@@ -29,4 +29,12 @@ public static class Palette
     public static readonly Color ToggleOff = new(196, 202, 216);
     /// <summary>Row backs inside a panel.</summary>
     public static readonly Color Row = new(236, 240, 250);
+
+    /// <summary>The win screen's "COMPLETE!" and the outline of its amounts.</summary>
+    public static readonly Color WinTitle = new(52, 160, 72);
+    public static readonly Color WinAmount = new(196, 120, 16);
+    /// <summary>Back of the win screen's quick-buy panel.</summary>
+    public static readonly Color QuickBuyBack = new(22, 30, 62, 170);
+    /// <summary>The weapon-acquired screen's own dimming over the win screen.</summary>
+    public static readonly Color AcquiredDim = new(10, 14, 30, 110);
 }

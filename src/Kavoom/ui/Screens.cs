@@ -13,9 +13,9 @@ public static class Screens
         MainScreen.Create(ui);
         SettingsScreen.Create(ui);
         ProgressionScreen.Create(ui);
-        // WinScreen.Create(ui);      "win"
+        WinScreen.Create(ui);
         DeathScreen.Create(ui, outOfAmmo: false);
         DeathScreen.Create(ui, outOfAmmo: true);
-        // WeaponAcquiredScreen.Create(ui);  "weaponacquired"
+        WeaponAcquiredScreen.Create(ui);
     }
 }
