@@ -52,8 +52,33 @@ public class SimulationTests
         int last = events.LastIndexOf("ON_SHOT_START");
         Assert.Equal(new[] { "ON_SHOT_START", "ON_RUN_OUT_OF_AMMO", "OnAmmoUpdate" }, events.Skip(last).Take(3));
         Assert.Contains(lines, l => l.Contains("\"event\":\"OnAmmoUpdate\",\"Ammo\":0"));
-        // The loss is the last flow event; the screen controller answers it at once by dimming and opening "ooa".
-        Assert.Equal(new[] { "ON_OUT_OF_AMMO_LOSE", "OnBackgroundFade", "OnShowScreen" }, events.TakeLast(3));
+        // The screen controller answers the loss at once by dimming and opening "ooa"; "NO THANKS" then reloads.
+        int lose = events.IndexOf("ON_OUT_OF_AMMO_LOSE");
+        Assert.Equal(new[] { "ON_OUT_OF_AMMO_LOSE", "OnBackgroundFade", "OnShowScreen" }, events.Skip(lose).Take(3));
+        int reload = events.IndexOf("ON_LEVEL_RELOAD_REQUEST");
+        Assert.True(reload > lose);
+        Assert.Contains("ON_MAIN_SCREEN", events.Skip(reload));
+        Assert.Equal(0, summary.savedLevel);
+        Assert.Equal(0, summary.money);
+    }
+
+    [Fact]
+    public void After_a_win_the_payout_and_the_next_level_are_saved()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-sim-" + Guid.NewGuid().ToString("N"));
+        var sim = new LevelSimulation(new LevelSimulation.Options(0, Simulate.ParseAngles(WinningShots), dir), TextWriter.Null);
+        SimulationSummary summary;
+        try { summary = sim.Run(); }
+        finally { sim.host?.Dispose(); }
+
+        Assert.Equal("win", summary.result);
+        Assert.Equal(summary.baseMoney + summary.killMoney + summary.propMoney, summary.money);
+        Assert.True(summary.money > 0);
+        Assert.Equal(1, summary.savedLevel);
+        Assert.Equal("1", File.ReadAllText(Path.Combine(dir, "Level")).Trim());
+        var save = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "SaveData")));
+        var inventory = System.Text.Json.JsonDocument.Parse(save.RootElement.GetProperty("Inventory").GetString()!);
+        Assert.Equal(summary.money, inventory.RootElement.GetProperty("money").GetInt32());
     }
 
     [Fact]

@@ -5,11 +5,13 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using Kavoom.Combat;
+using Kavoom.Data;
 using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Kavoom.UI;
 using Orvane.Framework;
+using Orvane.Framework.Utils;
 
 namespace Kavoom.Simulation;
 
@@ -96,21 +98,42 @@ public sealed class LevelSimulation
         }
         float deadline = _host.Time.time + SettleTimeout;
         StepUntil(() => _result != null || _host.Time.time > deadline, MaxFrames);
+        if (_result != null) PlayThroughResultScreens();
         // A run given a frame count lasts that long, so its last frame (and picture) can show the screens after the end.
         if (_options.FrameLimit > 0) StepUntil(() => false, MaxFrames);
         }
         catch (FrameLimitReached) { }
 
-        var game = KavoomGame.current;
+        // The level's figures are those of the session that ended (the result screens may have loaded the next one).
+        var game = _resultSession ?? KavoomGame.current;
         int killed = game?.enemies.Count(e => !e.Alive) ?? 0;
+        var (inventory, _) = UtilityExtensions.UseFromSave<Inventory>();
         summary = new SimulationSummary(_result ?? "unfinished", _options.Level, shots, game?.enemies.Count ?? 0, killed,
-            game?.baseMoney ?? 0, game?.killMoney ?? 0, game?.propMoney ?? 0);
+            game?.baseMoney ?? 0, game?.killMoney ?? 0, game?.propMoney ?? 0, inventory?.money ?? 0, PersistentState.Level);
         _out.WriteLine(summary.ToJson());
         EventManager.Observer = null;
         return summary;
     }
 
     /// <summary>The main screen is up and fully scaled in, so a tap on its play button lands.</summary>
+    /// <summary>
+    /// After the result, the screens as a player who takes no offers goes through them: waits until the screen's
+    /// routine has offered the way on, then presses "next" after a win, or "restart" (TRY AGAIN / NO THANKS) after
+    /// a loss, and waits for the level it asks for to load.
+    /// </summary>
+    private void PlayThroughResultScreens()
+    {
+        string id = _result == "win" ? WinScreen.NextId : DeathScreen.RestartId;
+        if (StepUntil(() => ButtonReady(id), 60 * 60) != null) return;
+        int screens = _mainScreens;
+        if (!UICanvas.Press(_host, id)) return;
+        StepUntil(() => _mainScreens > screens, 60 * 30);
+    }
+
+    private bool ButtonReady(string id)
+        => UICanvas.FindButton(_host, id) is { } b && b.isActiveAndEnabled && b.interactable
+           && b.rectTransform.parentRect?.localScale.X >= 1f;
+
     private bool PlayButtonReady()
         => UICanvas.FindButton(_host, MainScreen.Play) is { } play && play.rectTransform.parentRect?.localScale.X >= 1f;
     private Shooter? CurrentShooter() => _host.Scenes.ActiveScene.FindFirst<Shooter>();
@@ -160,8 +183,11 @@ public sealed class LevelSimulation
         _host.Step();
     }
 
+    private KavoomGame? _resultSession;
+
     private void OnEvent(object e)
     {
+        if (_result == null && e is OnShowLevelWinScreen or KavoomEvents.ON_OUT_OF_AMMO_LOSE or KavoomEvents.ON_LOSE) _resultSession = KavoomGame.current;
         switch (e)
         {
             case OnShowLevelWinScreen: _result ??= "win"; break;
@@ -203,8 +229,11 @@ public sealed class LevelSimulation
 }
 
 /// <summary>The last line of a simulation.</summary>
-public sealed record SimulationSummary(string result, int level, int shots, int enemies, int killed, int baseMoney, int killMoney, int propMoney)
+/// <summary>The last line of a simulation; <see cref="money"/> is the saved coin balance and <see cref="savedLevel"/>
+/// the saved level index once the result screens have been played through.</summary>
+public sealed record SimulationSummary(string result, int level, int shots, int enemies, int killed, int baseMoney, int killMoney, int propMoney,
+    int money = 0, int savedLevel = 0)
 {
     public string ToJson() =>
-        $"{{\"result\":\"{result}\",\"level\":{level},\"shots\":{shots},\"enemies\":{enemies},\"killed\":{killed},\"baseMoney\":{baseMoney},\"killMoney\":{killMoney},\"propMoney\":{propMoney}}}";
+        $"{{\"result\":\"{result}\",\"level\":{level},\"shots\":{shots},\"enemies\":{enemies},\"killed\":{killed},\"baseMoney\":{baseMoney},\"killMoney\":{killMoney},\"propMoney\":{propMoney},\"money\":{money},\"savedLevel\":{savedLevel}}}";
 }
