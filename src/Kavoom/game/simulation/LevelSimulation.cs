@@ -130,9 +130,10 @@ public sealed class LevelSimulation
         StepUntil(() => _mainScreens > screens, 60 * 30);
     }
 
+    /// <summary>The button is up, can be pressed, and its screen has finished popping in.</summary>
     private bool ButtonReady(string id)
-        => UICanvas.FindButton(_host, id) is { } b && b.isActiveAndEnabled && b.interactable
-           && b.rectTransform.parentRect?.localScale.X >= 1f;
+        => UICanvas.FindButton(_host, id) is { } b && b.interactable
+           && b.GetComponentInParent<UIScreen>() is { } screen && screen.transform.localScale.X >= 1f;
 
     private bool PlayButtonReady()
         => UICanvas.FindButton(_host, MainScreen.Play) is { } play && play.rectTransform.parentRect?.localScale.X >= 1f;
