@@ -35,13 +35,15 @@ public sealed class BackgroundFade : Component
     public void Show(bool show)
     {
         var rt = image.rectTransform;
+        // Shown again while already showing: a fade-in under way carries on.
+        if (show && gameObject.activeSelf) return;
         rt.DOKill();
-        if (show && !gameObject.activeSelf)
+        if (show)
         {
             rt.alpha = 0;
             rt.DOFade(1f, FadeInDuration).SetUpdate(true);
         }
-        if (!show) rt.alpha = 1;
+        else rt.alpha = 1;
         gameObject.SetActive(show);
     }
 
