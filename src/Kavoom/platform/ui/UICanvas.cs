@@ -118,17 +118,22 @@ public sealed class UICanvas : ScreenDrawable
         LayoutTree(rectTransform, childrenFirst: false);
     }
 
+    // Runs every frame over the whole tree, so it walks the transforms by index and allocates nothing.
     private static void LayoutTree(RectTransform rt, bool childrenFirst)
     {
         if (!rt.gameObject.activeSelf) return;
         if (!childrenFirst) Arrange(rt);
-        foreach (var c in rt.children.ToArray()) LayoutTree(c, childrenFirst);
+        var children = rt.transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].gameObject.GetComponent<RectTransform>() is { } child) LayoutTree(child, childrenFirst);
         if (childrenFirst) Arrange(rt);
     }
 
     private static void Arrange(RectTransform rt)
     {
-        foreach (var lg in rt.gameObject.GetComponents<LayoutGroup>()) if (lg.enabled) lg.Arrange();
+        var components = rt.gameObject.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is LayoutGroup { enabled: true, destroyed: false } lg) lg.Arrange();
     }
 
     // --- drawing ---
