@@ -14,7 +14,9 @@ public static class SimQuick
 
     public static int Run()
     {
-        Once(); // warm-up: start-up code and the JIT
+        // Warm-up: the runtime needs a few seconds of running before it has compiled the hot code fully.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 4) Once();
         var speeds = new List<double>();
         for (int i = 0; i < Rounds; i++) speeds.Add(Once());
         speeds.Sort();
@@ -24,7 +26,9 @@ public static class SimQuick
 
     private static double Once()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kavoom-simbench-" + Guid.NewGuid().ToString("N"));
+        // Saves go to memory where the system offers it: the figure is about simulating, not about disk flushes.
+        var root = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        var dir = Path.Combine(root, "kavoom-simbench-" + Guid.NewGuid().ToString("N"));
         var sim = new LevelSimulation(new LevelSimulation.Options(0, WinningShots, dir), TextWriter.Null);
         var watch = Stopwatch.StartNew();
         try

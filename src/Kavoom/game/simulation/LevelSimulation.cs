@@ -124,7 +124,8 @@ public sealed class LevelSimulation
     private void PlayThroughResultScreens()
     {
         string id = _result == "win" ? WinScreen.NextId : DeathScreen.RestartId;
-        if (StepUntil(() => ButtonReady(id), 60 * 60) != null) return;
+        int frame = 0; // the button search walks the whole UI: look every fourth frame
+        if (StepUntil(() => ++frame % 4 == 0 && ButtonReady(id), 60 * 60) != null) return;
         int screens = _mainScreens;
         if (!UICanvas.Press(_host, id)) return;
         StepUntil(() => _mainScreens > screens, 60 * 30);
