@@ -200,6 +200,14 @@ public sealed class LevelSimulation
         _out.WriteLine(EventLine(e, _host.Time.frameCount, _host.Time.time));
     }
 
+    /// <summary>A catalogue entry (a weapon, a skin part) is written by its id.</summary>
+    private static string? IdOf(object v)
+    {
+        var t = v.GetType();
+        var value = t.GetField("id")?.GetValue(v) ?? t.GetProperty("id")?.GetValue(v);
+        return value as string;
+    }
+
     /// <summary>{"frame":F,"time":T,"event":"NAME", ...the record's fields}.</summary>
     public static string EventLine(object e, int frame, float time)
     {
@@ -226,7 +234,7 @@ public sealed class LevelSimulation
         double d => d.ToString("0.####", CultureInfo.InvariantCulture),
         Enum en => JsonSerializer.Serialize(en.ToString()),
         ICollection c => c.Count.ToString(CultureInfo.InvariantCulture),
-        _ => JsonSerializer.Serialize(v.GetType().Name),
+        _ => JsonSerializer.Serialize(IdOf(v) ?? v.GetType().Name),
     };
 }
 
