@@ -2,6 +2,7 @@ using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Platform;
 using static Kavoom.Platform.Sdf;
+using Shape = Kavoom.Platform.SdfShape;
 
 namespace Kavoom.UI;
 
@@ -43,7 +44,6 @@ public static class WeaponIcons
 
     // --- painting ---
 
-    private delegate float Shape(Vector2 p);
 
     /// <summary>A filled shape; outlined parts share one dark outline drawn under everything.</summary>
     private readonly record struct Part(Shape shape, Color color, bool outlined = true);
@@ -57,26 +57,7 @@ public static class WeaponIcons
         };
         layers.AddRange(parts.Select(p => (p.shape, p.color)));
 
-        var px = new Color[width * height];
-        float pixel = 2f / width;
-        for (int row = 0; row < height; row++)
-        for (int x = 0; x < width; x++)
-        {
-            // Icon space: x -1..1, y -0.5..0.5 (up), centre of the pixel.
-            var p = new Vector2((x + 0.5f) * pixel - 1f, 0.5f - (row + 0.5f) * pixel);
-            float r = 0, g = 0, b = 0, a = 0;
-            foreach (var (shape, c) in layers)
-            {
-                float cover = Math.Clamp(0.5f - shape(p) / pixel, 0, 1) * c.a / 255f;
-                if (cover <= 0) continue;
-                r = c.r / 255f * cover + r * (1 - cover);
-                g = c.g / 255f * cover + g * (1 - cover);
-                b = c.b / 255f * cover + b * (1 - cover);
-                a = cover + a * (1 - cover);
-            }
-            px[row * width + x] = a <= 0 ? Color.Clear : Color.FromFloats(r / a, g / a, b / a, a);
-        }
-        return px;
+        return Sdf.Paint(layers, width, height, top: 0.5f);
     }
 
     private static List<Part> Parts(ProjectileKind kind) => kind switch

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Kavoom.Platform;
 
+/// <summary>A shape as its signed distance at a point (negative inside).</summary>
+public delegate float SdfShape(Vector2 p);
+
 /// <summary>Signed distances to simple shapes (negative inside), for art drawn by code: icons are painted by
 /// sampling these per pixel.</summary>
 public static class Sdf
@@ -40,5 +43,33 @@ public static class Sdf
             if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;
         }
         return s * MathF.Sqrt(d);
+    }
+
+    /// <summary>
+    /// Paints layers of shapes, in order, into pixels (row 0 at the top) with anti-aliased edges. Shape space runs
+    /// from x = -1 to 1 across the width, y up from <paramref name="top"/> at the top row, one unit = width / 2 pixels.
+    /// </summary>
+    public static Color[] Paint(IReadOnlyList<(SdfShape Shape, Color Color)> layers, int width, int height, float top)
+    {
+        var px = new Color[width * height];
+        float pixel = 2f / width;
+        for (int row = 0; row < height; row++)
+        for (int x = 0; x < width; x++)
+        {
+            var p = new Vector2((x + 0.5f) * pixel - 1f, top - (row + 0.5f) * pixel);
+            float r = 0, g = 0, b = 0, a = 0;
+            foreach (var (shape, c) in layers)
+            {
+                float cover = Math.Clamp(0.5f - shape(p) / pixel, 0, 1) * c.a / 255f;
+                if (cover <= 0) continue;
+                // Premultiplied "over".
+                r = c.r / 255f * cover + r * (1 - cover);
+                g = c.g / 255f * cover + g * (1 - cover);
+                b = c.b / 255f * cover + b * (1 - cover);
+                a = cover + a * (1 - cover);
+            }
+            px[row * width + x] = a <= 0 ? Color.Clear : Color.FromFloats(r / a, g / a, b / a, a);
+        }
+        return px;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using static Kavoom.Platform.Sdf;
+using Shape = Kavoom.Platform.SdfShape;
 
 namespace Kavoom.Platform.UI;
 
@@ -29,33 +30,8 @@ public static class UIIcons
     }
 
     /// <summary>Layers of (distance to a shape's edge, negative inside; colour), painted in order.</summary>
-    private delegate float Shape(Vector2 p);
 
-    private static Color[] Paint(UIIcon icon, int size)
-    {
-        var layers = Layers(icon);
-        var px = new Color[size * size];
-        float pixel = 2f / size;
-        for (int row = 0; row < size; row++)
-        for (int x = 0; x < size; x++)
-        {
-            // Icon space: -1..1 both ways, y up, centre of the pixel.
-            var p = new Vector2((x + 0.5f) * pixel - 1f, 1f - (row + 0.5f) * pixel);
-            float r = 0, g = 0, b = 0, a = 0;
-            foreach (var (shape, c) in layers)
-            {
-                float cover = Math.Clamp(0.5f - shape(p) / pixel, 0, 1) * c.a / 255f;
-                if (cover <= 0) continue;
-                // Premultiplied "over".
-                r = c.r / 255f * cover + r * (1 - cover);
-                g = c.g / 255f * cover + g * (1 - cover);
-                b = c.b / 255f * cover + b * (1 - cover);
-                a = cover + a * (1 - cover);
-            }
-            px[row * size + x] = a <= 0 ? Color.Clear : Color.FromFloats(r / a, g / a, b / a, a);
-        }
-        return px;
-    }
+    private static Color[] Paint(UIIcon icon, int size) => Sdf.Paint(Layers(icon), size, size, top: 1f);
 
     private static List<(Shape, Color)> Layers(UIIcon icon) => icon switch
     {
