@@ -11,7 +11,7 @@ namespace Kavoom.Combat;
 public sealed class DotLineRenderer : Component
 {
     /// <summary>Radius of the default dot.</summary>
-    public const float DOT_RADIUS = 0.09f;
+    public const float DOT_RADIUS = 0.15f;
 
     /// <summary>Most path points used (0 draws nothing).</summary>
     public int MaxDots { get; set; }
@@ -39,8 +39,8 @@ public sealed class DotLineRenderer : Component
     public static readonly Template DefaultDot = new("Dot", go =>
     {
         var s = ShapeRenderer.AddCircle(go, DOT_RADIUS, Color.White);
-        s.outlineColor = new Color(0, 0, 0, 90);
-        s.outlineWidth = 0.02f;
+        s.outlineColor = new Color(20, 30, 60, 170);
+        s.outlineWidth = 0.035f;
     });
 
     /// <summary>Takes the path: copied over the stored points from the start, growing the store when longer;
