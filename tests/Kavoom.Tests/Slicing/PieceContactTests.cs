@@ -212,13 +212,11 @@ public class PieceContactTests
         {
             var prb = p.GetComponent<Rigidbody2D>()!;
             Assert.Equal(degrees, prb.angularVelocity, 3);
-            // The piece's centre moves with the source's motion at the piece's centroid, seen from the piece's origin.
+            // The piece's centre moves as the source's point at the piece's centroid did.
             var c = prb.worldCenterOfMass;
-            var origin = prb.position;
             var atCentroid = v + w * new Vector2(-(c.Y - centre.Y), c.X - centre.X);
-            var expected = atCentroid + w * new Vector2(-(c.Y - origin.Y), c.X - origin.X);
-            Assert.Equal(expected.X, prb.velocity.X, 2);
-            Assert.Equal(expected.Y, prb.velocity.Y, 2);
+            Assert.Equal(atCentroid.X, prb.velocity.X, 2);
+            Assert.Equal(atCentroid.Y, prb.velocity.Y, 2);
         }
     }
 }

@@ -66,12 +66,7 @@ internal static class SlicePieces
             slicer.SetGeometry(part, pieceTiles);
 
             var rb = go.AddComponent<Rigidbody2D>();
-            if (body != null)
-            {
-                CopyBody(body, rb);
-                rb.velocity = velocities[i];
-                rb.angularVelocity = angularVelocity;
-            }
+            if (body != null) CopyBody(body, rb);
             else rb.bodyType = RigidbodyType2D.Static;
             rb.mass = masses[i];
 
@@ -97,6 +92,14 @@ internal static class SlicePieces
             var handover = i == heir ? BodyHandover.Begin(body!, sourceCollider!, rb, pc) : null;
             go.SetActive(true);
             handover?.Finish();
+            // Motion goes on once the shapes are in: the body's centre of mass is then the piece's own, so the
+            // piece moves as that point of the source did (set earlier, the shapes' shift of the centre would add
+            // the turn once more).
+            if (body != null)
+            {
+                rb.velocity = velocities[i];
+                rb.angularVelocity = angularVelocity;
+            }
             pieces.Add(go);
         }
         return pieces;
