@@ -10,8 +10,7 @@ public static class Program
         try { cmd = CommandLine.Parse(args); }
         catch (UsageException e)
         {
-            Console.Error.WriteLine("Kavoom.Desktop: " + e.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine("Kavoom.Desktop: " + e.Message + " (" + CommandLine.Usage + ")");
             return 2;
         }
 
