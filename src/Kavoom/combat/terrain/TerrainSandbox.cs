@@ -11,8 +11,6 @@ namespace Kavoom.Combat;
 public sealed class TerrainSandbox : Component
 {
     public const float CraterRadius = 2f;
-    public const float PushRadius = 4f;
-    public const float PushImpulse = 14f;
     /// <summary>Frames between scripted blasts (the first one waits this long too, so bodies settle).</summary>
     public const int FramesBetweenBlasts = 30;
 
@@ -104,22 +102,10 @@ public sealed class TerrainSandbox : Component
             Blast(cam.ScreenToWorld(host.Pointer.position));
     }
 
-    /// <summary>Cuts a crater and pushes every body in range away from the centre, harder the nearer it is.</summary>
+    /// <summary>The game's own blast: a crater cut now, the push a frame later, the effect and the sound.</summary>
     public void Blast(Vector2 at)
     {
         blasts++;
-        Slicer2D.LayerCut(at, Polygon2D.CirclePolygon(CraterRadius), true, SliceLayer.Create());
-        var pushed = new HashSet<Rigidbody2D>();
-        foreach (var c in Physics2D.OverlapCircleAll(at, PushRadius))
-        {
-            var body = c.attachedRigidbody;
-            if (body == null || body.bodyType != RigidbodyType2D.Dynamic || !pushed.Add(body)) continue;
-            var d = body.position - at;
-            float dist = d.Length();
-            var dir = dist > 1e-4f ? d / dist : Vector2.UnitY;
-            body.AddForce(dir * PushImpulse * (1 - Math.Min(dist / PushRadius, 1)) * body.mass, ForceMode2D.Impulse);
-        }
-        ParticlePresets.Explosion(new Vector3(at, -1), CraterRadius, new Color(120, 85, 55));
-        host.Audio.Play("boom");
+        Explosives.Blast(new Vector3(at, -1), CraterRadius);
     }
 }
