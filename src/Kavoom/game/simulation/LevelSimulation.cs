@@ -50,6 +50,13 @@ public sealed class LevelSimulation
     /// <summary>Called just before the last frame a frame limit allows (the window takes its screenshot there).</summary>
     public Action<GameHost>? beforeLastFrame;
 
+    /// <summary>Called around every frame the run steps (a benchmark times and weighs them here).</summary>
+    public Action<GameHost>? beforeFrame, afterFrame;
+
+    /// <summary>True from the press on play until the level is won or lost.</summary>
+    public bool inLevel => _playing && _result == null;
+    private bool _playing;
+
     private sealed class FrameLimitReached : Exception { }
 
     public SimulationSummary? summary { get; private set; }
@@ -81,6 +88,7 @@ public sealed class LevelSimulation
         if (error != null) throw new InvalidOperationException(error);
         if (_options.Weapon != null) KavoomGame.current!.OnSetWeapon(_options.Weapon);
         if (!UICanvas.Press(_host, MainScreen.Play)) throw new InvalidOperationException("the main screen's play button did not click");
+        _playing = true;
 
         foreach (var angle in _options.Angles)
         {
@@ -182,7 +190,9 @@ public sealed class LevelSimulation
             if (_host.Time.frameCount >= limit) throw new FrameLimitReached();
             if (_host.Time.frameCount == limit - 1) beforeLastFrame?.Invoke(_host);
         }
+        beforeFrame?.Invoke(_host);
         _host.Step();
+        afterFrame?.Invoke(_host);
     }
 
     private KavoomGame? _resultSession;
