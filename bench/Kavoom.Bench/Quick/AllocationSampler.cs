@@ -37,7 +37,7 @@ public sealed class AllocationSampler : EventListener
         lock (_bytes)
         {
             long total = _bytes.Values.Sum();
-            foreach (var (name, b) in _bytes.OrderByDescending(p => p.Value).Take(15))
+            foreach (var (name, b) in _bytes.OrderByDescending(p => p.Value).Take(40))
                 Console.Error.WriteLine(FormattableString.Invariant($"  {100.0 * b / total,5:F1}%  {name}"));
         }
     }
