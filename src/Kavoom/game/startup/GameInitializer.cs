@@ -147,6 +147,9 @@ public sealed class GameInitializer : Component
     private System.Collections.IEnumerator LoadLevels()
     {
         var catalogue = content!.Catalogue;
+        // A win whose coins were still counting when the game was closed is paid now, with its level advance.
+        var resumed = WinPayouts.Settle(saveSystem);
+        if (resumed.paid) Log.Info($"[GameInitializer] Paid the {resumed.money - resumed.previous} coins of a win the last run did not finish paying.");
         FirstCycleCheck.Run(catalogue.FirstCycleCount, new PersistentFirstCycleState());
         int level = PersistentState.Level;
         if (PersistentState.DisplayedLevel == 0) PersistentState.DisplayedLevel = level == 0 ? 1 : level;
