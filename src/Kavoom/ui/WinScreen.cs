@@ -6,6 +6,7 @@ using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 using Kavoom.Weapons;
 using Orvane.Framework;
+using Orvane.Framework.Ads;
 using Orvane.Framework.Native;
 
 namespace Kavoom.UI;
@@ -33,6 +34,8 @@ public sealed partial class WinScreen : UIScreen
     public const string SkinsId = "skins";
     public const string RVPlacementId = "default";
     public const string RVPlacementName = "Get2X";
+    /// <summary>The placement name of the rewarded coins button.</summary>
+    public const string RVToCashPlacementName = "RVToCash";
     public const string DoubleKillText = "DOUBLE KILL BONUS";
     public const string AnnihilationText = "ANNIHILATION BONUS";
     /// <summary>Coins in one payout's flight; each carries a tenth of the amount to the counter's display.</summary>
@@ -61,6 +64,7 @@ public sealed partial class WinScreen : UIScreen
     /// <summary>The rewarded coins button (RV-to-cash) and its amount.</summary>
     public Button? rvToCashButton;
     public Text? rvToCashAmount;
+    public RVButton? rvToCash;
     public WeaponMenu? weaponMenu;
     /// <summary>Makes one flying coin under a parent.</summary>
     public Func<RectTransform, RectTransform> moneyPrefab = MakeCoin;
@@ -77,6 +81,8 @@ public sealed partial class WinScreen : UIScreen
     // Cached services.
     public IEventManager? evtMgr;
     public NativePlugin? nativePlugin;
+    /// <summary>Held while the double-coins button is registered for rewarded-video readiness.</summary>
+    public AdsManager? adsManager;
     /// <summary>The rules of buying and rewards; the game's ledger unless set.</summary>
     public WeaponsLedger? ledger;
 
@@ -104,9 +110,6 @@ public sealed partial class WinScreen : UIScreen
     /// <summary>Whether this win's coins were doubled by the video.</summary>
     public bool doubled => _doubled;
 
-    /// <summary>There is no ads facade in this build: the double-coins button shows disabled and the rewarded coins
-    /// button stays hidden until one is plugged in here.</summary>
-    public bool adsAvailable => false;
 
     public override void Show()
     {
@@ -114,6 +117,7 @@ public sealed partial class WinScreen : UIScreen
         shown = true;
         if (weaponMenu != null && !weaponMenu.gameObject.activeSelf) weaponMenu.gameObject.SetActive(true);
         if (rvToCashAmount != null) rvToCashAmount.text = "+" + adRewardValue.ToString(CultureInfo.InvariantCulture);
+        if (rvToCash != null) rvToCash.SetCallback(RvToCashCallback);
 
         nextButton.gameObject.SetActive(false);
         base.Show();
@@ -232,15 +236,29 @@ public sealed partial class WinScreen : UIScreen
     private void HapticSuccess() => nativePlugin?.HapticNotification(HapticNotificationFeedback.Success);
 
     /// <summary>
-    /// The buttons on or off: rewarded-ad availability (none without an ads facade), "next", the quick-buy cards and
-    /// the rewarded coins button. Once the coins were doubled the double-coins button stays off for this win.
+    /// The buttons on or off: the double-coins button follows the video's readiness while on (registered with the ads
+    /// manager; disabled without one), "next", the quick-buy cards and the rewarded coins button. Once the coins were
+    /// doubled the double-coins button stays off for this win.
     /// </summary>
     public void ToggleButtons(bool enabled)
     {
-        OnRewardedAdAvailable(enabled && adsAvailable && !_doubled);
+        if (enabled && !_doubled && (adsManager != null || ServiceLocator.Instance.TryGetService(out adsManager)))
+            adsManager!.RegisterAdPlacement(OnRewardedAdAvailable);
+        else
+        {
+            ForgetAds();
+            OnRewardedAdAvailable(false);
+        }
         nextButton.interactable = enabled;
         weaponMenu?.ToggleShopButtons(enabled);
-        rvToCashButton?.gameObject.SetActive(enabled && adsAvailable);
+        rvToCashButton?.gameObject.SetActive(enabled);
+    }
+
+    private void ForgetAds()
+    {
+        var ads = adsManager;
+        adsManager = null;
+        ads?.UnregisterAdPlacement(OnRewardedAdAvailable);
     }
 
     /// <summary>The double-coins button is usable exactly while a video is ready; it bounces while it is.</summary>
@@ -260,8 +278,9 @@ public sealed partial class WinScreen : UIScreen
                 break;
             case WatchRVId:
                 ToggleButtons(false);
-                // Without an ads facade the video cannot be served: the result is "not rewarded", at once.
-                ShowRVCallback(false);
+                if (ServiceLocator.Instance.TryGetService<AdsManager>(out var ads))
+                    ads.ShowRewardedAd(RVPlacementId, r => ShowRVCallback(r.WasRewarded), RVPlacementName);
+                else ShowRVCallback(false);
                 break;
             case WeaponsId:
             case InventoryId:
@@ -321,5 +340,6 @@ public sealed partial class WinScreen : UIScreen
     {
         base.Hide();
         shown = false;
+        ForgetAds();
     }
 }
