@@ -66,6 +66,8 @@ public sealed class GameInitializer : Component
         _managers = new GameObject("Managers", host.Scenes.ActiveScene);
         host.Scenes.DontDestroyOnLoad(_managers);
         _managers.AddComponent<ApplicationStateReader>().Init(eventManager);
+        _managers.AddComponent<SaveFailureNotice>();
+        _managers.AddComponent<ContentErrorPanel>();
         nativePlugin = new NativePlugin(eventManager, saveSystem, true);
         soundManager = new SoundManager(eventManager, saveSystem, true);
         var native = nativePlugin;
@@ -113,7 +115,7 @@ public sealed class GameInitializer : Component
     private void Fail(string message)
     {
         contentError = message;
-        Log.Error("[GameInitializer] " + message);
+        ContentFailure.Report(host, nameof(GameInitializer), message);
         if (loadingView != null)
         {
             loadingView.status = message;
