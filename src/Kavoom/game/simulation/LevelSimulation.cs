@@ -49,6 +49,15 @@ public sealed class LevelSimulation
 
     /// <summary>Called just before the last frame a frame limit allows (the window takes its screenshot there).</summary>
     public Action<GameHost>? beforeLastFrame;
+    /// <summary>Called once start-up is done and the main screen is up, before the first tap.</summary>
+    public Action<GameHost>? afterStartUp;
+
+    /// <summary>Called around every frame the run steps (a benchmark times and weighs them here).</summary>
+    public Action<GameHost>? beforeFrame, afterFrame;
+
+    /// <summary>True from the press on play until the level is won or lost.</summary>
+    public bool inLevel => _playing && _result == null;
+    private bool _playing;
 
     private sealed class FrameLimitReached : Exception { }
 
@@ -79,8 +88,10 @@ public sealed class LevelSimulation
         {
         var error = StepUntil(() => _mainScreens > 0 && KavoomGame.current != null && PlayButtonReady(), 60 * 30);
         if (error != null) throw new SimulationFailedException("the level did not come up: " + error);
+        afterStartUp?.Invoke(_host);
         if (_options.Weapon != null) KavoomGame.current!.OnSetWeapon(_options.Weapon);
         if (!UICanvas.Press(_host, MainScreen.Play)) throw new SimulationFailedException("the main screen's play button did not click");
+        _playing = true;
 
         foreach (var angle in _options.Angles)
         {
@@ -135,16 +146,20 @@ public sealed class LevelSimulation
     /// <summary>
     /// After the result, the screens as a player who takes no offers goes through them: waits until the screen's
     /// routine has offered the way on, then presses "next" after a win, or "restart" (TRY AGAIN / NO THANKS) after
-    /// a loss, and waits for the level it asks for to load.
+    /// a loss, answers a rating prompt with "LATER", and waits for the level it asks for to load.
     /// </summary>
     private void PlayThroughResultScreens()
     {
         string id = _result == "win" ? WinScreen.NextId : DeathScreen.RestartId;
         int frame = 0; // the button search walks the whole UI: look every fourth frame
-        if (StepUntil(() => ++frame % 4 == 0 && ButtonReady(id), 60 * 60) != null) return;
         int screens = _mainScreens;
+        if (StepUntil(() => _mainScreens > screens || (++frame % 4 == 0 && ButtonReady(id)), 60 * 60) != null) return;
+        if (_mainScreens > screens) return;
         if (!UICanvas.Press(_host, id)) return;
-        StepUntil(() => _mainScreens > screens, 60 * 30);
+        frame = 0;
+        StepUntil(() => _mainScreens > screens || (++frame % 4 == 0 && ButtonReady(RatingScreen.LaterId)), 60 * 30);
+        // The rating prompt after the rating level: this player asks to be reminded later.
+        if (_mainScreens == screens && UICanvas.Press(_host, RatingScreen.LaterId)) StepUntil(() => _mainScreens > screens, 60 * 30);
     }
 
     /// <summary>The button is up, can be pressed, and its screen has finished popping in.</summary>
@@ -199,7 +214,9 @@ public sealed class LevelSimulation
             if (_host.Time.frameCount >= limit) throw new FrameLimitReached();
             if (_host.Time.frameCount == limit - 1) beforeLastFrame?.Invoke(_host);
         }
+        beforeFrame?.Invoke(_host);
         _host.Step();
+        afterFrame?.Invoke(_host);
     }
 
     private KavoomGame? _resultSession;
