@@ -7,6 +7,7 @@ var quick = new Dictionary<string, Func<int>>(StringComparer.OrdinalIgnoreCase)
     ["physics"] = PhysicsQuick.Run,
     ["terrain"] = TerrainQuick.Run,
     ["sim"] = SimQuick.Run,
+    ["heavy"] = HeavyQuick.Run,
 };
 
 if (args.Length > 0 && args[0] == "quick")

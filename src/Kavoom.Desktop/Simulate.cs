@@ -21,9 +21,17 @@ public static class Simulate
         var sim = new LevelSimulation(options, Console.Out, window);
         if (cmd.ScreenshotPath != null)
             sim.beforeLastFrame = h => (h.Renderer as IWindowRenderer)?.RequestScreenshot(Path.GetFullPath(cmd.ScreenshotPath));
-        try { sim.Run(); }
+        SimulationSummary summary;
+        try { summary = sim.Run(); }
+        catch (SimulationFailedException e)
+        {
+            Console.Error.WriteLine("Kavoom.Desktop: " + e.Message);
+            return 1;
+        }
         finally { sim.host?.Dispose(); }
-        return 0;
+        if (summary.saveError == null) return 0;
+        Console.Error.WriteLine("Kavoom.Desktop: progress could not be saved (" + summary.saveError + ")");
+        return 1;
     }
 
     /// <summary>The checked --level and --weapon of "simulate" and "solve", with the content they were checked against.</summary>

@@ -142,7 +142,7 @@ public class ContentValidationTests
         { "weapons", """{ "weapons": [{ "id": "shotgun", "name": "S" }] }""", "content/catalogues/weapons.json: weapons: the starting weapon 'kavoom' is missing" },
         { "weapons", """{ "weapons": [{ "id": "kavoom", "name": "K", "price": -1 }] }""", "content/catalogues/weapons.json: weapons[0].price: must be between 0 and 2147483647" },
         { "weapons", """{ "weapons": [{ "id": "kavoom", "name": "K" }, { "id": "kavoom", "name": "K2" }] }""", "content/catalogues/weapons.json: weapons[1].id: another weapon has the id 'kavoom'" },
-        { "weapons", """{ "weapons": [{ "id": "kavoom", "name": "K", "tuning": { "projectile": "nuke" } }] }""", "content/catalogues/weapons.json: weapons[0].tuning.projectile: expected one of \"rocket\", \"shotgun\", \"burst\", \"frag\", \"grenade\", \"laser\"" },
+        { "weapons", """{ "weapons": [{ "id": "kavoom", "name": "K", "tuning": { "projectile": "nuke" } }] }""", "content/catalogues/weapons.json: weapons[0].tuning.projectile: expected one of \"rocket\", \"shotgun\", \"burst\", \"frag\", \"grenade\", \"laser\", \"sticky\", \"bunker\", \"napalm\", \"banana\"" },
         { "weapons", """{ "weapons": [{ "id": "kavoom", "name": "K", "tuning": { "mass": 0 } }] }""", "content/catalogues/weapons.json: weapons[0].tuning.mass: must be between 0.001 and 1000" },
         { "skins", Skins(headSlot: "body"), "content/catalogues/skins.json: skinsHead[0].slot: a part in this list must have the slot \"top\"" },
         { "skins", Skins(legs: "humanoid_pants"), "content/catalogues/skins.json: characterSkins[0].skinIds[2]: no part 'humanoid_legs' in skinsLegs" },

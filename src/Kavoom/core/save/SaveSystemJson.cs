@@ -97,10 +97,23 @@ public sealed class SaveSystemJson : ISaveSystem
         return list != null && list.Contains(item);
     }
 
+    /// <summary>
+    /// Writes the whole store. A write the disk refuses (full, no permission) keeps the last good file, is reported
+    /// to <see cref="SaveHealth"/> (the player is told) and skips the callback; the entries stay in memory and reach
+    /// the file with the next write that goes through.
+    /// </summary>
     public void SaveData(Action? savedToFileCallback = null, bool forced = false)
     {
         if (limitSaveCalls && !forced && RealTime < lastSave + limitSaveCallInterval) return;
-        AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(_entries, SaveJson.Options));
+        var health = _host?.Global<SaveHealth>() ?? SaveHealth.Current;
+        try { AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(_entries, SaveJson.Options)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[SaveSystemJson] Couldn't write " + dataFile + ": " + e.Message);
+            health.ReportFailure(dataFile, e);
+            return;
+        }
+        health.ReportSuccess();
         savedToFileCallback?.Invoke();
         if (limitSaveCalls) lastSave = RealTime;
     }

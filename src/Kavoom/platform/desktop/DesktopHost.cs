@@ -21,6 +21,7 @@ public sealed class DesktopHost : GameHost
         Raylib.SetTargetFPS(Time.targetFrameRate);
         _fps = Time.targetFrameRate;
         Pointer.Source = new RaylibPointer(this);
+        Keyboard.Source = new RaylibKeyboard();
         UpdateViewport();
         AudioOutput = AudioDevice.Open(Log);
         if (AudioOutput.Ready) Audio = new RaylibAudioMixer();
@@ -29,6 +30,11 @@ public sealed class DesktopHost : GameHost
     private int _fps;
 
     public override bool HasWindow => true;
+
+    /// <summary>The monitor's scale factor (2 on a high-density display), rounded to a whole number.</summary>
+    public override int ScreenScaleFactor => Math.Max(1, (int)MathF.Round(Raylib.GetWindowScaleDPI().X));
+
+    protected override string? OpenUri(Uri uri) => SystemBrowser.Open(uri);
 
     /// <summary>The sound output; silent when no audio device could be opened.</summary>
     public AudioDevice AudioOutput { get; }

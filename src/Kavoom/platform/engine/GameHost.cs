@@ -35,6 +35,8 @@ public class GameHost : IDisposable
     private readonly Dictionary<Type, object> _globals = new();
     private readonly IFrameClock _clock;
     private Component[] _snapshot = Array.Empty<Component>();
+    /// <summary>True when no data directory was given and the host made a temporary one, removed on dispose.</summary>
+    private readonly bool _ownsDataDirectory;
     private bool _snapshotDirty = true;
 
     public GameHost(HostOptions options)
@@ -45,7 +47,9 @@ public class GameHost : IDisposable
         Time = new GameTime();
         Routines = new FrameRoutines(this);
         Pointer = new PointerInput();
+        Keyboard = new KeyboardInput();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        _ownsDataDirectory = options.DataDirectory == null;
         DataDirectory = Path.GetFullPath(options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "kavoom-" + Guid.NewGuid().ToString("N")));
         Directory.CreateDirectory(DataDirectory);
         Prefs = new Preferences(options.PersistPreferences ? Path.Combine(DataDirectory, "prefs.json") : null);
@@ -61,6 +65,8 @@ public class GameHost : IDisposable
     public SceneManager Scenes { get; }
     public FrameRoutines Routines { get; }
     public PointerInput Pointer { get; }
+    /// <summary>Typed text and editing keys (for text fields).</summary>
+    public KeyboardInput Keyboard { get; }
     public ScreenInfo Screen { get; }
     public Preferences Prefs { get; }
     /// <summary>Where saves live (the persistent data directory).</summary>
@@ -73,6 +79,8 @@ public class GameHost : IDisposable
     public IAudioMixer Audio { get; set; } = new SilentAudioMixer();
     /// <summary>False on the headless host: nothing is drawn and no sound plays.</summary>
     public virtual bool HasWindow => false;
+    /// <summary>Pixels per point of the display the game is shown on (1 without one).</summary>
+    public virtual int ScreenScaleFactor => 1;
     public bool Quitting { get; private set; }
 
     public event Action<bool>? ApplicationPaused;
@@ -117,6 +125,7 @@ public class GameHost : IDisposable
         t.time += t.deltaTime;
 
         Pointer.BeginFrame();
+        Keyboard.BeginFrame();
         if (PointerSampled != null) Invoke(null, PointerSampled);
         Audio.Update(real);
         RunStarts();
@@ -277,9 +286,43 @@ public class GameHost : IDisposable
         catch (Exception e) { Log.Error((c != null ? $"[{c.GetType().Name}] " : "") + e); }
     }
 
+    // --- web pages ---
+
+    /// <summary>
+    /// Opens a web page in the system's browser. Only https addresses are opened; anything else is refused with a
+    /// log line. Returns null when the page was handed to the browser, else a short reason fit to show the player.
+    /// </summary>
+    public string? OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
+        {
+            Log.Warning("[GameHost] Refused to open \"" + url + "\": only https addresses are opened");
+            return "That link can't be opened.";
+        }
+        try { return OpenUri(uri); }
+        catch (Exception e)
+        {
+            Log.Warning("[GameHost] Couldn't open " + uri.AbsoluteUri + ": " + e.Message);
+            return "Couldn't open the browser.";
+        }
+    }
+
+    /// <summary>Hands a checked https address to the browser; a host without one only logs it.</summary>
+    protected virtual string? OpenUri(Uri uri)
+    {
+        Log.Info("[GameHost] Open " + uri.AbsoluteUri);
+        return null;
+    }
+
     public virtual void Dispose()
     {
         if (_current == this) _current = null;
+        if (_ownsDataDirectory)
+        {
+            try { if (Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
         GC.SuppressFinalize(this);
     }
 }

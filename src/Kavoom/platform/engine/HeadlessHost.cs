@@ -17,7 +17,11 @@ public sealed class HeadlessHost : GameHost
     {
         Touch = new ScriptedPointer();
         Pointer.Source = Touch;
+        Keys = new ScriptedKeyboard();
+        Keyboard.Source = Keys;
     }
 
     public ScriptedPointer Touch { get; }
+    /// <summary>The scripted keyboard: typed text arrives in the next frame.</summary>
+    public ScriptedKeyboard Keys { get; }
 }

@@ -4,11 +4,11 @@ using Shape = Kavoom.Platform.SdfShape;
 
 namespace Kavoom.Platform.UI;
 
-public enum UIIcon { Coin, Rocket, Gear, Lock, Check, Video }
+public enum UIIcon { Coin, Rocket, Gear, Lock, Check, Video, Star }
 
 /// <summary>
 /// Small icons drawn by code into square textures (smooth edges, transparent around): a coin, a rocket (a shot),
-/// a gear, a lock, a check mark and a video camera (the mark of a rewarded ad). Pixels are made on first use; sprites are kept per game.
+/// a gear, a lock, a check mark, a video camera (the mark of a rewarded ad) and a star. Pixels are made on first use; sprites are kept per game.
 /// </summary>
 public static class UIIcons
 {
@@ -44,6 +44,11 @@ public static class UIIcons
             (p => Segment(p, new Vector2(-0.52f, 0.3f), new Vector2(-0.3f, 0.55f), 0.07f), new Color(255, 246, 200, 210)),
         },
         UIIcon.Rocket => RocketLayers(),
+        UIIcon.Star => new()
+        {
+            (p => Polygon(p, StarPoints(0.96f)) - 0.02f, new Color(214, 146, 18)),
+            (p => Polygon(p, StarPoints(0.78f)) - 0.02f, Color.White),
+        },
         UIIcon.Gear => new()
         {
             (p => Subtract(Gear(p), Circle(p, Vector2.Zero, 0.3f)), new Color(126, 136, 160)),
@@ -69,6 +74,19 @@ public static class UIIcons
                         Segment(p, new Vector2(-0.13f, -0.32f), new Vector2(0.5f, 0.34f), 0.12f)), Color.White),
         },
     };
+
+    /// <summary>A five-pointed star, one point up, of outer radius r.</summary>
+    private static Vector2[] StarPoints(float r)
+    {
+        var v = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2 + i * MathF.PI / 5;
+            float d = i % 2 == 0 ? r : r * 0.45f;
+            v[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * d + new Vector2(0, -0.04f);
+        }
+        return v;
+    }
 
     private static readonly Vector2[] VideoLens = { new(0.38f, -0.14f), new(0.94f, -0.44f), new(0.94f, 0.44f), new(0.38f, 0.14f) };
     private static readonly Vector2[] VideoPlay = { new(-0.38f, -0.24f), new(0.04f, 0), new(-0.38f, 0.24f) };

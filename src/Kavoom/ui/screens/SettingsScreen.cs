@@ -3,6 +3,7 @@ using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
+using Orvane.Framework.Generic;
 using Orvane.Framework.Native;
 using Orvane.Framework.Settings.Events;
 using Orvane.Framework.Sound;
@@ -27,6 +28,8 @@ public sealed class SettingsScreen : UIScreen
     public SettingsButton vibration = null!;
     public GameObject soundRow = null!;
     public GameObject vibrationRow = null!;
+    /// <summary>Shows the rows whose service is there.</summary>
+    public SettingsCanvasManager settingsCanvasManager = null!;
 
     /// <summary>Opens a web page in the system browser (logged only where there is no window).</summary>
     public Action<string> openUrl = OpenInBrowser;
@@ -61,6 +64,10 @@ public sealed class SettingsScreen : UIScreen
         close.rectTransform.SetAnchor(1, 1).SetPosition(30, 30);
         screen.Bind(close);
 
+        screen.settingsCanvasManager = screen.gameObject.AddComponent<SettingsCanvasManager>();
+        screen.settingsCanvasManager.soundToggle = screen.soundRow;
+        screen.settingsCanvasManager.vibrationToggle = screen.vibrationRow;
+
         ui.backgroundFade.closeOnClick.Add(screen);
         ui.Register(Routes.Settings, screen);
         return screen;
@@ -85,9 +92,7 @@ public sealed class SettingsScreen : UIScreen
 
     public override void Show()
     {
-        soundRow.SetActive(Service<ISoundManager>() != null);
-        var native = Service<NativePlugin>();
-        vibrationRow.SetActive(native is { HapticsSupported: true });
+        settingsCanvasManager.SettingsEnabled();
         base.Show();
         sound.Refresh();
         vibration.Refresh();
