@@ -73,6 +73,8 @@ public sealed class GameInitializer : Component
         _managers = new GameObject("Managers", host.Scenes.ActiveScene);
         host.Scenes.DontDestroyOnLoad(_managers);
         _managers.AddComponent<ApplicationStateReader>().Init(eventManager);
+        _managers.AddComponent<SaveFailureNotice>();
+        _managers.AddComponent<ContentErrorPanel>();
         // The generic framework; this game has no generic level templates or canvases of its own, so its manager
         // only answers the generic buttons' requests.
         canvasManager = _managers.AddComponent<CanvasManager>();
@@ -137,7 +139,7 @@ public sealed class GameInitializer : Component
     private void Fail(string message)
     {
         contentError = message;
-        Log.Error("[GameInitializer] " + message);
+        ContentFailure.Report(host, nameof(GameInitializer), message);
         if (loadingView != null)
         {
             loadingView.status = message;

@@ -83,6 +83,7 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
         RefreshFilters();
         var g = _world.Gravity;
         for (int i = 0; i < _special.Count; i++) _special[i].BeforeStep(dt, g);
+        UpdateSweeps(dt);
 
         _world.Step(dt);
         stepCount++;
@@ -99,6 +100,17 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
         DeliverEvents();
     }
 
+    /// <summary>Dynamic bodies are swept against static ground only in steps where they move fast enough to tunnel.</summary>
+    private void UpdateSweeps(float dt)
+    {
+        var list = _moving;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var rb = list[i];
+            if (rb.SweepsWhenFast && rb.body!.Awake) rb.UpdateSweep(dt);
+        }
+    }
+
     private void SyncTransforms()
     {
         if (_orderDirty) SortByDepth();
@@ -109,7 +121,8 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
             var b = rb.body!;
             if (!b.Enabled) continue;
             if (rb.nested) rb.SyncNested();
-            else if (b.Awake) rb.WriteTransform();
+            else if (b.Awake || rb.awakeAtLastSync) rb.WriteTransform();   // a body that fell asleep in this step moved in it
+            rb.awakeAtLastSync = b.Awake;
         }
     }
 
@@ -173,13 +186,18 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
 
     // --- bodies ---
 
+    /// <summary>A library body; it takes part in no sweep until its rigid body asks for one.</summary>
     internal Body CreateBody(Vector2 position, float radians, BodyType type)
-        => _world.CreateBody(position.ToAether(), radians, type);
+    {
+        var b = _world.CreateBody(position.ToAether(), radians, type);
+        b.IgnoreCCD = true;
+        return b;
+    }
 
     internal void RemoveStaticBody(Body b) { if (b.World == _world) _world.Remove(b); }
 
     /// <summary>A static body at the origin that joints without a connected body hold on to.</summary>
-    internal Body Ground => _ground ??= _world.CreateBody(AVector2.Zero, 0, BodyType.Static);
+    internal Body Ground => _ground ??= CreateBody(Vector2.Zero, 0, BodyType.Static);
 
     internal void AddBody(Rigidbody2D rb)
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Kavoom.Platform;
 
@@ -36,6 +38,7 @@ public sealed class Rigidbody2D : Component
     internal bool inSpecialList;          // in the world's list of bodies with per-step work
     internal bool nested;                 // has a body among its parents: synced every step, after them
     internal int depth;
+    internal bool awakeAtLastSync;        // awake when the world last wrote poses to transforms
 
     // Moves asked for by MovePosition / MoveRotation, done by the next step.
     internal bool hasMoveTarget, hasRotationTarget;
@@ -143,23 +146,65 @@ public sealed class Rigidbody2D : Component
         set
         {
             _collisionDetectionMode = value;
-            if (body == null) return;
-            body.IsBullet = value == CollisionDetectionMode2D.Continuous;
-            body.IgnoreCCD = !_sweepAgainstStatic && !body.IsBullet;
+            ApplySweep();
         }
     }
 
     /// <summary>
-    /// Whether a dynamic body that is not continuous is still swept against static and kinematic bodies so it
-    /// cannot tunnel into them (the default). Turning it off saves the time-of-impact work for swarms of small,
-    /// slow bodies such as ragdoll limbs, at the risk of a fast one passing through thin ground.
+    /// Whether a dynamic body that is not continuous is swept so it cannot tunnel through what it hits (the
+    /// default). The sweep is only done in steps where the body moves fast enough to pass through something (see
+    /// <see cref="NeedsSweep"/>); a slow or resting body costs no time-of-impact work. Turning it off saves even
+    /// that for swarms of small bodies, at the risk of a fast one passing through thin ground.
     /// </summary>
     public bool sweepAgainstStatic
     {
         get => _sweepAgainstStatic;
-        set { _sweepAgainstStatic = value; if (body != null) body.IgnoreCCD = !value && _collisionDetectionMode != CollisionDetectionMode2D.Continuous; }
+        set { _sweepAgainstStatic = value; ApplySweep(); }
     }
     private bool _sweepAgainstStatic = true;
+
+    // Half the thickness of the body's thickest convex part and the farthest its outline reaches from the centre
+    // of mass (metres): how far it may move in one step without a sweep.
+    private float _innerRadius, _reach;
+    private bool _fast;
+
+    /// <summary>
+    /// The library sweeps a pair of bodies when one of them is a bullet, or is not dynamic and does not ignore
+    /// sweeps. Static and kinematic bodies ignore them, so a pair is swept only when a body of it is continuous,
+    /// or is a dynamic body that is fast in this step (it is a bullet for the step).
+    /// </summary>
+    private void ApplySweep()
+    {
+        if (body == null) return;
+        bool swept = _collisionDetectionMode == CollisionDetectionMode2D.Continuous || (SweepsWhenFast && _fast);
+        body.IsBullet = swept;
+        body.IgnoreCCD = !swept;
+    }
+
+    /// <summary>
+    /// Whether the body needs a sweep over a step of this length: its fastest point (centre speed plus the turn
+    /// at its reach) covers more than half of its thickest part's inner radius. A body moving less than that can
+    /// neither skip over ground nor sink so deep that the solver pushes it out on the far side.
+    /// </summary>
+    internal bool NeedsSweep(float dt)
+    {
+        var b = body!;
+        var v = b.LinearVelocity;
+        float speed = MathF.Sqrt(v.X * v.X + v.Y * v.Y) + MathF.Abs(b.AngularVelocity) * _reach;
+        return speed * dt > 0.5f * _innerRadius;
+    }
+
+    /// <summary>Called before each step for awake bodies that <see cref="SweepsWhenFast"/>.</summary>
+    internal void UpdateSweep(float dt)
+    {
+        bool fast = NeedsSweep(dt);
+        if (fast == _fast) return;
+        _fast = fast;
+        ApplySweep();
+    }
+
+    /// <summary>A dynamic, non-continuous body that sweeps only in its fast steps.</summary>
+    internal bool SweepsWhenFast => _sweepAgainstStatic && _bodyType == RigidbodyType2D.Dynamic && _collisionDetectionMode != CollisionDetectionMode2D.Continuous;
 
     public RigidbodySleepMode2D sleepMode
     {
@@ -382,8 +427,7 @@ public sealed class Rigidbody2D : Component
         if (body == null) return;
         body.LinearDamping = _drag;
         body.AngularDamping = _angularDrag;
-        body.IsBullet = _collisionDetectionMode == CollisionDetectionMode2D.Continuous;
-        body.IgnoreCCD = !_sweepAgainstStatic && !body.IsBullet;
+        ApplySweep();
         body.SleepingAllowed = _sleepMode != RigidbodySleepMode2D.NeverSleep;
         body.FixedRotation = (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
         body.Enabled = _simulated && isActiveAndEnabled;
@@ -406,6 +450,7 @@ public sealed class Rigidbody2D : Component
         _autoMass = auto;
         if (body == null || body.BodyType != BodyType.Dynamic) return;
         body.ResetMassData();
+        MeasureExtent();
         if (_useAutoMass) return;
         // Keep the colliders' centre of mass and the shape of the inertia, scaled to the set mass.
         float libMass = body.Mass;
@@ -415,6 +460,44 @@ public sealed class Rigidbody2D : Component
         float ratio = libMass > 0 ? _mass / libMass : 1f;
         body.Mass = _mass;
         if (!body.FixedRotation && centralInertia > 0) body.Inertia = centralInertia * ratio + _mass * lc2;
+    }
+
+    /// <summary>Measures <see cref="_innerRadius"/> and <see cref="_reach"/> from the body's shapes.</summary>
+    private void MeasureExtent()
+    {
+        float inner = 0, reach = 0;
+        var centre = body!.LocalCenter;
+        foreach (var f in body.FixtureList)
+        {
+            switch (f.Shape)
+            {
+                case CircleShape c:
+                    inner = MathF.Max(inner, c.Radius);
+                    reach = MathF.Max(reach, (c.Position - centre).Length() + c.Radius);
+                    break;
+                case PolygonShape p:
+                {
+                    var vs = p.Vertices;
+                    var ns = p.Normals;
+                    var mid = p.MassData.Centroid;
+                    float least = float.MaxValue;
+                    for (int i = 0; i < vs.Count; i++)
+                    {
+                        var d = vs[i] - mid;
+                        least = MathF.Min(least, ns[i].X * d.X + ns[i].Y * d.Y);
+                        reach = MathF.Max(reach, (vs[i] - centre).Length() + p.Radius);
+                    }
+                    if (vs.Count > 0) inner = MathF.Max(inner, least + p.Radius);
+                    break;
+                }
+                default:
+                    // Edges and chains have no inside: treat the body as thin, so it is swept whenever it moves.
+                    reach = MathF.Max(reach, f.Shape.Radius + 1f);
+                    break;
+            }
+        }
+        _innerRadius = inner;
+        _reach = reach;
     }
 
     private void OnTransformMoved(Transform t)

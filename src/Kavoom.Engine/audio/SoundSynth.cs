@@ -7,7 +7,7 @@ public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    public static readonly string[] Names = { "shoot", "laser", "boom", "thud", "ouch", "pop" };
+    public static readonly string[] Names = { "shoot", "laser", "boom", "thud", "ouch", "pop", "stick", "drill", "sizzle", "boing" };
 
     public static float[] Make(string name, int seed = 1) => name switch
     {
@@ -17,6 +17,10 @@ public static class SoundSynth
         "thud" => Thud(seed),
         "ouch" => Ouch(),
         "pop" => Pop(),
+        "stick" => Stick(seed),
+        "drill" => Drill(seed),
+        "sizzle" => Sizzle(seed),
+        "boing" => Boing(),
         _ => throw new ArgumentException($"No sound called '{name}'.", nameof(name)),
     };
 
@@ -117,6 +121,71 @@ public static class SoundSynth
             float t = i / (float)SampleRate;
             phase += (900f - 5000f * t) / SampleRate;
             s[i] = MathF.Sin(2 * MathF.PI * phase) * MathF.Exp(-40f * t);
+        }
+        return Normalise(s, 0.6f);
+    }
+
+    // A wet splat: a low thump under a short burst of bubbly noise.
+    private static float[] Stick(int seed)
+    {
+        var rng = new Random(seed + 11);
+        var s = new float[(int)(SampleRate * 0.2f)];
+        float phase = 0, lp = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            phase += (180f - 500f * t) / SampleRate;
+            lp += (Noise(rng) - lp) * (0.35f + 0.3f * MathF.Sin(2 * MathF.PI * 38f * t));
+            s[i] = (0.8f * MathF.Sin(2 * MathF.PI * phase) + 0.7f * lp) * MathF.Exp(-18f * t) * MathF.Min(1, t * 600);
+        }
+        return Normalise(s, 0.7f);
+    }
+
+    // A grinding whine: a sawtooth that sinks as the drill bites, roughened by noise, fading over a second.
+    private static float[] Drill(int seed)
+    {
+        var rng = new Random(seed + 13);
+        var s = new float[(int)(SampleRate * 1.2f)];
+        float phase = 0, lp = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate, k = t / 1.2f;
+            phase += (210f - 90f * k + 12f * MathF.Sin(2 * MathF.PI * 9f * t)) / SampleRate;
+            float saw = 2f * (phase % 1f) - 1f;
+            lp += (Noise(rng) - lp) * 0.3f;
+            s[i] = (0.5f * saw + 0.6f * lp) * MathF.Min(1, t * 40) * (1 - k);
+        }
+        return Normalise(s, 0.55f);
+    }
+
+    // Fire catching: a rising hiss with crackles in it.
+    private static float[] Sizzle(int seed)
+    {
+        var rng = new Random(seed + 17);
+        var s = new float[(int)(SampleRate * 0.6f)];
+        float hp = 0, prev = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate, k = t / 0.6f;
+            float n = Noise(rng);
+            hp = 0.85f * (hp + n - prev);
+            prev = n;
+            float crackle = rng.NextDouble() < 0.004 ? Noise(rng) * 3f : 0f;
+            s[i] = (0.6f * hp + crackle) * MathF.Min(1, t * 12) * (1 - k);
+        }
+        return Normalise(s, 0.5f);
+    }
+
+    // A cartoon spring: a tone wobbling up and down as it dies away.
+    private static float[] Boing()
+    {
+        var s = new float[(int)(SampleRate * 0.4f)];
+        float phase = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            phase += (300f + 160f * MathF.Sin(2 * MathF.PI * 14f * t) * MathF.Exp(-4f * t)) / SampleRate;
+            s[i] = MathF.Sin(2 * MathF.PI * phase) * MathF.Exp(-7f * t) * MathF.Min(1, t * 500);
         }
         return Normalise(s, 0.6f);
     }
