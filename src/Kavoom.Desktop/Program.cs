@@ -23,6 +23,7 @@ public static class Program
             {
                 "sandbox" => Sandbox.Run(cmd),
                 "simulate" => Simulate.Run(cmd),
+                "solve" => Solve.Run(cmd),
                 _ => Play(cmd),
             };
         }

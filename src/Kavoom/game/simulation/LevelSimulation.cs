@@ -20,11 +20,13 @@ namespace Kavoom.Simulation;
 /// view, then one drag per angle (degrees, counter-clockwise from +x) whose release fires at that angle, each after
 /// the previous shot has settled, until the level is won or lost. Every bus event is written as a JSON line as it
 /// is raised, and a last line sums the result. The same inputs and seed give the same output.
+/// A probe (the solver's quick look) stops as soon as every enemy is dead, or once its last shot has settled, and
+/// skips the result screens.
 /// </summary>
 public sealed class LevelSimulation
 {
     public sealed record Options(int Level, IReadOnlyList<float> Angles, string DataDirectory, string? Weapon = null, int Seed = 0,
-        string? ContentDirectory = null, int FrameLimit = 0);
+        string? ContentDirectory = null, int FrameLimit = 0, bool Probe = false);
 
     /// <summary>Game seconds to wait for the level to end after the last shot before calling it unfinished.</summary>
     public const float SettleTimeout = 60f;
@@ -59,7 +61,13 @@ public sealed class LevelSimulation
     public bool inLevel => _playing && _result == null;
     private bool _playing;
 
-    private sealed class FrameLimitReached : Exception { }
+    /// <summary>Thrown from a step to end the run where it stands (a frame limit, or a probe that has seen enough).</summary>
+    private sealed class StopRun : Exception { }
+
+    /// <summary>Game seconds a probe waits after its last shot for the shot's effects to play out.</summary>
+    public const float ProbeSettleTime = 1.5f;
+
+    private bool _cleared;
 
     public SimulationSummary? summary { get; private set; }
     /// <summary>The host, kept alive after the run for inspection (disposed by the caller).</summary>
@@ -107,13 +115,19 @@ public sealed class LevelSimulation
             Step();
             StepUntil(() => _result != null || !(KavoomGame.current?.HasProjectilesInFlight ?? false), 60 * 30);
         }
+        if (_options.Probe)
+        {
+            float settled = _host.Time.time + ProbeSettleTime;
+            StepUntil(() => _result != null || _host.Time.time > settled, MaxFrames);
+            throw new StopRun();
+        }
         float deadline = _host.Time.time + SettleTimeout;
         StepUntil(() => _result != null || _host.Time.time > deadline, MaxFrames);
         if (_result != null) PlayThroughResultScreens();
         // A run given a frame count lasts that long, so its last frame (and picture) can show the screens after the end.
         if (_options.FrameLimit > 0) StepUntil(() => false, MaxFrames);
         }
-        catch (FrameLimitReached) { }
+        catch (StopRun) { }
 
         // The level's figures are those of the session that ended (the result screens may have loaded the next one).
         var game = _resultSession ?? KavoomGame.current;
@@ -207,11 +221,12 @@ public sealed class LevelSimulation
 
     private void Step()
     {
+        if (_cleared && _options.Probe) throw new StopRun();
         if (ContentFailure.Of(_host).message is { } failure) throw new SimulationFailedException(failure);
         int limit = _options.FrameLimit;
         if (limit > 0)
         {
-            if (_host.Time.frameCount >= limit) throw new FrameLimitReached();
+            if (_host.Time.frameCount >= limit) throw new StopRun();
             if (_host.Time.frameCount == limit - 1) beforeLastFrame?.Invoke(_host);
         }
         beforeFrame?.Invoke(_host);
@@ -230,8 +245,9 @@ public sealed class LevelSimulation
             case KavoomEvents.ON_OUT_OF_AMMO_LOSE: _result ??= "out_of_ammo"; break;
             case KavoomEvents.ON_LOSE: _result ??= "lose"; break;
             case KavoomEvents.ON_MAIN_SCREEN: _mainScreens++; break;
+            case KavoomEvents.ON_ALL_ENEMIES_DIED: _cleared = true; break;
         }
-        _out.WriteLine(EventLine(e, _host.Time.frameCount, _host.Time.time));
+        if (_out != TextWriter.Null) _out.WriteLine(EventLine(e, _host.Time.frameCount, _host.Time.time));
     }
 
     /// <summary>A catalogue entry (a weapon, a skin part) is written by its id.</summary>

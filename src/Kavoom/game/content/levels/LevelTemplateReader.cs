@@ -23,11 +23,13 @@ public static class LevelTemplateReader
     {
         var name = n.Id("name");
         int ammo = n.Int("ammo", LevelTemplate.DefaultAmmo, 1, 99);
+        // Fewest shots that win the level; at most its shots, or it could never be earned.
+        int par = n.Int("par", 0, 1, ammo);
         var hero = ReadHero(n.Field("hero"));
         var content = ReadContent(n);
         var optional = n.List("optional", ReadNode);
         n.Done();
-        var template = new LevelTemplate(name, ammo, hero, content, optional);
+        var template = new LevelTemplate(name, ammo, hero, content, optional) { par = par };
         CheckOptionalIds(template, n);
         CheckPlayable(template, n);
         return template;

@@ -2,16 +2,16 @@ using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Levels;
 
-namespace Kavoom.Tests.Content;
+namespace Kavoom.Simulation;
 
 /// <summary>
-/// A rough check that a level can be won: fires the starting weapon from the hero at every angle (a quarter degree
+/// A quick look at what each aim can do in a level, without running the game: fires the starting weapon from the hero at every angle (a quarter degree
 /// apart), follows the ballistic path to its first contact with terrain, a prop or a character, and works out which
 /// enemies the blast kills (barrels and mines caught in a blast explode in turn). A shot that would catch the hero
 /// is not counted, nor one whose result holds over less than a degree of aim. Terrain is treated as uncut, which
-/// only makes levels look harder than they are.
+/// only makes levels look harder than they are. The level solver starts its search from the angles it finds here.
 /// </summary>
-public sealed class LevelSolver
+public sealed class ShotScout
 {
     private const float AngleStep = 0.25f;
     private const int SteadySamples = 4;
@@ -30,7 +30,7 @@ public sealed class LevelSolver
     private readonly float _speed, _range;
     private readonly Vector2 _gravity;
 
-    public LevelSolver(LevelLayout layout, LevelObjectsConfig objects, WeaponTuning weapon)
+    public ShotScout(LevelLayout layout, LevelObjectsConfig objects, WeaponTuning weapon)
     {
         _speed = weapon.launchSpeed;
         _range = weapon.range;
@@ -83,6 +83,37 @@ public sealed class LevelSolver
         }
         return sets;
     }
+
+    /// <summary>One aim for each steady result: the middle angle of every run of neighbouring angles (at least a
+    /// degree wide) whose shots all kill the same non-empty set of enemies, with that set; the widest run of each set
+    /// first, sets that kill more first.</summary>
+    public List<(float angle, HashSet<int> kills)> Aims()
+    {
+        var runs = new List<(float angle, float width, HashSet<int> kills)>();
+        HashSet<int>? current = null;
+        float start = 0;
+        void Close(float end)
+        {
+            if (current is { Count: > 0 } && end - start >= AngleStep * SteadySamples)
+                runs.Add((Quantise((start + end - AngleStep) / 2), end - start, current));
+        }
+        for (float a = -90; a < 270; a += AngleStep)
+        {
+            var k = Fire(a);
+            if (k != null && current != null && k.SetEquals(current)) continue;
+            Close(a);
+            current = k;
+            start = a;
+        }
+        Close(270);
+        return runs.GroupBy(r => string.Join(",", r.kills.Order()))
+            .SelectMany(g => g.OrderByDescending(r => r.width).Take(2))
+            .OrderByDescending(r => r.kills.Count).ThenByDescending(r => r.width)
+            .Select(r => (r.angle, r.kills)).ToList();
+    }
+
+    /// <summary>An angle on the scouting grid (a quarter degree), so it prints exactly.</summary>
+    private static float Quantise(float degrees) => MathF.Round(degrees / AngleStep) * AngleStep;
 
     /// <summary>Fewest shots that kill every enemy (greedy), or -1 when some enemy cannot be killed at all.</summary>
     public int ShotsNeeded()
