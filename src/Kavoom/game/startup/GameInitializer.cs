@@ -68,6 +68,7 @@ public sealed class GameInitializer : Component
         eventManager = new EventManager();
         saveSystem = new SaveSystemJson(SaveFileName, false, 1f, host.DataDirectory);
         ServiceLocator.Instance.RegisterService<ISaveSystem>(saveSystem);
+        SavedRecordsCheck.Run(host, saveSystem);
         sessionTracker = new SessionTracker(saveSystem);
 
         _managers = new GameObject("Managers", host.Scenes.ActiveScene);
