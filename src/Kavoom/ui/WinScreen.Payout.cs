@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Kavoom.Data;
 using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
@@ -25,12 +26,17 @@ public sealed partial class WinScreen
     /// the screen closes meanwhile; all its waits are in game time.
     /// </summary>
     public void AddMoneyToInventory(RectTransform? startPos, int multiplier, Action? callback, float delay)
+        => StartPayout(startPos, multiplier, callback, delay, settlesWin: false);
+
+    /// <summary>As <see cref="AddMoneyToInventory"/>; when <paramref name="settlesWin"/> the coins are those the win
+    /// saved as owed, and paying them clears the debt in the same write.</summary>
+    private void StartPayout(RectTransform? startPos, int multiplier, Action? callback, float delay, bool settlesWin)
     {
         var owner = (Component?)Controller ?? this;
-        owner.StartCoroutine(Payout(startPos, multiplier, callback, delay));
+        owner.StartCoroutine(Payout(startPos, multiplier, callback, delay, settlesWin));
     }
 
-    private IEnumerator Payout(RectTransform? startPos, int multiplier, Action? callback, float delay)
+    private IEnumerator Payout(RectTransform? startPos, int multiplier, Action? callback, float delay, bool settlesWin)
     {
         if (delay > 0) yield return new WaitForSeconds(delay);
         var bus = evtMgr;
@@ -65,8 +71,13 @@ public sealed partial class WinScreen
         }
         yield return new WaitForSeconds(moneyFlyDuration);
 
-        var (inv, save) = WeaponsLedger.Fresh();
-        if (inv != null && save != null)
+        var settled = settlesWin && ServiceLocator.Instance.TryGetService<ISaveSystem>(out var store)
+            ? WinPayouts.Settle(store, amount) : default;
+        if (settled.owed)
+        {
+            if (settled.paid) bus?.Send(new OnMoneyUpdate(settled.previous, settled.money));
+        }
+        else if (WeaponsLedger.Fresh() is ({ } inv, { } save))
         {
             int previous = inv.money;
             inv.money = previous + amount;

@@ -193,12 +193,12 @@ public sealed partial class WinScreen : UIScreen
         seq.OnComplete(() =>
         {
             _tally = null;
-            AddMoneyToInventory(nextMissionMoneyStartTarget, 1, () =>
+            StartPayout(nextMissionMoneyStartTarget, 1, () =>
             {
                 _paidOut = true;
                 nextButton.gameObject.SetActive(true);
                 ToggleButtons(true);
-            }, 0);
+            }, 0, settlesWin: true);
         });
 
         if (last && completed != null)

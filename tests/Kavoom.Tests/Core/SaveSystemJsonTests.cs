@@ -253,7 +253,7 @@ public class SaveSystemJsonTests : IDisposable
     }
 
     [Fact]
-    public void An_unreadable_save_path_starts_empty_with_a_warning_and_writes_then_fail_loudly()
+    public void An_unreadable_save_path_starts_empty_with_a_warning_and_its_writes_are_reported_as_failed()
     {
         Directory.CreateDirectory(_dir.File("SaveData")); // the path cannot be read as a file
 
@@ -262,8 +262,14 @@ public class SaveSystemJsonTests : IDisposable
         Assert.Empty(store.Dictionary);
         Assert.Single(_host.Log.Messages(LogLevel.Warning));
         bool called = false;
-        Assert.ThrowsAny<IOException>(() => store.SetValue("a", 1, () => called = true));
+        store.SetValue("a", 1, () => called = true);
         Assert.False(called);
+        Assert.Equal(1, store.GetValue("a", 0)); // kept in memory for the next write that goes through
+        var health = _host.Global<SaveHealth>();
+        Assert.False(health.lastWriteOk);
+        Assert.StartsWith("SaveData: ", health.lastError);
+        Assert.StartsWith("[SaveSystemJson] Couldn't write SaveData", Assert.Single(_host.Log.Messages(LogLevel.Error)));
+        Assert.DoesNotContain(_dir.Names(), n => n.EndsWith(".tmp"));
     }
 
     [Fact]

@@ -1,6 +1,9 @@
 using Kavoom.Game;
 using Kavoom.Platform;
 using Orvane.Framework;
+using Orvane.Framework.Generic;
+using Orvane.Framework.Progression.Events;
+using GameState = Orvane.Framework.Generic.GameState;
 using Orvane.Framework.Utils;
 
 namespace Kavoom.Tests.Startup;
@@ -44,5 +47,26 @@ public class StartupTests
         Assert.True(ServiceLocator.Instance.TryGetService<IEventManager>(out var again));
         Assert.Same(bus, again);
         Assert.DoesNotContain(host.Log.Entries, e => e.Message.Contains("already registered"));
+    }
+
+    [Fact]
+    public void The_generic_framework_is_registered_and_answers_its_buttons_requests()
+    {
+        using var host = new HeadlessHost(NewDir());
+        KavoomApp.Install(host);
+        host.RunFrames(2);
+        Assert.True(ServiceLocator.Instance.TryGetService<ILevelLoader<GenericLevel>>(out _));
+        Assert.True(ServiceLocator.Instance.TryGetService<IScoreManager>(out var score));
+        Assert.True(ServiceLocator.Instance.TryGetService<IProgressManager>(out _));
+        Assert.True(ServiceLocator.Instance.TryGetService<IEventManager>(out var bus));
+
+        var manager = host.Scenes.FindFirst<Orvane.Kavoom.GameInitializer>(true)!.genericGameManager!;
+        bus.SendEnum(GenericGameFlowEvents.OpenSettingsRequest);
+        Assert.Equal(GameState.Settings, manager.currentGameState);
+        bus.SendEnum(GenericGameFlowEvents.BackFromSettingsRequest);
+        Assert.Equal(GameState.Start, manager.currentGameState);
+        score.Init(0);
+        score.IncreaseScore(3);
+        Assert.Equal(3, score.HighScore);
     }
 }

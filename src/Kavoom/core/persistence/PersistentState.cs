@@ -42,7 +42,11 @@ public static class PersistentState
     }
 
     /// <summary>Replaces the key's file with the value's JSON text. A failure is logged as an error and the value is not stored.</summary>
-    public static void Write<T>(string key, T value)
+    public static void Write<T>(string key, T value) => TryWrite(key, value);
+
+    /// <summary>As <see cref="Write{T}"/>; false when the disk refused it (the old file stays, the player is told
+    /// through <see cref="SaveHealth"/>).</summary>
+    public static bool TryWrite<T>(string key, T value)
     {
         try
         {
@@ -51,7 +55,11 @@ public static class PersistentState
         catch (Exception e)
         {
             Log.Error("[PersistentState] Couldn't write " + key + ": " + e.Message);
+            if (e is IOException or UnauthorizedAccessException) SaveHealth.Current.ReportFailure(key, e);
+            return false;
         }
+        SaveHealth.Current.ReportSuccess();
+        return true;
     }
 
     private static string PathOf(string key)

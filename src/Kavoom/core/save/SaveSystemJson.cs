@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 using Kavoom.Platform;
 
@@ -67,6 +66,14 @@ public sealed class SaveSystemJson : ISaveSystem
         SaveData(savedToFileCallback, forced);
     }
 
+    /// <summary>Stores JSON text as it stands under key (a mended record) and writes.</summary>
+    public void SetRawValue(string key, string json)
+    {
+        CheckKey(key);
+        _entries[key] = json;
+        SaveData();
+    }
+
     public void RemoveKey(string key, Action? savedToFileCallback = null, bool force = false)
     {
         CheckKey(key);
@@ -97,10 +104,23 @@ public sealed class SaveSystemJson : ISaveSystem
         return list != null && list.Contains(item);
     }
 
+    /// <summary>
+    /// Writes the whole store. A write the disk refuses (full, no permission) keeps the last good file, is reported
+    /// to <see cref="SaveHealth"/> (the player is told) and skips the callback; the entries stay in memory and reach
+    /// the file with the next write that goes through.
+    /// </summary>
     public void SaveData(Action? savedToFileCallback = null, bool forced = false)
     {
         if (limitSaveCalls && !forced && RealTime < lastSave + limitSaveCallInterval) return;
-        AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(_entries, SaveJson.Options));
+        var health = _host?.Global<SaveHealth>() ?? SaveHealth.Current;
+        try { AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(_entries, SaveJson.Options)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("[SaveSystemJson] Couldn't write " + dataFile + ": " + e.Message);
+            health.ReportFailure(dataFile, e);
+            return;
+        }
+        health.ReportSuccess();
         savedToFileCallback?.Invoke();
         if (limitSaveCalls) lastSave = RealTime;
     }
@@ -143,20 +163,5 @@ public sealed class SaveSystemJson : ISaveSystem
     }
 
     /// <summary>Moves the unreadable file out of the way so the next write cannot destroy it; says where it went.</summary>
-    private string KeepAside()
-    {
-        try
-        {
-            if (!File.Exists(FilePath)) return "nothing to keep.";
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            var aside = FilePath + ".damaged-" + stamp;
-            for (int n = 2; File.Exists(aside); n++) aside = FilePath + ".damaged-" + stamp + "-" + n;
-            File.Move(FilePath, aside);
-            return "kept it as " + Path.GetFileName(aside) + ".";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "couldn't keep it aside (" + e.Message + ").";
-        }
-    }
+    private string KeepAside() => DamagedFiles.KeepAside(FilePath);
 }

@@ -26,6 +26,10 @@ public sealed class Inventory : IJsonOnDeserialized
     public string currentHead = SkinsConfig.StartingParts[0];
     public string currentBody = SkinsConfig.StartingParts[1];
     public string currentLegs = SkinsConfig.StartingParts[2];
+    /// <summary>The coins of a won level not yet paid, with the level counters that win set; null when none is
+    /// owed. Saved in the same write as the rest of the record, so coins and level always move together.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public PendingPayout? pendingPayout;
 
     /// <summary>The record of a first start: the starting weapon, outfit and parts, no coins, no markers.</summary>
     public Inventory()

@@ -11,6 +11,7 @@ using Kavoom.Platform.Ads;
 using Orvane.Framework;
 using Orvane.Framework.Ads;
 using Orvane.Framework.Identity;
+using Orvane.Framework.Generic;
 using Orvane.Framework.Native;
 using Orvane.Framework.Sound;
 using Orvane.Framework.Utils;
@@ -52,6 +53,12 @@ public sealed class GameInitializer : Component
     public AdsManager? adsManager { get; private set; }
     public LocalAdNetwork? adNetwork { get; private set; }
     public InterstitialController? interstitialController { get; private set; }
+    /// <summary>The generic framework: its template level loader, keepers, state machine and canvas switcher.</summary>
+    public LevelLoaderPrefab<GenericLevel>? genericLevelLoader { get; private set; }
+    public ScoreManager? scoreManager { get; private set; }
+    public ProgressManager? progressManager { get; private set; }
+    public GenericGameManager? genericGameManager { get; private set; }
+    public CanvasManager? canvasManager { get; private set; }
 
     /// <summary>The content error that stopped start-up, if any; shown on the loading view.</summary>
     public string? contentError { get; private set; }
@@ -68,11 +75,22 @@ public sealed class GameInitializer : Component
         eventManager = new EventManager();
         saveSystem = new SaveSystemJson(SaveFileName, false, 1f, host.DataDirectory);
         ServiceLocator.Instance.RegisterService<ISaveSystem>(saveSystem);
+        SavedRecordsCheck.Run(host, saveSystem);
         sessionTracker = new SessionTracker(saveSystem);
 
         _managers = new GameObject("Managers", host.Scenes.ActiveScene);
         host.Scenes.DontDestroyOnLoad(_managers);
         _managers.AddComponent<ApplicationStateReader>().Init(eventManager);
+        _managers.AddComponent<SaveFailureNotice>();
+        _managers.AddComponent<ContentErrorPanel>();
+        // The generic framework; this game has no generic level templates or canvases of its own, so its manager
+        // only answers the generic buttons' requests.
+        canvasManager = _managers.AddComponent<CanvasManager>();
+        genericLevelLoader = new LevelLoaderPrefab<GenericLevel>(new GenericLevelsConfig(), saveSystem);
+        progressManager = new ProgressManager(eventManager, saveSystem);
+        scoreManager = new ScoreManager(eventManager, saveSystem);
+        genericGameManager = new GenericGameManager(eventManager, saveSystem, genericLevelLoader, scoreManager, progressManager,
+            canvasManager, new GenericGameConfig());
         nativePlugin = new NativePlugin(eventManager, saveSystem, true);
         soundManager = new SoundManager(eventManager, saveSystem, true);
         var native = nativePlugin;
@@ -82,6 +100,9 @@ public sealed class GameInitializer : Component
         ServiceLocator.Instance.RegisterService<ISessionTracker>(sessionTracker);
         ServiceLocator.Instance.RegisterService(nativePlugin);
         ServiceLocator.Instance.RegisterService<ISoundManager>(soundManager);
+        ServiceLocator.Instance.RegisterService<ILevelLoader<GenericLevel>>(genericLevelLoader);
+        ServiceLocator.Instance.RegisterService<IScoreManager>(scoreManager);
+        ServiceLocator.Instance.RegisterService<IProgressManager>(progressManager);
         Log.Info($"[GameInitializer] Session {sessionTracker.SessionNumber}, saves in {host.DataDirectory}");
 
         var options = host.Global<StartOptions>();
@@ -94,6 +115,8 @@ public sealed class GameInitializer : Component
         }
         ServiceLocator.Instance.RegisterService(content.Weapons);
         ServiceLocator.Instance.RegisterService(content.Skins);
+        ServiceLocator.Instance.RegisterService(content.Rating);
+        ServiceLocator.Instance.RegisterService<global::Kavoom.Rating.IFeedbackMailer>(new global::Kavoom.Rating.FeedbackMailer(host.DataDirectory, host.Log));
 
         // The screens and the kill callouts, which live for the whole game (the screen list is in Screens.Build).
         uiController = UIController.Create(host);
@@ -102,6 +125,9 @@ public sealed class GameInitializer : Component
         uiController.callout.EventManager = eventManager;
         uiController.Init(eventManager);
         uiController.TimeCfg = content.Time;
+        canvasManager.controlledCanvas = uiController.canvas;
+        canvasManager.safeAreaForSpawnables = uiController.effectsRoot;
+        canvasManager.settingsCanvasManager = (uiController.GetScreenById(Routes.Settings) as SettingsScreen)?.settingsCanvasManager;
 
         KavoomGame.gameCameraPrefab = GameCameraTemplate.Create();
         ProjectileFactory.RegisterAll();
@@ -114,13 +140,14 @@ public sealed class GameInitializer : Component
         var state = host.Global<StartupState>();
         if (state.initialized) return;
         state.initialized = true;
+        canvasManager?.Initialize();
         host.Time.targetFrameRate = 60;
     }
 
     private void Fail(string message)
     {
         contentError = message;
-        Log.Error("[GameInitializer] " + message);
+        ContentFailure.Report(host, nameof(GameInitializer), message);
         if (loadingView != null)
         {
             loadingView.status = message;
@@ -132,6 +159,9 @@ public sealed class GameInitializer : Component
     private System.Collections.IEnumerator LoadLevels()
     {
         var catalogue = content!.Catalogue;
+        // A win whose coins were still counting when the game was closed is paid now, with its level advance.
+        var resumed = WinPayouts.Settle(saveSystem);
+        if (resumed.paid) Log.Info($"[GameInitializer] Paid the {resumed.money - resumed.previous} coins of a win the last run did not finish paying.");
         FirstCycleCheck.Run(catalogue.FirstCycleCount, new PersistentFirstCycleState());
         int level = PersistentState.Level;
         if (PersistentState.DisplayedLevel == 0) PersistentState.DisplayedLevel = level == 0 ? 1 : level;

@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
+using Orvane.Framework.Generic;
 using Orvane.Framework.Native;
 using Orvane.Framework.Settings.Events;
 using Orvane.Framework.Sound;
@@ -10,9 +10,9 @@ using Orvane.Framework.Sound;
 namespace Kavoom.UI;
 
 /// <summary>
-/// The settings pop-up over the main view: sound and vibration switches (each shown only when its service is there
-/// and, for vibration, the device supports it), the privacy policy, and "close". A tap on the dimmed background
-/// closes it too.
+/// The settings pop-up over the main view: sound and vibration switches (each shown only when its service is there;
+/// on a device that cannot vibrate the vibration switch shows greyed as unavailable), the privacy policy, and
+/// "close". A tap on the dimmed background closes it too.
 /// </summary>
 public sealed class SettingsScreen : UIScreen
 {
@@ -27,9 +27,9 @@ public sealed class SettingsScreen : UIScreen
     public SettingsButton vibration = null!;
     public GameObject soundRow = null!;
     public GameObject vibrationRow = null!;
+    /// <summary>Shows the rows whose service is there.</summary>
+    public SettingsCanvasManager settingsCanvasManager = null!;
 
-    /// <summary>Opens a web page in the system browser (logged only where there is no window).</summary>
-    public Action<string> openUrl = OpenInBrowser;
 
     public static SettingsScreen Create(UIController ui)
     {
@@ -61,6 +61,10 @@ public sealed class SettingsScreen : UIScreen
         close.rectTransform.SetAnchor(1, 1).SetPosition(30, 30);
         screen.Bind(close);
 
+        screen.settingsCanvasManager = screen.gameObject.AddComponent<SettingsCanvasManager>();
+        screen.settingsCanvasManager.soundToggle = screen.soundRow;
+        screen.settingsCanvasManager.vibrationToggle = screen.vibrationRow;
+
         ui.backgroundFade.closeOnClick.Add(screen);
         ui.Register(Routes.Settings, screen);
         return screen;
@@ -85,12 +89,14 @@ public sealed class SettingsScreen : UIScreen
 
     public override void Show()
     {
-        soundRow.SetActive(Service<ISoundManager>() != null);
+        settingsCanvasManager.SettingsEnabled();
+        // A device that cannot vibrate says so with a greyed switch rather than offering one that does nothing.
         var native = Service<NativePlugin>();
-        vibrationRow.SetActive(native is { HapticsSupported: true });
+        if (native != null) vibrationRow.SetActive(true);
         base.Show();
         sound.Refresh();
         vibration.Refresh();
+        vibration.SetAvailable(native is { HapticsSupported: true });
     }
 
     public override void OnClick(string id)
@@ -107,17 +113,9 @@ public sealed class SettingsScreen : UIScreen
         }
     }
 
-    public void OnPrivacyPolicyClicked() => openUrl(PrivacyPolicyUrl);
-
-    private static void OpenInBrowser(string url)
+    /// <summary>Opens the policy page in the browser; a page that cannot be opened is said so on screen.</summary>
+    public void OnPrivacyPolicyClicked()
     {
-        var host = GameHost.Current;
-        if (host is not { HasWindow: true })
-        {
-            Log.Info("[SettingsScreen] Privacy policy: " + url);
-            return;
-        }
-        try { Process.Start(new ProcessStartInfo(url) { UseShellExecute = true }); }
-        catch (Exception e) { Log.Warning("[SettingsScreen] Couldn't open " + url + ": " + e.Message); }
+        if (host.OpenUrl(PrivacyPolicyUrl) is { } failure) Controller?.ShowMessage(failure);
     }
 }
