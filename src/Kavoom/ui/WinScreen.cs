@@ -250,6 +250,8 @@ public sealed partial class WinScreen : UIScreen
         ShowAdsAvailability(available);
     }
 
+    protected override string? submitButtonId => NextId;
+
     public override void OnClick(string id)
     {
         switch (id)

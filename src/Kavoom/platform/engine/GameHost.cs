@@ -45,6 +45,7 @@ public class GameHost : IDisposable
         Time = new GameTime();
         Routines = new FrameRoutines(this);
         Pointer = new PointerInput();
+        Keys = new KeyboardInput();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         DataDirectory = Path.GetFullPath(options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "kavoom-" + Guid.NewGuid().ToString("N")));
         Directory.CreateDirectory(DataDirectory);
@@ -61,6 +62,7 @@ public class GameHost : IDisposable
     public SceneManager Scenes { get; }
     public FrameRoutines Routines { get; }
     public PointerInput Pointer { get; }
+    public KeyboardInput Keys { get; }
     public ScreenInfo Screen { get; }
     public Preferences Prefs { get; }
     /// <summary>Where saves live (the persistent data directory).</summary>
@@ -74,6 +76,27 @@ public class GameHost : IDisposable
     /// <summary>False on the headless host: nothing is drawn and no sound plays.</summary>
     public virtual bool HasWindow => false;
     public bool Quitting { get; private set; }
+
+    /// <summary>Whether the game asks to fill the screen; a window host applies it, the headless host only keeps it.</summary>
+    public bool fullscreen { get; private set; }
+
+    /// <summary>Raised when <see cref="fullscreen"/> changes.</summary>
+    public event Action<bool>? FullscreenChanged;
+
+    public void SetFullscreen(bool on)
+    {
+        if (fullscreen == on) return;
+        fullscreen = on;
+        FullscreenChanged?.Invoke(on);
+    }
+
+    /// <summary>True when the host meant to play sound but found no audio device (the game runs silent).</summary>
+    public bool audioDeviceMissing { get; set; }
+
+    /// <summary>Asks the host to end the run after this frame (a window host closes its window).</summary>
+    public void RequestClose() => CloseRequested = true;
+
+    public bool CloseRequested { get; private set; }
 
     public event Action<bool>? ApplicationPaused;
     public event Action? ApplicationQuitting;
@@ -117,6 +140,7 @@ public class GameHost : IDisposable
         t.time += t.deltaTime;
 
         Pointer.BeginFrame();
+        Keys.BeginFrame();
         if (PointerSampled != null) Invoke(null, PointerSampled);
         Audio.Update(real);
         RunStarts();

@@ -17,7 +17,10 @@ public sealed class HeadlessHost : GameHost
     {
         Touch = new ScriptedPointer();
         Pointer.Source = Touch;
+        KeyScript = new ScriptedKeys();
+        Keys.Source = KeyScript;
     }
 
     public ScriptedPointer Touch { get; }
+    public ScriptedKeys KeyScript { get; }
 }
