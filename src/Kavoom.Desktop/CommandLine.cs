@@ -8,7 +8,7 @@ public sealed class UsageException(string message) : Exception(message);
 /// <summary>What the command line asks for.</summary>
 public sealed record CommandLine
 {
-    /// <summary>"play" (the default), "sandbox" or "simulate".</summary>
+    /// <summary>"play" (the default), "sandbox", "simulate" or "solve".</summary>
     public string Verb { get; init; } = "play";
     /// <summary>Words after the verb that are not options (e.g. "terrain" in "sandbox terrain").</summary>
     public IReadOnlyList<string> Arguments { get; init; } = Array.Empty<string>();
@@ -21,9 +21,9 @@ public sealed record CommandLine
     public IReadOnlyDictionary<string, string> Extra { get; init; } = new Dictionary<string, string>();
 
     public const string Usage =
-        "usage: Kavoom.Desktop [sandbox terrain | simulate] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID]";
+        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID]";
 
-    private static readonly string[] Verbs = { "play", "sandbox", "simulate" };
+    private static readonly string[] Verbs = { "play", "sandbox", "simulate", "solve" };
 
     /// <summary>Options that take a value, by verb ("*" = every verb).</summary>
     private static readonly Dictionary<string, string[]> ValueOptions = new()
@@ -33,9 +33,9 @@ public sealed record CommandLine
         ["screenshot"] = new[] { "*" },
         ["seed"] = new[] { "*" },
         ["clicks"] = new[] { "sandbox" },
-        ["level"] = new[] { "simulate" },
+        ["level"] = new[] { "simulate", "solve" },
         ["shots"] = new[] { "simulate" },
-        ["weapon"] = new[] { "simulate" },
+        ["weapon"] = new[] { "simulate", "solve" },
     };
 
     public static CommandLine Parse(IReadOnlyList<string> args)

@@ -17,5 +17,6 @@ public static class Screens
         DeathScreen.Create(ui, outOfAmmo: false);
         DeathScreen.Create(ui, outOfAmmo: true);
         WeaponAcquiredScreen.Create(ui);
+        RatingScreen.Create(ui);
     }
 }

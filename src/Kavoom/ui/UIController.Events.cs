@@ -76,7 +76,12 @@ public sealed partial class UIController
         PushView(Routes.Rating);
     }
 
-    private void OnRatingClosed(OnRatingClosed e) => PopView();
+    /// <summary>Closes the rating screen; when it never opened (no screen on the route) nothing else is closed.</summary>
+    private void OnRatingClosed(OnRatingClosed e)
+    {
+        var active = GetActiveScreen();
+        if (active != null && active == GetScreenById(Routes.Rating)) PopView();
+    }
 
     private void OnBackgroundFade(OnBackgroundFade e) => backgroundFade.Show(e.Show);
 

@@ -59,7 +59,14 @@ public sealed partial class UIController
         sunray.localScale = Vector2.Zero;
         sunray.gameObject.SetActive(false);
         callout = CalloutUI.Create(layer);
+        message = MessageToast.Create(layer);
     }
+
+    /// <summary>The line for the player near the bottom of the screen.</summary>
+    public MessageToast message = null!;
+
+    /// <summary>Shows a short line to the player for a few seconds.</summary>
+    public void ShowMessage(string text) => message.Show(text);
 
     /// <summary>A shot icon (the rocket) with the white flash it blinks with when it lands.</summary>
     public static HUDAmmo MakeShotIcon(RectTransform parent)

@@ -126,7 +126,11 @@ public sealed partial class UIController : Component
     {
         if (id != Routes.Main) HideHUD();
         var screen = GetScreenById(id);
-        if (screen == null) return;
+        if (screen == null)
+        {
+            GoOnWithoutScreen(id);
+            return;
+        }
         Log.Info("[UIController] Push " + screen.name);
         if (screen.IsVisible()) return;
         screen.Show();

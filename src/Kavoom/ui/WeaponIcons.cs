@@ -67,6 +67,10 @@ public static class WeaponIcons
         ProjectileKind.Frag => ClusterLauncher(),
         ProjectileKind.Grenade => GrenadeLauncher(),
         ProjectileKind.Laser => Laser(),
+        ProjectileKind.Sticky => StickyLauncher(),
+        ProjectileKind.Bunker => BunkerLauncher(),
+        ProjectileKind.Napalm => NapalmThrower(),
+        ProjectileKind.Banana => BananaLauncher(),
         _ => RocketLauncher(),
     };
 
@@ -204,6 +208,81 @@ public static class WeaponIcons
             new(p => Box(p, V(-0.36f, 0.06f), V(0.4f, 0.17f), 0.15f), blue),
             new(p => Box(p, V(-0.4f, 0.1f), V(0.22f, 0.05f), 0.05f), glow, false),
             new(p => Circle(p, V(0.57f, 0.06f), 0.09f), glow),
+        };
+    }
+
+    private static List<Part> StickyLauncher()
+    {
+        var green = new Color(86, 170, 64);
+        var goo = new Color(130, 226, 90);
+        var grip = new[] { V(-0.42f, -0.04f), V(-0.28f, -0.04f), V(-0.34f, -0.34f), V(-0.47f, -0.34f) };
+        return new()
+        {
+            new(p => Polygon(p, grip), Metal),
+            new(p => Box(p, V(-0.78f, 0.04f), V(0.16f, 0.12f), 0.05f), Metal),
+            new(p => Box(p, V(-0.12f, 0.06f), V(0.5f, 0.18f), 0.08f), green),
+            new(p => Box(p, V(-0.12f, 0.17f), V(0.42f, 0.03f), 0.02f), green.Scaled(1.25f), false),
+            new(p => Box(p, V(0.42f, 0.06f), V(0.06f, 0.21f), 0.03f), Metal),
+            // The gooey ball in the mouth, dripping.
+            new(p => Circle(p, V(0.7f, 0.06f), 0.24f), goo),
+            new(p => Circle(p, V(0.66f, -0.22f), 0.07f), goo),
+            new(p => Circle(p, V(0.62f, 0.14f), 0.07f), new Color(220, 255, 200), false),
+        };
+    }
+
+    private static List<Part> BunkerLauncher()
+    {
+        var steel = new Color(96, 100, 112);
+        var bit = new Color(200, 200, 210);
+        var grip = new[] { V(-0.36f, -0.06f), V(-0.22f, -0.06f), V(-0.28f, -0.36f), V(-0.41f, -0.36f) };
+        var parts = new List<Part>
+        {
+            new(p => Polygon(p, grip), Metal),
+            new(p => Box(p, V(-0.22f, 0.06f), V(0.62f, 0.2f), 0.05f), steel),
+            new(p => Box(p, V(-0.22f, 0.18f), V(0.55f, 0.03f), 0.02f), steel.Scaled(1.3f), false),
+            new(p => Box(p, V(-0.5f, 0.06f), V(0.06f, 0.2f), 0.0f), new Color(236, 196, 50), false),
+            new(p => Box(p, V(0.42f, 0.06f), V(0.05f, 0.23f), 0.03f), Metal),
+            new(p => Polygon(p, new[] { V(0.47f, -0.12f), V(0.97f, 0.06f), V(0.47f, 0.24f) }), bit),
+        };
+        for (int i = 0; i < 3; i++)
+        {
+            float x = 0.56f + i * 0.12f, h = 0.15f * (1 - i * 0.28f);
+            parts.Add(new(p => Segment(p, V(x, 0.06f - h), V(x + 0.05f, 0.06f + h), 0.015f), Metal, false));
+        }
+        return parts;
+    }
+
+    private static List<Part> NapalmThrower()
+    {
+        var red = new Color(200, 70, 30);
+        var fire = new Color(255, 170, 40);
+        var grip = new[] { V(-0.3f, -0.04f), V(-0.16f, -0.04f), V(-0.22f, -0.34f), V(-0.35f, -0.34f) };
+        return new()
+        {
+            new(p => Polygon(p, grip), Metal),
+            new(p => Box(p, V(-0.62f, 0.0f), V(0.3f, 0.22f), 0.2f), red),
+            new(p => Box(p, V(-0.62f, 0.12f), V(0.24f, 0.04f), 0.04f), red.Scaled(1.3f), false),
+            new(p => Segment(p, V(-0.3f, 0.08f), V(0.62f, 0.08f), 0.06f), Metal),
+            new(p => Box(p, V(0.2f, 0.08f), V(0.22f, 0.1f), 0.04f), MetalLight),
+            new(p => Circle(p, V(0.8f, 0.08f), 0.16f), fire.WithAlpha(0.8f)),
+            new(p => Circle(p, V(0.76f, 0.08f), 0.08f), new Color(255, 240, 150), false),
+        };
+    }
+
+    private static List<Part> BananaLauncher()
+    {
+        var purple = new Color(120, 70, 150);
+        var peel = new Color(250, 214, 50);
+        var grip = new[] { V(-0.4f, -0.04f), V(-0.26f, -0.04f), V(-0.32f, -0.34f), V(-0.45f, -0.34f) };
+        return new()
+        {
+            new(p => Polygon(p, grip), Metal),
+            // The banana sticking out of the mouth: a thick arc.
+            new(p => MathF.Max(Ring(p, V(0.55f, -0.45f), 0.55f, 0.085f), -p.Y - 0.0f), peel),
+            new(p => Box(p, V(-0.12f, 0.06f), V(0.55f, 0.17f), 0.08f), purple),
+            new(p => Box(p, V(-0.12f, 0.16f), V(0.48f, 0.03f), 0.02f), purple.Scaled(1.3f), false),
+            new(p => Box(p, V(0.45f, 0.06f), V(0.06f, 0.2f), 0.03f), Metal),
+            new(p => Box(p, V(-0.78f, 0.04f), V(0.1f, 0.18f), 0.04f), Metal),
         };
     }
 

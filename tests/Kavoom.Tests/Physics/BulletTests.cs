@@ -22,4 +22,30 @@ public class BulletTests
         f.Steps(10);
         Assert.True(shot.transform.position.X < 5, $"the shot reached x = {shot.transform.position.X}");
     }
+
+    [Theory]
+    [InlineData(60f)]     // 1.2 m per step: far more than the box or the floor is thick
+    [InlineData(600f)]
+    public void A_fast_plain_body_is_swept_against_thin_static_ground(float speed)
+    {
+        using var f = new PhysicsFixture();
+        f.Box(new Vector2(0, 0), new Vector2(6, 0.05f), type: RigidbodyType2D.Static);
+        var (box, rb) = f.Box(new Vector2(0, 5), new Vector2(0.2f, 0.2f));
+        rb.velocity = new Vector2(0, -speed);
+        f.Steps(20);
+        Assert.True(box.transform.position.Y > 0, $"the box fell through to y = {box.transform.position.Y}");
+    }
+
+    [Fact]
+    public void Only_a_moving_body_pays_for_the_sweep()
+    {
+        using var f = new PhysicsFixture();
+        f.Box(new Vector2(0, 0), new Vector2(6, 1), type: RigidbodyType2D.Static);
+        var (_, resting) = f.Box(new Vector2(0, 0.6f), new Vector2(0.4f, 0.2f));
+        var (_, thrown) = f.Box(new Vector2(2, 3), new Vector2(0.4f, 0.2f));
+        thrown.velocity = new Vector2(0, 20);
+        f.Steps(1);
+        Assert.False(resting.body!.IsBullet);
+        Assert.True(thrown.body!.IsBullet);
+    }
 }

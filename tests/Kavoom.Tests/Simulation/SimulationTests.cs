@@ -120,3 +120,58 @@ public class SimulationTests
         Assert.Equal(2, Program.Main(new[] { "simulate" }.Concat(args).Concat(new[] { "--data-dir", dir }).ToArray()));
     }
 }
+
+/// <summary>The way on after a win never ends in a screen that does not come.</summary>
+public class NoDeadEndTests
+{
+    private static (SimulationSummary Summary, List<string> Events) Play(int level, string shots, Action<Kavoom.Platform.GameHost>? afterStartUp = null)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-sim-" + Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+        var sim = new LevelSimulation(new LevelSimulation.Options(level, Simulate.ParseAngles(shots), dir), output);
+        sim.afterStartUp = afterStartUp;
+        try
+        {
+            var summary = sim.Run();
+            var events = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Where(l => l.Contains("\"event\"")).Select(l => l.Split("\"event\":\"")[1].Split('"')[0]).ToList();
+            return (summary, events);
+        }
+        finally
+        {
+            sim.host?.Dispose();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void Winning_the_rating_level_shows_the_prompt_and_later_goes_on_to_the_next_level()
+    {
+        var (summary, events) = Play(4, "18");
+
+        Assert.Equal("win", summary.result);
+        int rating = events.IndexOf("OnShowRating");
+        Assert.True(rating > 0, "no rating prompt");
+        Assert.Equal("OnShowScreen", events.Skip(rating).SkipWhile(e => e != "OnShowScreen").First());
+        int closed = events.IndexOf("OnRatingClosed");
+        Assert.True(closed > rating);
+        Assert.Contains("ON_LEVEL_INIT", events.Skip(closed));
+        Assert.Contains("ON_MAIN_SCREEN", events.Skip(closed));
+        Assert.Equal(5, summary.savedLevel);
+    }
+
+    [Theory]
+    [InlineData(4, "18", Kavoom.UI.Routes.Rating)]
+    [InlineData(0, SimulationTests.WinningShots, Kavoom.UI.Routes.Progression)]
+    [InlineData(0, SimulationTests.WinningShots, Kavoom.UI.Routes.Win)]
+    public void A_route_without_a_screen_in_the_win_flow_does_not_stop_the_next_level(int level, string shots, string route)
+    {
+        var (summary, events) = Play(level, shots, host => Kavoom.UI.UIController.instance!.screens.RemoveAll(r => r.route == route));
+
+        Assert.Equal("win", summary.result);
+        int won = events.IndexOf("OnShowLevelWinScreen");
+        Assert.Contains("ON_LEVEL_INIT", events.Skip(won));
+        Assert.Contains("ON_MAIN_SCREEN", events.Skip(won));
+        Assert.Equal(level + 1, summary.savedLevel);
+    }
+}

@@ -10,6 +10,11 @@ public static class CombatSounds
     public const string SHOOT = "shoot";
     public const string LASER = "laser";
     public const string THUD = "thud";
+    public const string STICK = "stick";
+    public const string DRILL = "drill";
+    public const string SIZZLE = "sizzle";
+    public const string POP = "pop";
+    public const string BOING = "boing";
 
     public static void Play(string name, float volume = 1f)
     {

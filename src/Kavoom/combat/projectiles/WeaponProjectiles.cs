@@ -17,6 +17,7 @@ public static class WeaponProjectiles
     public const float FRAGMENT_MASS = 1f;
     public const float FRAGMENT_RADIUS = 0.1f;
     public static readonly PhysicsMaterial2D GrenadeBounce = new("Grenade", friction: 0.5f, bounciness: 0.55f);
+    public static readonly PhysicsMaterial2D BananaBounce = new("Banana", friction: 0.4f, bounciness: 0.7f);
 
     public static Template For(WeaponTuning tuning, string name = "Projectile")
     {
@@ -30,6 +31,12 @@ public static class WeaponProjectiles
             ProjectileKind.Grenade => Make<ProjectileGrenade>(name, tuning, v => ProjectileLooks.Grenade(v, tuning.radius),
                 p => p.duration = tuning.duration, GrenadeBounce),
             ProjectileKind.Laser => Make<Projectile_laser>(name, tuning, v => ProjectileLooks.Laser(v, tuning.radius)),
+            ProjectileKind.Sticky => MakeSticky(name, tuning),
+            ProjectileKind.Bunker => Make<BunkerBomb>(name, tuning, v => BombLooks.Bunker(v, tuning.radius),
+                p => p.secondsToExplode = tuning.duration),
+            ProjectileKind.Napalm => Make<Napalm>(name, tuning, v => BombLooks.Napalm(v, tuning.radius), effect: BombLooks.NapalmBlast(tuning.range)),
+            ProjectileKind.Banana => Make<Banana>(name, tuning, v => BombLooks.Banana(v, tuning.radius),
+                p => p.secondsToExplode = tuning.duration, BananaBounce),
             _ => Make<Projectile>(name, tuning, v => ProjectileLooks.Rocket(v)),
         };
     }
@@ -40,6 +47,13 @@ public static class WeaponProjectiles
         SeparateShots();
         var tuning = new WeaponTuning { mass = FRAGMENT_MASS, radius = FRAGMENT_RADIUS, range = range };
         return Make<Projectile>(name, tuning, v => ProjectileLooks.Fragment(v, FRAGMENT_RADIUS));
+    }
+
+    /// <summary>The sticky bomb, whose ball drawing is the one that reddens.</summary>
+    private static Template MakeSticky(string name, WeaponTuning tuning)
+    {
+        ShapeRenderer? ball = null;
+        return Make<StickyBomb>(name, tuning, v => ball = BombLooks.Sticky(v, tuning.radius), p => p.mesh = ball);
     }
 
     private static Template Make<T>(string name, WeaponTuning tuning, Action<GameObject> look, Action<T>? setup = null,

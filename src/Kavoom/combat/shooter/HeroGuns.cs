@@ -24,6 +24,10 @@ public static class HeroGuns
             ProjectileKind.Frag => Gun(mount, name, scale, new Color(170, 60, 50), new Vector2(1.05f, 0.22f)),
             ProjectileKind.Grenade => Gun(mount, name, scale, new Color(80, 104, 60), new Vector2(0.7f, 0.26f), drum: true),
             ProjectileKind.Laser => Gun(mount, name, scale, new Color(70, 170, 220), new Vector2(0.95f, 0.14f), glow: true),
+            ProjectileKind.Sticky => Gun(mount, name, scale, new Color(86, 170, 64), new Vector2(0.75f, 0.24f), drum: true),
+            ProjectileKind.Bunker => Gun(mount, name, scale, new Color(96, 100, 112), new Vector2(1.1f, 0.26f)),
+            ProjectileKind.Napalm => Gun(mount, name, scale, new Color(200, 70, 30), new Vector2(0.9f, 0.18f), magazine: true),
+            ProjectileKind.Banana => Gun(mount, name, scale, new Color(236, 196, 50), new Vector2(0.9f, 0.24f)),
             _ => WeaponModels.Launcher(mount, scale, name),
         };
     }

@@ -15,4 +15,12 @@ public enum ProjectileKind
     Grenade,
     /// <summary>Freezes and cuts a long thin strip, hitting everything along it.</summary>
     Laser,
+    /// <summary>Sticks to what it hits, rides it, swells and explodes a second later.</summary>
+    Sticky,
+    /// <summary>Drills a tunnel through sliceable ground and explodes after its fuse time or at ground it can't cut.</summary>
+    Bunker,
+    /// <summary>Bursts at the top of its arc into generations of smaller fire bombs.</summary>
+    Napalm,
+    /// <summary>Bounces, then explodes into a cluster of small bananas after its fuse time.</summary>
+    Banana,
 }

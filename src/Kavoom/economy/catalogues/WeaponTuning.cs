@@ -16,7 +16,8 @@ public sealed record WeaponTuning
     public float radius { get; init; } = 0.2f;
     /// <summary>Radius of the terrain hole and of the blast.</summary>
     public float range { get; init; } = 2f;
-    /// <summary>Grenade: seconds from the first contact to the blast.</summary>
+    /// <summary>Grenade: seconds from the first contact to the blast; bunker bomb and banana: seconds from the shot (or
+    /// the start of drilling) to the blast.</summary>
     public float duration { get; init; } = 2f;
     /// <summary>Fragmenting rocket: blast radius of each fragment.</summary>
     public float fragRange { get; init; } = 1.2f;

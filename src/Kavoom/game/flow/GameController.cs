@@ -195,9 +195,9 @@ public sealed class GameController : AdvancedMB
         EventMgr?.Send(new OnShowLevelWinScreen(false));
 
         // The level's coins are saved as owed in the same write that makes the advance stick; the win screen pays them.
-        int coins = session == null ? 0 : session.baseMoney + session.killMoney + session.propMoney;
+        int coins = session == null ? 0 : Saturating.Add(Saturating.Add(session.baseMoney, session.killMoney), session.propMoney);
         ServiceLocator.Instance.TryGetService<ISaveSystem>(out var store);
-        WinPayouts.Record(store, coins, Counters.Next(PersistentState.Level), Counters.Next(PersistentState.DisplayedLevel));
+        WinPayouts.Record(store, coins, Saturating.Add(PersistentState.Level, 1), Saturating.Add(PersistentState.DisplayedLevel, 1));
 
         nat?.HapticNotificationSuccess();
         MatchComplete(session?.Level ?? 0, WinReason);

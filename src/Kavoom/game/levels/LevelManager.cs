@@ -90,7 +90,7 @@ public sealed class LevelManager : Component, ILevelLoading
         try { placement = content.Placer.Place(level, spawnerFactory(scene)); }
         catch (Exception e) when (e is ContentException or ArgumentOutOfRangeException or InvalidOperationException)
         {
-            Log.Error($"[LevelManager] Level {level} can't be placed: {e.Message}");
+            ContentFailure.Report(host, nameof(LevelManager), $"level {level} can't be placed: {e.Message}");
             return null;
         }
         lastPlacement = placement;

@@ -20,11 +20,13 @@ namespace Kavoom.Simulation;
 /// view, then one drag per angle (degrees, counter-clockwise from +x) whose release fires at that angle, each after
 /// the previous shot has settled, until the level is won or lost. Every bus event is written as a JSON line as it
 /// is raised, and a last line sums the result. The same inputs and seed give the same output.
+/// A probe (the solver's quick look) stops as soon as every enemy is dead, or once its last shot has settled, and
+/// skips the result screens.
 /// </summary>
 public sealed class LevelSimulation
 {
     public sealed record Options(int Level, IReadOnlyList<float> Angles, string DataDirectory, string? Weapon = null, int Seed = 0,
-        string? ContentDirectory = null, int FrameLimit = 0);
+        string? ContentDirectory = null, int FrameLimit = 0, bool Probe = false);
 
     /// <summary>Game seconds to wait for the level to end after the last shot before calling it unfinished.</summary>
     public const float SettleTimeout = 60f;
@@ -49,8 +51,23 @@ public sealed class LevelSimulation
 
     /// <summary>Called just before the last frame a frame limit allows (the window takes its screenshot there).</summary>
     public Action<GameHost>? beforeLastFrame;
+    /// <summary>Called once start-up is done and the main screen is up, before the first tap.</summary>
+    public Action<GameHost>? afterStartUp;
 
-    private sealed class FrameLimitReached : Exception { }
+    /// <summary>Called around every frame the run steps (a benchmark times and weighs them here).</summary>
+    public Action<GameHost>? beforeFrame, afterFrame;
+
+    /// <summary>True from the press on play until the level is won or lost.</summary>
+    public bool inLevel => _playing && _result == null;
+    private bool _playing;
+
+    /// <summary>Thrown from a step to end the run where it stands (a frame limit, or a probe that has seen enough).</summary>
+    private sealed class StopRun : Exception { }
+
+    /// <summary>Game seconds a probe waits after its last shot for the shot's effects to play out.</summary>
+    public const float ProbeSettleTime = 1.5f;
+
+    private bool _cleared;
 
     public SimulationSummary? summary { get; private set; }
     /// <summary>The host, kept alive after the run for inspection (disposed by the caller).</summary>
@@ -78,9 +95,11 @@ public sealed class LevelSimulation
         try
         {
         var error = StepUntil(() => _mainScreens > 0 && KavoomGame.current != null && PlayButtonReady(), 60 * 30);
-        if (error != null) throw new InvalidOperationException(error);
+        if (error != null) throw new SimulationFailedException("the level did not come up: " + error);
+        afterStartUp?.Invoke(_host);
         if (_options.Weapon != null) KavoomGame.current!.OnSetWeapon(_options.Weapon);
-        if (!UICanvas.Press(_host, MainScreen.Play)) throw new InvalidOperationException("the main screen's play button did not click");
+        if (!UICanvas.Press(_host, MainScreen.Play)) throw new SimulationFailedException("the main screen's play button did not click");
+        _playing = true;
 
         foreach (var angle in _options.Angles)
         {
@@ -96,39 +115,65 @@ public sealed class LevelSimulation
             Step();
             StepUntil(() => _result != null || !(KavoomGame.current?.HasProjectilesInFlight ?? false), 60 * 30);
         }
+        if (_options.Probe)
+        {
+            float settled = _host.Time.time + ProbeSettleTime;
+            StepUntil(() => _result != null || _host.Time.time > settled, MaxFrames);
+            throw new StopRun();
+        }
         float deadline = _host.Time.time + SettleTimeout;
         StepUntil(() => _result != null || _host.Time.time > deadline, MaxFrames);
         if (_result != null) PlayThroughResultScreens();
         // A run given a frame count lasts that long, so its last frame (and picture) can show the screens after the end.
         if (_options.FrameLimit > 0) StepUntil(() => false, MaxFrames);
         }
-        catch (FrameLimitReached) { }
+        catch (StopRun) { }
 
         // The level's figures are those of the session that ended (the result screens may have loaded the next one).
         var game = _resultSession ?? KavoomGame.current;
         int killed = game?.enemies.Count(e => !e.Alive) ?? 0;
-        var (inventory, _) = UtilityExtensions.UseFromSave<Inventory>();
+        // The coins and level as the disk holds them (a refused write leaves memory ahead of the files).
+        var inventory = SavedInventory();
+        var health = _host.Global<SaveHealth>();
         summary = new SimulationSummary(_result ?? "unfinished", _options.Level, shots, game?.enemies.Count ?? 0, killed,
-            game?.baseMoney ?? 0, game?.killMoney ?? 0, game?.propMoney ?? 0, inventory?.money ?? 0, PersistentState.Level);
+            game?.baseMoney ?? 0, game?.killMoney ?? 0, game?.propMoney ?? 0, inventory?.money ?? 0, PersistentState.Level,
+            health.failures > 0 ? health.lastError : null);
         _out.WriteLine(summary.ToJson());
         EventManager.Observer = null;
         return summary;
+    }
+
+    /// <summary>The player's record as the save file holds it; null when there is none to read.</summary>
+    private Inventory? SavedInventory()
+    {
+        try
+        {
+            var text = File.ReadAllText(Path.Combine(_host.DataDirectory, Orvane.Kavoom.GameInitializer.SaveFileName));
+            var entries = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
+            return entries != null && entries.TryGetValue(nameof(Inventory), out var record)
+                && SaveJson.TryRead<Inventory>(record, out var inventory) ? inventory : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { return null; }
     }
 
     /// <summary>The main screen is up and fully scaled in, so a tap on its play button lands.</summary>
     /// <summary>
     /// After the result, the screens as a player who takes no offers goes through them: waits until the screen's
     /// routine has offered the way on, then presses "next" after a win, or "restart" (TRY AGAIN / NO THANKS) after
-    /// a loss, and waits for the level it asks for to load.
+    /// a loss, answers a rating prompt with "LATER", and waits for the level it asks for to load.
     /// </summary>
     private void PlayThroughResultScreens()
     {
         string id = _result == "win" ? WinScreen.NextId : DeathScreen.RestartId;
         int frame = 0; // the button search walks the whole UI: look every fourth frame
-        if (StepUntil(() => ++frame % 4 == 0 && ButtonReady(id), 60 * 60) != null) return;
         int screens = _mainScreens;
+        if (StepUntil(() => _mainScreens > screens || (++frame % 4 == 0 && ButtonReady(id)), 60 * 60) != null) return;
+        if (_mainScreens > screens) return;
         if (!UICanvas.Press(_host, id)) return;
-        StepUntil(() => _mainScreens > screens, 60 * 30);
+        frame = 0;
+        StepUntil(() => _mainScreens > screens || (++frame % 4 == 0 && ButtonReady(RatingScreen.LaterId)), 60 * 30);
+        // The rating prompt after the rating level: this player asks to be reminded later.
+        if (_mainScreens == screens && UICanvas.Press(_host, RatingScreen.LaterId)) StepUntil(() => _mainScreens > screens, 60 * 30);
     }
 
     /// <summary>The button is up, can be pressed, and its screen has finished popping in.</summary>
@@ -176,13 +221,17 @@ public sealed class LevelSimulation
 
     private void Step()
     {
+        if (_cleared && _options.Probe) throw new StopRun();
+        if (ContentFailure.Of(_host).message is { } failure) throw new SimulationFailedException(failure);
         int limit = _options.FrameLimit;
         if (limit > 0)
         {
-            if (_host.Time.frameCount >= limit) throw new FrameLimitReached();
+            if (_host.Time.frameCount >= limit) throw new StopRun();
             if (_host.Time.frameCount == limit - 1) beforeLastFrame?.Invoke(_host);
         }
+        beforeFrame?.Invoke(_host);
         _host.Step();
+        afterFrame?.Invoke(_host);
     }
 
     private KavoomGame? _resultSession;
@@ -196,8 +245,9 @@ public sealed class LevelSimulation
             case KavoomEvents.ON_OUT_OF_AMMO_LOSE: _result ??= "out_of_ammo"; break;
             case KavoomEvents.ON_LOSE: _result ??= "lose"; break;
             case KavoomEvents.ON_MAIN_SCREEN: _mainScreens++; break;
+            case KavoomEvents.ON_ALL_ENEMIES_DIED: _cleared = true; break;
         }
-        _out.WriteLine(EventLine(e, _host.Time.frameCount, _host.Time.time));
+        if (_out != TextWriter.Null) _out.WriteLine(EventLine(e, _host.Time.frameCount, _host.Time.time));
     }
 
     /// <summary>A catalogue entry (a weapon, a skin part) is written by its id.</summary>
@@ -238,12 +288,17 @@ public sealed class LevelSimulation
     };
 }
 
-/// <summary>The last line of a simulation.</summary>
+/// <summary>A simulation that could not play its level (a content error, a level that never came up); the message
+/// is one line.</summary>
+public sealed class SimulationFailedException(string message) : Exception(message);
+
 /// <summary>The last line of a simulation; <see cref="money"/> is the saved coin balance and <see cref="savedLevel"/>
-/// the saved level index once the result screens have been played through.</summary>
+/// the saved level index once the result screens have been played through, as the files hold them; <see cref="saveError"/>
+/// is the latest refused write, if any (written only then).</summary>
 public sealed record SimulationSummary(string result, int level, int shots, int enemies, int killed, int baseMoney, int killMoney, int propMoney,
-    int money = 0, int savedLevel = 0)
+    int money = 0, int savedLevel = 0, string? saveError = null)
 {
     public string ToJson() =>
-        $"{{\"result\":\"{result}\",\"level\":{level},\"shots\":{shots},\"enemies\":{enemies},\"killed\":{killed},\"baseMoney\":{baseMoney},\"killMoney\":{killMoney},\"propMoney\":{propMoney},\"money\":{money},\"savedLevel\":{savedLevel}}}";
+        $"{{\"result\":\"{result}\",\"level\":{level},\"shots\":{shots},\"enemies\":{enemies},\"killed\":{killed},\"baseMoney\":{baseMoney},\"killMoney\":{killMoney},\"propMoney\":{propMoney},\"money\":{money},\"savedLevel\":{savedLevel}"
+        + (saveError == null ? "" : ",\"saveError\":" + JsonSerializer.Serialize(saveError)) + "}";
 }

@@ -68,11 +68,14 @@ public sealed class GameInitializer : Component
         eventManager = new EventManager();
         saveSystem = new SaveSystemJson(SaveFileName, false, 1f, host.DataDirectory);
         ServiceLocator.Instance.RegisterService<ISaveSystem>(saveSystem);
+        SavedRecordsCheck.Run(host, saveSystem);
         sessionTracker = new SessionTracker(saveSystem);
 
         _managers = new GameObject("Managers", host.Scenes.ActiveScene);
         host.Scenes.DontDestroyOnLoad(_managers);
         _managers.AddComponent<ApplicationStateReader>().Init(eventManager);
+        _managers.AddComponent<SaveFailureNotice>();
+        _managers.AddComponent<ContentErrorPanel>();
         // The generic framework; this game has no generic level templates or canvases of its own, so its manager
         // only answers the generic buttons' requests.
         canvasManager = _managers.AddComponent<CanvasManager>();
@@ -105,6 +108,8 @@ public sealed class GameInitializer : Component
         }
         ServiceLocator.Instance.RegisterService(content.Weapons);
         ServiceLocator.Instance.RegisterService(content.Skins);
+        ServiceLocator.Instance.RegisterService(content.Rating);
+        ServiceLocator.Instance.RegisterService<global::Kavoom.Rating.IFeedbackMailer>(new global::Kavoom.Rating.FeedbackMailer(host.DataDirectory, host.Log));
 
         // The screens and the kill callouts, which live for the whole game (the screen list is in Screens.Build).
         uiController = UIController.Create(host);
@@ -136,7 +141,7 @@ public sealed class GameInitializer : Component
     private void Fail(string message)
     {
         contentError = message;
-        Log.Error("[GameInitializer] " + message);
+        ContentFailure.Report(host, nameof(GameInitializer), message);
         if (loadingView != null)
         {
             loadingView.status = message;

@@ -14,13 +14,13 @@ namespace Kavoom.UI;
 /// <item>with no screen open, the arrows (or A/D and W/S) turn the aim, Shift turns it finely, and Space or Enter
 /// fires; the shooter reads them from <see cref="AimKeys"/>.</item>
 /// </list>
-/// Anything that wants the keys first (a focused text field) adds a handler to <see cref="handlers"/>; a handler
+/// A focused text field keeps the keys it edits with. Anything else that wants the keys first adds a handler to <see cref="handlers"/>; a handler
 /// that returns true takes the frame's keys.
 /// </summary>
 public sealed class KeyboardControls : Component
 {
     /// <summary>Asked first, in order; one returning true takes this frame's keys.</summary>
-    public readonly List<Func<KeyboardInput, bool>> handlers = new();
+    public readonly List<Func<KeyStates, bool>> handlers = new();
 
     private AimKeys _aim = null!;
 
@@ -36,7 +36,7 @@ public sealed class KeyboardControls : Component
     {
         _aim.Clear();
         if (!isActiveAndEnabled) return;
-        var keys = host.Keys;
+        var keys = host.KeyStates;
         if (keys.downMask == 0) return;
         foreach (var h in handlers.ToArray()) if (h(keys)) return;
 
@@ -46,11 +46,15 @@ public sealed class KeyboardControls : Component
             host.SetFullscreen(!host.fullscreen);
             return;
         }
-        if (keys.WasPressed(Key.Escape) || keys.WasPressed(Key.Backspace))
+        // A text field being typed in keeps Backspace, Enter, Space and the arrows; Esc still goes back.
+        var typing = Kavoom.Platform.UI.TextField.Focused(host);
+        if (keys.WasPressed(Key.Escape) || (typing == null && keys.WasPressed(Key.Backspace)))
         {
+            typing?.Blur();
             Back();
             return;
         }
+        if (typing != null) return;
 
         var ui = UIController.instance;
         var top = ui?.GetActiveScreen();
