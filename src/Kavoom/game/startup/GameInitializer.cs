@@ -68,6 +68,7 @@ public sealed class GameInitializer : Component
         eventManager = new EventManager();
         saveSystem = new SaveSystemJson(SaveFileName, false, 1f, host.DataDirectory);
         ServiceLocator.Instance.RegisterService<ISaveSystem>(saveSystem);
+        SavedRecordsCheck.Run(host, saveSystem);
         sessionTracker = new SessionTracker(saveSystem);
 
         _managers = new GameObject("Managers", host.Scenes.ActiveScene);
@@ -107,6 +108,8 @@ public sealed class GameInitializer : Component
         }
         ServiceLocator.Instance.RegisterService(content.Weapons);
         ServiceLocator.Instance.RegisterService(content.Skins);
+        ServiceLocator.Instance.RegisterService(content.Rating);
+        ServiceLocator.Instance.RegisterService<global::Kavoom.Rating.IFeedbackMailer>(new global::Kavoom.Rating.FeedbackMailer(host.DataDirectory, host.Log));
 
         // The screens and the kill callouts, which live for the whole game (the screen list is in Screens.Build).
         uiController = UIController.Create(host);

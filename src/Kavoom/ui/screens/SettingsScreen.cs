@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
@@ -11,9 +10,9 @@ using Orvane.Framework.Sound;
 namespace Kavoom.UI;
 
 /// <summary>
-/// The settings pop-up over the main view: sound and vibration switches (each shown only when its service is there
-/// and, for vibration, the device supports it), the privacy policy, and "close". A tap on the dimmed background
-/// closes it too.
+/// The settings pop-up over the main view: sound and vibration switches (each shown only when its service is there;
+/// on a device that cannot vibrate the vibration switch shows greyed as unavailable), the privacy policy, and
+/// "close". A tap on the dimmed background closes it too.
 /// </summary>
 public sealed class SettingsScreen : UIScreen
 {
@@ -31,8 +30,6 @@ public sealed class SettingsScreen : UIScreen
     /// <summary>Shows the rows whose service is there.</summary>
     public SettingsCanvasManager settingsCanvasManager = null!;
 
-    /// <summary>Opens a web page in the system browser (logged only where there is no window).</summary>
-    public Action<string> openUrl = OpenInBrowser;
 
     public static SettingsScreen Create(UIController ui)
     {
@@ -93,9 +90,13 @@ public sealed class SettingsScreen : UIScreen
     public override void Show()
     {
         settingsCanvasManager.SettingsEnabled();
+        // A device that cannot vibrate says so with a greyed switch rather than offering one that does nothing.
+        var native = Service<NativePlugin>();
+        if (native != null) vibrationRow.SetActive(true);
         base.Show();
         sound.Refresh();
         vibration.Refresh();
+        vibration.SetAvailable(native is { HapticsSupported: true });
     }
 
     public override void OnClick(string id)
@@ -112,17 +113,9 @@ public sealed class SettingsScreen : UIScreen
         }
     }
 
-    public void OnPrivacyPolicyClicked() => openUrl(PrivacyPolicyUrl);
-
-    private static void OpenInBrowser(string url)
+    /// <summary>Opens the policy page in the browser; a page that cannot be opened is said so on screen.</summary>
+    public void OnPrivacyPolicyClicked()
     {
-        var host = GameHost.Current;
-        if (host is not { HasWindow: true })
-        {
-            Log.Info("[SettingsScreen] Privacy policy: " + url);
-            return;
-        }
-        try { Process.Start(new ProcessStartInfo(url) { UseShellExecute = true }); }
-        catch (Exception e) { Log.Warning("[SettingsScreen] Couldn't open " + url + ": " + e.Message); }
+        if (host.OpenUrl(PrivacyPolicyUrl) is { } failure) Controller?.ShowMessage(failure);
     }
 }

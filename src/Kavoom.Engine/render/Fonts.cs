@@ -4,7 +4,7 @@ namespace Kavoom.Platform;
 
 /// <summary>
 /// The game's typefaces: DejaVu Sans Bold and DejaVu Sans, found among the usual system font folders
-/// (or the file named by the environment variable KAVOOM_FONT), loaded by the desktop renderer once it has a window.
+/// (or the file named by the environment variable KAVOOM_FONT), loaded by the window's renderer once it has one.
 /// Text can be measured at any time; until the fonts are loaded (always, on the headless host) the size is estimated.
 /// </summary>
 public sealed class Fonts
@@ -61,7 +61,7 @@ public sealed class Fonts
 
     public static string? Find(FontWeight weight) => Find(weight, Environment.GetEnvironmentVariable(EnvironmentVariable), File.Exists);
 
-    internal RaylibFonts? loaded;
+    internal ILoadedFonts? loaded;
 
     /// <summary>True once real font files are loaded (false on the headless host and on raylib's built-in font).</summary>
     public bool isLoaded => loaded is { usingFallback: false };
@@ -90,14 +90,16 @@ public sealed class Fonts
         return new Vector2(longest * per * size, size + (lines - 1) * size * LineSpacing);
     }
 
-    /// <summary>Loads the fonts through raylib (needs an open window); does nothing the second time.</summary>
-    internal RaylibFonts Load(GameLog log)
+    /// <summary>Loads the fonts with the renderer's loader (which may need an open window); does nothing the second time.</summary>
+    public T Load<T>(Func<GameLog, T> load, GameLog log) where T : class, ILoadedFonts
     {
-        if (loaded == null) loaded = RaylibFonts.Load(log);
-        return loaded;
+        if (loaded is T same) return same;
+        loaded?.Dispose();
+        loaded = load(log);
+        return (T)loaded;
     }
 
-    internal void Unload()
+    public void Unload()
     {
         loaded?.Dispose();
         loaded = null;

@@ -57,7 +57,7 @@ public sealed class RaylibFrameRenderer : IWindowRenderer, IWorldCapture, IDispo
         if (_disposed) return;
         _lastHost = host;
         var fonts = Fonts.Of(host);
-        _fonts = fonts.Load(host.Log);
+        _fonts = fonts.Load(RaylibFonts.Load, host.Log);
 
         var vp = EffectiveViewport();
         var screen = host.Screen;
@@ -119,7 +119,7 @@ public sealed class RaylibFrameRenderer : IWindowRenderer, IWorldCapture, IDispo
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A capture needs a positive size.");
         var host = camera.host;
-        _fonts = Fonts.Of(host).Load(host.Log);
+        _fonts = Fonts.Of(host).Load(RaylibFonts.Load, host.Log);
         var rt = Raylib.LoadRenderTexture(width, height);
         try
         {

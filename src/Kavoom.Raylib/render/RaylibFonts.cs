@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Kavoom.Platform;
 
 /// <summary>The two faces loaded into raylib at <see cref="Fonts.BaseSize"/> px with mipmapped, trilinear glyphs.</summary>
-internal sealed class RaylibFonts : IDisposable
+internal sealed class RaylibFonts : ILoadedFonts
 {
     private Font _bold, _regular;
     private bool _ownsBold, _ownsRegular;

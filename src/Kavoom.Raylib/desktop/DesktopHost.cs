@@ -10,11 +10,14 @@ public sealed class DesktopHost : GameHost
 {
     public const float Aspect = 9f / 16f;
 
+    /// <summary>The window's settings.</summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+
     public DesktopHost(HostOptions options, int windowWidth = 540, int windowHeight = 960, string title = "Kavoom")
         : base(options with { ScreenWidth = windowWidth, ScreenHeight = windowHeight, Clock = options.Clock ?? new WallFrameClock() })
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(windowWidth, windowHeight, title);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
