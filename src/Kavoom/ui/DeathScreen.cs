@@ -76,6 +76,8 @@ public sealed partial class DeathScreen : UIScreen
         ShowAdsAvailability(available);
     }
 
+    protected override string? submitButtonId => RestartId;
+
     public override void OnClick(string id)
     {
         switch (id)

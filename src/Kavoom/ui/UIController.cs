@@ -144,7 +144,8 @@ public sealed partial class UIController : Component
             return;
         }
         Log.Info("[UIController] Push " + screen.name);
-        if (screen.IsVisible()) return;
+        // A screen still shrinking away after a pop is visible but off the stack: it opens again.
+        if (screen.IsVisible() && screenStack.Contains(screen)) return;
         screen.Show();
         screenStack.Push(screen);
     }

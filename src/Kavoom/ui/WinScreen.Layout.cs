@@ -57,6 +57,11 @@ public sealed partial class WinScreen
         complete.rectTransform.SetSize(820, 80);
         complete.shadowColor = Color.Clear;
 
+        starRow = StarRow.Create(panel, "Stars", 120, 24);
+        starsNote = UITheme.MakeLabel(panel, "StarsNote", "", 40, UITheme.TextDark.WithAlpha(0.65f));
+        starsNote.shadowColor = Color.Clear;
+        starsNote.rectTransform.SetSize(820, 50);
+
         BuildEpisodes(host, panel);
 
         var rows = UIFactory.Element(panel, "Rows", new Vector2(RowWidth, RowHeight));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kavoom.Data;
 using Kavoom.Levels;
 using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
@@ -51,6 +52,9 @@ public sealed partial class WinScreen : UIScreen
     /// <summary>The episode-complete stamp.</summary>
     public RectTransform? completed;
     public Text levelNumber = null!;
+    /// <summary>The stars this win earned, and the line under them (shots against par, the best so far).</summary>
+    public StarRow starRow = null!;
+    public Text starsNote = null!;
     public Text levelReward = null!;
     public Text annihilationText = null!;
     public Text annihilationMoney = null!;
@@ -144,7 +148,9 @@ public sealed partial class WinScreen : UIScreen
             _mayhemLevel = session?.mayhemLevel ?? 0;
         }
 
-        levelNumber.text = "LEVEL " + (PersistentState.DisplayedLevel - 1);
+        var won = _tallySession;
+        levelNumber.text = "LEVEL " + (won is { replay: true } ? won.Level + 1 : PersistentState.DisplayedLevel - 1);
+        ShowStars(won);
         levelReward.text = "+" + _baseMoney;
         annihilationText.text = _mayhemLevel == 1 ? DoubleKillText : AnnihilationText;
         annihilationMoney.text = "+" + _killMoney;
@@ -157,6 +163,20 @@ public sealed partial class WinScreen : UIScreen
             return;
         }
         RunTally(last);
+    }
+
+    /// <summary>The stars of the win: earned for its shots against the level's par; the note tells both and the
+    /// level's best when that is higher.</summary>
+    private void ShowStars(KavoomGame? session)
+    {
+        if (session == null) { starRow.Set(0); starsNote.text = ""; return; }
+        int stars = LevelStars.Earned(session.shotsFired, session.par);
+        starRow.Set(stars);
+        int best = LevelStars.Best(session.Level);
+        string shots = session.shotsFired == 1 ? "1 SHOT" : session.shotsFired + " SHOTS";
+        starsNote.text = session.par > 0 ? $"{shots}, PAR {session.par}" : shots;
+        if (best > stars) starsNote.text += $", BEST {best}";
+        if (session.replay) starsNote.text += ", REPLAY";
     }
 
     /// <summary>The count of a new win, ending in the payout.</summary>
@@ -267,6 +287,8 @@ public sealed partial class WinScreen : UIScreen
         adsButton.interactable = available;
         ShowAdsAvailability(available);
     }
+
+    protected override string? submitButtonId => NextId;
 
     public override void OnClick(string id)
     {

@@ -121,6 +121,7 @@ public sealed class GameInitializer : Component
         // The screens and the kill callouts, which live for the whole game (the screen list is in Screens.Build).
         uiController = UIController.Create(host);
         Screens.Build(uiController);
+        uiController.gameObject.AddComponent<KeyboardControls>();
         calloutGenerator = new CalloutGenerator(eventManager, content.Callouts) { CalloutUI = uiController.callout };
         uiController.callout.EventManager = eventManager;
         uiController.Init(eventManager);
