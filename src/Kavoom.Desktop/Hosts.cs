@@ -23,8 +23,9 @@ public static class Hosts
             desktop.Run(cmd.Frames, cmd.ScreenshotPath);
             return;
         }
-        if (cmd.Frames > 0) host.RunFrames(cmd.Frames);
-        else while (!host.Quitting) host.Step();
+        // A content error stops the game for good: the headless run ends there.
+        var failure = Kavoom.Data.ContentFailure.Of(host);
+        for (int frame = 0; !host.Quitting && (cmd.Frames == 0 || frame < cmd.Frames) && failure.message == null; frame++) host.Step();
         host.Quit();
     }
 }

@@ -1,3 +1,4 @@
+using Kavoom.Data;
 using Kavoom.Platform;
 
 namespace Kavoom.Desktop;
@@ -16,10 +17,13 @@ public static class Program
 
         try
         {
+            // The data directory must be usable, and ours alone, before anything of the game starts.
+            using var claim = DataDirectoryLock.Acquire(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory(), LockFileName);
             return cmd.Verb switch
             {
                 "sandbox" => Sandbox.Run(cmd),
                 "simulate" => Simulate.Run(cmd),
+                "solve" => Solve.Run(cmd),
                 _ => Play(cmd),
             };
         }
@@ -28,13 +32,23 @@ public static class Program
             Console.Error.WriteLine("Kavoom.Desktop: " + e.Message);
             return 2;
         }
+        catch (Exception e) when (e is DataDirectoryException or ContentException)
+        {
+            Console.Error.WriteLine("Kavoom.Desktop: " + e.Message);
+            return 1;
+        }
     }
+
+    /// <summary>The file in the data directory whose lock marks it as in use.</summary>
+    public const string LockFileName = "Kavoom.lock";
 
     private static int Play(CommandLine cmd)
     {
         using var host = Hosts.Create(cmd);
         Kavoom.Game.KavoomApp.Install(host);
         Hosts.Run(host, cmd);
-        return 0;
+        // A headless run ends on a content error (its log line has said which file and field); the window keeps
+        // showing it until closed.
+        return host.HasWindow || ContentFailure.Of(host).message == null ? 0 : 1;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kavoom.Platform;
+using Kavoom.Platform.Ads;
 using Kavoom.Simulation;
 
 namespace Kavoom.Desktop;
@@ -10,29 +11,53 @@ public static class Simulate
     public static int Run(CommandLine cmd)
     {
         if (cmd.Arguments.Count > 0) throw new UsageException($"unexpected argument '{cmd.Arguments[0]}'");
-        if (!cmd.Extra.TryGetValue("level", out var levelText)) throw new UsageException("simulate needs --level L");
-        if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
-            throw new UsageException($"--level needs a level index (0 or more), not '{levelText}'");
         if (!cmd.Extra.TryGetValue("shots", out var shotsText)) throw new UsageException("simulate needs --shots A1,A2,... (degrees)");
         var angles = ParseAngles(shotsText);
         var dataDir = Path.GetFullPath(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory());
-        cmd.Extra.TryGetValue("weapon", out var weapon);
+        var (level, weapon, _) = LevelAndWeapon(cmd, "simulate");
+        var ads = AdFill.Fill;
+        if (cmd.Extra.TryGetValue("ads", out var adsText))
+            ads = adsText switch
+            {
+                "fill" => AdFill.Fill,
+                "nofill" => AdFill.NoFill,
+                "skip" => AdFill.Skip,
+                _ => throw new UsageException($"--ads needs fill, nofill or skip, not '{adsText}'"),
+            };
 
-        var content = Kavoom.Data.GameContent.Load();
-        if (level >= content.Catalogue.FirstCycleCount && content.Catalogue.LevelCount == 0)
-            throw new UsageException($"there is no level {level}: the game has {content.Catalogue.FirstCycleCount} levels");
-        if (weapon != null && !content.Weapons.weapons.Any(w => w.id == weapon))
-            throw new UsageException($"no weapon '{weapon}' in the catalogue");
-
-        var options = new LevelSimulation.Options(level, angles, dataDir, weapon, cmd.Seed, FrameLimit: cmd.Frames);
+        var options = new LevelSimulation.Options(level, angles, dataDir, weapon, cmd.Seed, FrameLimit: cmd.Frames, Ads: ads,
+            TakeOffers: cmd.Flags.Contains("take-offers"));
         // With a screenshot the run is shown in a window (and pictured at its last frame); otherwise it is headless.
         GameHost? window = cmd.ScreenshotPath != null ? Hosts.Create(cmd with { Headless = false }, new FixedFrameClock()) : null;
         var sim = new LevelSimulation(options, Console.Out, window);
         if (cmd.ScreenshotPath != null)
             sim.beforeLastFrame = h => (h.Renderer as IWindowRenderer)?.RequestScreenshot(Path.GetFullPath(cmd.ScreenshotPath));
-        try { sim.Run(); }
+        SimulationSummary summary;
+        try { summary = sim.Run(); }
+        catch (SimulationFailedException e)
+        {
+            Console.Error.WriteLine("Kavoom.Desktop: " + e.Message);
+            return 1;
+        }
         finally { sim.host?.Dispose(); }
-        return 0;
+        if (summary.saveError == null) return 0;
+        Console.Error.WriteLine("Kavoom.Desktop: progress could not be saved (" + summary.saveError + ")");
+        return 1;
+    }
+
+    /// <summary>The checked --level and --weapon of "simulate" and "solve", with the content they were checked against.</summary>
+    public static (int level, string? weapon, Kavoom.Data.GameContent content) LevelAndWeapon(CommandLine cmd, string verb)
+    {
+        if (!cmd.Extra.TryGetValue("level", out var levelText)) throw new UsageException($"{verb} needs --level L");
+        if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
+            throw new UsageException($"--level needs a level index (0 or more), not '{levelText}'");
+        cmd.Extra.TryGetValue("weapon", out var weapon);
+        var content = Kavoom.Data.GameContent.Load();
+        if (level >= content.Catalogue.FirstCycleCount && content.Catalogue.LevelCount == 0)
+            throw new UsageException($"there is no level {level}: the game has {content.Catalogue.FirstCycleCount} levels");
+        if (weapon != null && !content.Weapons.weapons.Any(w => w.id == weapon))
+            throw new UsageException($"no weapon '{weapon}' in the catalogue");
+        return (level, weapon, content);
     }
 
     public static List<float> ParseAngles(string text)

@@ -43,19 +43,22 @@ public sealed class LoadingView : ScreenDrawable
     }
 
     /// <summary>The message of a content error, wrapped on a red panel under the bar.</summary>
-    private void DrawError(IDraw d, float w, float top, float u)
+    private void DrawError(IDraw d, float w, float top, float u) => DrawErrorPanel(d, status, w, top + 50 * u, u);
+
+    /// <summary>A message wrapped on a red panel whose top is at <paramref name="y"/>.</summary>
+    public static void DrawErrorPanel(IDraw d, string message, float w, float y, float u)
     {
         float size = 22 * u, maxWidth = w * 0.8f;
         var lines = new List<string>();
         var line = "";
-        foreach (var word in status.Split(' '))
+        foreach (var word in message.Split(' '))
         {
             var next = line.Length == 0 ? word : line + " " + word;
             if (line.Length > 0 && d.MeasureText(next, size).X > maxWidth) { lines.Add(line); line = word; }
             else line = next;
         }
         if (line.Length > 0) lines.Add(line);
-        float y = top + 50 * u, h = lines.Count * size * 1.3f + 24 * u;
+        float h = lines.Count * size * 1.3f + 24 * u;
         d.FillRoundedRect(new Rect(w * 0.07f, y, w * 0.86f, h), 16 * u, new Color(170, 30, 30, 230));
         for (int i = 0; i < lines.Count; i++)
             d.Text(lines[i], new Vector2(w / 2, y + 12 * u + i * size * 1.3f), size, Color.White, TextAlign.Center);

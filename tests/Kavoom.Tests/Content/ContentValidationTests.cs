@@ -26,6 +26,8 @@ public class ContentValidationTests
         { Level($$"""{{Hero}}, "ammo": 0"""), "levels[0].ammo: must be between 1 and 99" },
         { Level($$"""{{Hero}}, "ammo": "3" """), "levels[0].ammo: expected a whole number" },
         { Level($$"""{{Hero}}, "ammo": 2.5"""), "levels[0].ammo: expected a whole number" },
+        { Level($$"""{{Hero}}, "ammo": 2, "par": 3"""), "levels[0].par: must be between 1 and 2" },
+        { Level($$"""{{Hero}}, "par": 0"""), "levels[0].par: must be between 1 and 3" },
         { Level($$"""{{Hero}}, "enemies": {}"""), "levels[0].enemies: expected an array" },
         { Level($$"""{{Hero}}, "terrain": [{ "points": [[0, 0], [1, 0]] }]"""), "levels[0].terrain[0].points: an outline needs at least 3 points" },
         { Level($$"""{{Hero}}, "terrain": [{ "points": [[0, 0], [2, 2], [2, 0], [0, 2]], "sharp": [0, 1, 2, 3] }]"""), "levels[0].terrain[0].points: the outline crosses itself" },

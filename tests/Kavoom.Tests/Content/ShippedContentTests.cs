@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Levels;
+using Kavoom.Simulation;
 using Xunit.Abstractions;
 
 namespace Kavoom.Tests.Content;
@@ -48,13 +49,13 @@ public class ShippedContentTests
         var rocket = c.Weapons.GetWeaponById("kavoom").tuning;
         // In plain sight: nothing stands between the hero and the enemy, so a shot that flew straight at its body
         // would reach it.
-        var straight = new LevelSolver(first.layout, c.LevelObjects, rocket with { gravityScale = 0 });
+        var straight = new ShotScout(first.layout, c.LevelObjects, rocket with { gravityScale = 0 });
         var hero = first.template.hero.position + new Vector2(0, 1.2f);
         var target = first.layout.Enemies().Single().position + new Vector2(0, 0.9f);
         var d = target - hero;
         Assert.Equal(new HashSet<int> { 0 }, straight.Fire(MathF.Atan2(d.Y, d.X) * 180 / MathF.PI));
         // The rocket itself: any ordinary lob between 30° and 45° wins the level with its first shot.
-        var solver = new LevelSolver(first.layout, c.LevelObjects, rocket);
+        var solver = new ShotScout(first.layout, c.LevelObjects, rocket);
         for (int angle = 30; angle <= 45; angle++)
             Assert.True(solver.Fire(angle)?.SetEquals(new[] { 0 }) == true, $"a shot at {angle}° misses the first enemy");
     }
@@ -85,7 +86,7 @@ public class ShippedContentTests
         for (int level = 0; level < f + 3 * r; level++)
         {
             var p = c.Placer.Prepare(level);
-            int needed = new LevelSolver(p.layout, c.LevelObjects, rocket).ShotsNeeded();
+            int needed = new ShotScout(p.layout, c.LevelObjects, rocket).ShotsNeeded();
             var line = $"{level,3} {p.template.name,-14} enemies {p.layout.EnemyCount} ammo {p.ammo} needs {needed} [{string.Join(",", p.layout.enabled.Select(e => e.id))}]";
             _out.WriteLine(line);
             if (needed < 0 || needed > p.ammo) failures.Add(line);

@@ -134,11 +134,4 @@ public class WinPayoutsTests : IDisposable
         WinPayouts.Record(_store, 95, 5, 6);
         Assert.Contains("\"pendingPayout\":{\"level\":5,\"displayedLevel\":6,\"amount\":95}", _store.Dictionary["Inventory"]);
     }
-
-    [Theory]
-    [InlineData(0, 1)]
-    [InlineData(-3, -2)]
-    [InlineData(int.MaxValue - 1, int.MaxValue)]
-    [InlineData(int.MaxValue, int.MaxValue)]
-    public void Counters_stop_at_the_largest_int(int value, int next) => Assert.Equal(next, Counters.Next(value));
 }

@@ -25,7 +25,7 @@ public static class WinPayouts
         if (store == null) return WriteLevels(owed);
         var (inventory, save) = store.UseFromSave<Inventory>();
         if (inventory == null || save == null) return WriteLevels(owed);
-        if (inventory.pendingPayout is { } earlier) inventory.money = Add(inventory.money, earlier.amount);
+        if (inventory.pendingPayout is { } earlier) inventory.money = Saturating.Coins(inventory.money, earlier.amount);
         inventory.pendingPayout = owed;
         return Commit(inventory, save);
     }
@@ -42,7 +42,7 @@ public static class WinPayouts
         if (inventory?.pendingPayout is not { } owed || save == null) return default;
         if (!Commit(inventory, save)) return new Settlement(true, false, inventory.money, inventory.money);
         int previous = inventory.money;
-        inventory.money = Add(previous, amount ?? owed.amount);
+        inventory.money = Saturating.Coins(previous, amount ?? owed.amount);
         inventory.pendingPayout = null;
         save(inventory);
         return new Settlement(true, true, previous, inventory.money);
@@ -62,6 +62,4 @@ public static class WinPayouts
             && !PersistentState.TryWrite(nameof(PersistentState.DisplayedLevel), owed.displayedLevel)) return false;
         return true;
     }
-
-    private static int Add(int coins, int amount) => (int)Math.Clamp((long)coins + amount, 0, int.MaxValue);
 }

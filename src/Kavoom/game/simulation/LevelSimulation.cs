@@ -9,8 +9,10 @@ using Kavoom.Data;
 using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Kavoom.Platform.Ads;
 using Kavoom.UI;
 using Orvane.Framework;
+using Orvane.Framework.Ads;
 using Orvane.Framework.Utils;
 
 namespace Kavoom.Simulation;
@@ -20,11 +22,15 @@ namespace Kavoom.Simulation;
 /// view, then one drag per angle (degrees, counter-clockwise from +x) whose release fires at that angle, each after
 /// the previous shot has settled, until the level is won or lost. Every bus event is written as a JSON line as it
 /// is raised, and a last line sums the result. The same inputs and seed give the same output.
+/// A probe (the solver's quick look) stops as soon as every enemy is dead, or once its last shot has settled, and
+/// skips the result screens.
 /// </summary>
 public sealed class LevelSimulation
 {
+    /// <param name="Ads">What the ad network answers.</param>
+    /// <param name="TakeOffers">The player takes every rewarded offer (double coins on a win, three more shots when out of them).</param>
     public sealed record Options(int Level, IReadOnlyList<float> Angles, string DataDirectory, string? Weapon = null, int Seed = 0,
-        string? ContentDirectory = null, int FrameLimit = 0);
+        string? ContentDirectory = null, int FrameLimit = 0, bool Probe = false, AdFill Ads = AdFill.Fill, bool TakeOffers = false);
 
     /// <summary>Game seconds to wait for the level to end after the last shot before calling it unfinished.</summary>
     public const float SettleTimeout = 60f;
@@ -38,6 +44,10 @@ public sealed class LevelSimulation
     private ScriptedPointer _touch = null!;
     private string? _result;
     private int _mainScreens;
+    private int _ammoReloaded;
+    private bool _ammoRewarded;
+    private AdsManager? _ads;
+    private LocalAdNetwork? _adNetwork;
 
     /// <summary>A simulation on a fresh headless host, or on the given host (a window, to watch it or take a picture).</summary>
     public LevelSimulation(Options options, TextWriter output, GameHost? onHost = null)
@@ -59,7 +69,13 @@ public sealed class LevelSimulation
     public bool inLevel => _playing && _result == null;
     private bool _playing;
 
-    private sealed class FrameLimitReached : Exception { }
+    /// <summary>Thrown from a step to end the run where it stands (a frame limit, or a probe that has seen enough).</summary>
+    private sealed class StopRun : Exception { }
+
+    /// <summary>Game seconds a probe waits after its last shot for the shot's effects to play out.</summary>
+    public const float ProbeSettleTime = 1.5f;
+
+    private bool _cleared;
 
     public SimulationSummary? summary { get; private set; }
     /// <summary>The host, kept alive after the run for inspection (disposed by the caller).</summary>
@@ -80,6 +96,7 @@ public sealed class LevelSimulation
         }
         _host.Global<StartOptions>().startLevel = _options.Level;
         _host.Global<StartOptions>().contentDirectory = _options.ContentDirectory;
+        _host.Global<StartOptions>().adFill = _options.Ads;
         EventManager.Observer = OnEvent;
         KavoomApp.Install(_host);
 
@@ -87,43 +104,80 @@ public sealed class LevelSimulation
         try
         {
         var error = StepUntil(() => _mainScreens > 0 && KavoomGame.current != null && PlayButtonReady(), 60 * 30);
-        if (error != null) throw new InvalidOperationException(error);
+        if (error != null) throw new SimulationFailedException("the level did not come up: " + error);
         afterStartUp?.Invoke(_host);
         if (_options.Weapon != null) KavoomGame.current!.OnSetWeapon(_options.Weapon);
-        if (!UICanvas.Press(_host, MainScreen.Play)) throw new InvalidOperationException("the main screen's play button did not click");
+        if (!UICanvas.Press(_host, MainScreen.Play)) throw new SimulationFailedException("the main screen's play button did not click");
         _playing = true;
 
-        foreach (var angle in _options.Angles)
+        int nextAngle = 0;
+        bool continued = false;
+        while (true)
         {
-            if (_result != null) break;
-            if (StepUntil(() => _result != null || ReadyToShoot(), 60 * 60) != null || _result != null) break;
-            var shooter = CurrentShooter()!;
-            int before = shooter.shotsFired;
-            Drag(angle);
-            StepUntil(() => _result != null || shooter.destroyed || shooter.shotsFired > before, 60 * 5);
-            if (!shooter.destroyed && shooter.shotsFired > before) shots++;
-            // The projectile enters the in-flight list when it starts, a frame after it is made.
-            Step();
-            Step();
-            StepUntil(() => _result != null || !(KavoomGame.current?.HasProjectilesInFlight ?? false), 60 * 30);
+            for (; nextAngle < _options.Angles.Count; nextAngle++)
+            {
+                if (_result != null) break;
+                if (StepUntil(() => _result != null || ReadyToShoot(), 60 * 60) != null || _result != null) break;
+                var shooter = CurrentShooter()!;
+                int before = shooter.shotsFired;
+                Drag(_options.Angles[nextAngle]);
+                StepUntil(() => _result != null || shooter.destroyed || shooter.shotsFired > before, 60 * 5);
+                if (!shooter.destroyed && shooter.shotsFired > before) shots++;
+                // The projectile enters the in-flight list when it starts, a frame after it is made.
+                Step();
+                Step();
+                StepUntil(() => _result != null || !(KavoomGame.current?.HasProjectilesInFlight ?? false), 60 * 30);
+            }
+            if (_options.Probe)
+            {
+                float settled = _host.Time.time + ProbeSettleTime;
+                StepUntil(() => _result != null || _host.Time.time > settled, MaxFrames);
+                throw new StopRun();
+            }
+            float deadline = _host.Time.time + SettleTimeout;
+            StepUntil(() => _result != null || _host.Time.time > deadline, MaxFrames);
+            // Out of shots: a player who takes offers watches the video for three more and plays on, once.
+            if (_result == "out_of_ammo" && _options.TakeOffers && !continued && TakeExtraShots())
+            {
+                continued = true;
+                _result = null;
+                _resultSession = null;
+                continue;
+            }
+            break;
         }
-        float deadline = _host.Time.time + SettleTimeout;
-        StepUntil(() => _result != null || _host.Time.time > deadline, MaxFrames);
         if (_result != null) PlayThroughResultScreens();
         // A run given a frame count lasts that long, so its last frame (and picture) can show the screens after the end.
         if (_options.FrameLimit > 0) StepUntil(() => false, MaxFrames);
         }
-        catch (FrameLimitReached) { }
+        catch (StopRun) { }
 
         // The level's figures are those of the session that ended (the result screens may have loaded the next one).
         var game = _resultSession ?? KavoomGame.current;
         int killed = game?.enemies.Count(e => !e.Alive) ?? 0;
-        var (inventory, _) = UtilityExtensions.UseFromSave<Inventory>();
+        // The coins and level as the disk holds them (a refused write leaves memory ahead of the files).
+        var inventory = SavedInventory();
+        var health = _host.Global<SaveHealth>();
         summary = new SimulationSummary(_result ?? "unfinished", _options.Level, shots, game?.enemies.Count ?? 0, killed,
-            game?.baseMoney ?? 0, game?.killMoney ?? 0, game?.propMoney ?? 0, inventory?.money ?? 0, PersistentState.Level);
+            game?.baseMoney ?? 0, game?.killMoney ?? 0, game?.propMoney ?? 0, inventory?.money ?? 0, PersistentState.Level,
+            health.failures > 0 ? health.lastError : null,
+            _ads?.Interpreter.AdsStartedSession ?? 0, _ads?.Interpreter.AdsCompletedSession ?? 0);
         _out.WriteLine(summary.ToJson());
         EventManager.Observer = null;
         return summary;
+    }
+
+    /// <summary>The player's record as the save file holds it; null when there is none to read.</summary>
+    private Inventory? SavedInventory()
+    {
+        try
+        {
+            var text = File.ReadAllText(Path.Combine(_host.DataDirectory, Orvane.Kavoom.GameInitializer.SaveFileName));
+            var entries = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
+            return entries != null && entries.TryGetValue(nameof(Inventory), out var record)
+                && SaveJson.TryRead<Inventory>(record, out var inventory) ? inventory : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { return null; }
     }
 
     /// <summary>The main screen is up and fully scaled in, so a tap on its play button lands.</summary>
@@ -139,11 +193,37 @@ public sealed class LevelSimulation
         int screens = _mainScreens;
         if (StepUntil(() => _mainScreens > screens || (++frame % 4 == 0 && ButtonReady(id)), 60 * 60) != null) return;
         if (_mainScreens > screens) return;
+        if (_result == "win" && _options.TakeOffers && ButtonReady(WinScreen.WatchRVId) && UICanvas.Press(_host, WinScreen.WatchRVId))
+        {
+            // The video plays (closed by the player when it has ended), then the doubled coins fly in and "next" comes back.
+            frame = 0;
+            StepUntil(() => !(_adNetwork?.View?.CardShown ?? false) && ++frame % 4 == 0 && ButtonReady(id), 60 * 120);
+        }
         if (!UICanvas.Press(_host, id)) return;
         frame = 0;
         StepUntil(() => _mainScreens > screens || (++frame % 4 == 0 && ButtonReady(RatingScreen.LaterId)), 60 * 30);
         // The rating prompt after the rating level: this player asks to be reminded later.
         if (_mainScreens == screens && UICanvas.Press(_host, RatingScreen.LaterId)) StepUntil(() => _mainScreens > screens, 60 * 30);
+    }
+
+    /// <summary>
+    /// On the out-of-shots screen: waits for the continue video to be ready, watches it and waits for the three extra
+    /// shots. False when no video came, or it paid nothing (the screen stays, with its restart).
+    /// </summary>
+    private bool TakeExtraShots()
+    {
+        int frame = 0;
+        if (StepUntil(() => ++frame % 4 == 0 && ButtonReady(DeathScreen.WatchRVId), 60 * 5) != null) return false;
+        _ammoRewarded = false;
+        _ammoReloaded = 0;
+        if (!UICanvas.Press(_host, DeathScreen.WatchRVId)) return false;
+        // The video comes up, plays and closes; its reward may come a moment after the close.
+        StepUntil(() => _adNetwork?.View?.CardShown ?? false, 60);
+        StepUntil(() => !(_adNetwork?.View?.CardShown ?? false), 60 * 120);
+        StepUntil(() => _ammoRewarded, 60);
+        if (!_ammoRewarded) return false;
+        StepUntil(() => _ammoReloaded >= 3, 60 * 20);
+        return true;
     }
 
     /// <summary>The button is up, can be pressed, and its screen has finished popping in.</summary>
@@ -191,15 +271,44 @@ public sealed class LevelSimulation
 
     private void Step()
     {
+        if (_cleared && _options.Probe) throw new StopRun();
+        if (ContentFailure.Of(_host).message is { } failure) throw new SimulationFailedException(failure);
         int limit = _options.FrameLimit;
         if (limit > 0)
         {
-            if (_host.Time.frameCount >= limit) throw new FrameLimitReached();
+            if (_host.Time.frameCount >= limit) throw new StopRun();
             if (_host.Time.frameCount == limit - 1) beforeLastFrame?.Invoke(_host);
         }
         beforeFrame?.Invoke(_host);
         _host.Step();
+        WatchAds();
         afterFrame?.Invoke(_host);
+    }
+
+    /// <summary>
+    /// Hooks the ad events once the ads exist, and plays the viewer of a shown ad: closes an interstitial as soon as
+    /// it can and a video once it has played to its end (a skipping network closes its videos itself).
+    /// </summary>
+    private void WatchAds()
+    {
+        if (_ads == null && ServiceLocator.Instance.TryGetService<AdsManager>(out var ads))
+        {
+            _ads = ads;
+            ads.adEventObserver = OnAdEvent;
+            _adNetwork = _host.Scenes.FindFirst<AdNetworkView>()?.network;
+        }
+        var view = _adNetwork?.View;
+        if (view == null || !view.CloseAvailable) return;
+        if (view.InterstitialShown || view.videoFinished) view.Close();
+    }
+
+    private void OnAdEvent(AdInfo info)
+    {
+        var t = _host.Time;
+        _out.WriteLine("{\"frame\":" + t.frameCount.ToString(CultureInfo.InvariantCulture)
+            + ",\"time\":" + t.time.ToString("0.###", CultureInfo.InvariantCulture)
+            + ",\"event\":\"AdEvent\",\"adType\":\"" + info.AdType + "\",\"userEvent\":\"" + info.AdUserEvent
+            + "\",\"eventType\":\"" + info.EventType + "\",\"placementId\":" + JsonSerializer.Serialize(info.PlacementId) + "}");
     }
 
     private KavoomGame? _resultSession;
@@ -213,8 +322,11 @@ public sealed class LevelSimulation
             case KavoomEvents.ON_OUT_OF_AMMO_LOSE: _result ??= "out_of_ammo"; break;
             case KavoomEvents.ON_LOSE: _result ??= "lose"; break;
             case KavoomEvents.ON_MAIN_SCREEN: _mainScreens++; break;
+            case KavoomEvents.ON_AMMO_REWARDED: _ammoRewarded = true; break;
+            case KavoomEvents.ON_AMMO_RELOADED: _ammoReloaded++; break;
+            case KavoomEvents.ON_ALL_ENEMIES_DIED: _cleared = true; break;
         }
-        _out.WriteLine(EventLine(e, _host.Time.frameCount, _host.Time.time));
+        if (_out != TextWriter.Null) _out.WriteLine(EventLine(e, _host.Time.frameCount, _host.Time.time));
     }
 
     /// <summary>A catalogue entry (a weapon, a skin part) is written by its id.</summary>
@@ -250,17 +362,25 @@ public sealed class LevelSimulation
         float f => f.ToString("0.####", CultureInfo.InvariantCulture),
         double d => d.ToString("0.####", CultureInfo.InvariantCulture),
         Enum en => JsonSerializer.Serialize(en.ToString()),
+        IDictionary<string, object?> map => "{" + string.Join(",", map.Select(kv => JsonSerializer.Serialize(kv.Key) + ":" + FieldJson(kv.Value))) + "}",
         ICollection c => c.Count.ToString(CultureInfo.InvariantCulture),
         _ => JsonSerializer.Serialize(IdOf(v) ?? v.GetType().Name),
     };
 }
 
-/// <summary>The last line of a simulation.</summary>
+/// <summary>A simulation that could not play its level (a content error, a level that never came up); the message
+/// is one line.</summary>
+public sealed class SimulationFailedException(string message) : Exception(message);
+
 /// <summary>The last line of a simulation; <see cref="money"/> is the saved coin balance and <see cref="savedLevel"/>
-/// the saved level index once the result screens have been played through.</summary>
+/// the saved level index once the result screens have been played through, as the files hold them; <see cref="saveError"/>
+/// is the latest refused write, if any (written only then); <see cref="adsStarted"/> and <see cref="adsCompleted"/>
+/// count this run's started and completed ads.</summary>
 public sealed record SimulationSummary(string result, int level, int shots, int enemies, int killed, int baseMoney, int killMoney, int propMoney,
-    int money = 0, int savedLevel = 0)
+    int money = 0, int savedLevel = 0, string? saveError = null, int adsStarted = 0, int adsCompleted = 0)
 {
     public string ToJson() =>
-        $"{{\"result\":\"{result}\",\"level\":{level},\"shots\":{shots},\"enemies\":{enemies},\"killed\":{killed},\"baseMoney\":{baseMoney},\"killMoney\":{killMoney},\"propMoney\":{propMoney},\"money\":{money},\"savedLevel\":{savedLevel}}}";
+        $"{{\"result\":\"{result}\",\"level\":{level},\"shots\":{shots},\"enemies\":{enemies},\"killed\":{killed},\"baseMoney\":{baseMoney},\"killMoney\":{killMoney},\"propMoney\":{propMoney},\"money\":{money},\"savedLevel\":{savedLevel}"
+        + (saveError == null ? "" : ",\"saveError\":" + JsonSerializer.Serialize(saveError))
+        + $",\"adsStarted\":{adsStarted},\"adsCompleted\":{adsCompleted}}}";
 }

@@ -13,6 +13,9 @@ public sealed record LevelTemplate(
 {
     public const int DefaultAmmo = 3;
 
+    /// <summary>The fewest shots known to win the level (three stars), or 0 when not given.</summary>
+    public int par { get; init; }
+
     /// <summary>Every optional element, depth first in authored order.</summary>
     public IEnumerable<OptionalElement> AllOptionalElements() => Walk(optional);
 

@@ -1,0 +1,140 @@
+using Raylib_cs;
+
+namespace Kavoom.Platform;
+
+/// <summary>
+/// The game in a raylib window: portrait 540×960 by default, resizable, the game view kept at 9:16 with bars,
+/// the mouse as the primary pointer and the keyboard, 60 frames per second. Without a sound card the game runs silent.
+/// The window's place, size and fullscreen state are kept for the next launch; closing the window ends the run
+/// cleanly.
+/// </summary>
+public sealed class DesktopHost : GameHost
+{
+    public const float Aspect = 9f / 16f;
+
+    /// <summary>The window's settings.</summary>
+    public const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+
+    public DesktopHost(HostOptions options, int windowWidth = 540, int windowHeight = 960, string title = "Kavoom")
+        : base(options with { ScreenWidth = windowWidth, ScreenHeight = windowHeight, Clock = options.Clock ?? new WallFrameClock() })
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(WindowFlags);
+        Raylib.InitWindow(windowWidth, windowHeight, title);
+        X11Errors.Install();
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Time.targetFrameRate);
+        _fps = Time.targetFrameRate;
+        Pointer.Source = new RaylibPointer(this);
+        Keyboard.Source = new RaylibKeyboard();
+        KeyStates.Source = new RaylibKeys();
+        RestorePlacement();
+        UpdateViewport();
+        AudioOutput = AudioDevice.Open(Log);
+        if (AudioOutput.Ready) Audio = new RaylibAudioMixer();
+        else audioDeviceMissing = true;
+    }
+
+    private int _fps;
+    private bool _shownFullscreen;
+    /// <summary>The windowed placement, kept while the window fills the screen.</summary>
+    private WindowPlacement _windowed;
+
+    private void RestorePlacement()
+    {
+        _windowed = CurrentPlacement();
+        if (WindowPlacement.Load(Prefs) is not { } saved) return;
+        int monitor = Raylib.GetCurrentMonitor();
+        var fit = saved.FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        _windowed = fit with { Fullscreen = false };
+        if (fit.Fullscreen) SetFullscreen(true);
+    }
+
+    private WindowPlacement CurrentPlacement()
+    {
+        var p = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _shownFullscreen);
+    }
+
+    /// <summary>Brings the window in line with <see cref="GameHost.fullscreen"/>.</summary>
+    private void ApplyFullscreen()
+    {
+        if (fullscreen == _shownFullscreen) return;
+        if (fullscreen) _windowed = CurrentPlacement();
+        Raylib.ToggleBorderlessWindowed();
+        _shownFullscreen = fullscreen;
+        SavePlacement();
+    }
+
+    private void SavePlacement()
+    {
+        if (!_shownFullscreen) _windowed = CurrentPlacement();
+        (_windowed with { Fullscreen = _shownFullscreen }).Save(Prefs);
+    }
+
+    public override bool HasWindow => true;
+
+    /// <summary>The monitor's scale factor (2 on a high-density display), rounded to a whole number.</summary>
+    public override int ScreenScaleFactor => Math.Max(1, (int)MathF.Round(Raylib.GetWindowScaleDPI().X));
+
+    protected override string? OpenUri(Uri uri) => SystemBrowser.Open(uri);
+
+    /// <summary>The sound output; silent when no audio device could be opened.</summary>
+    public AudioDevice AudioOutput { get; }
+
+    /// <summary>The 9:16 game view inside the window, in window pixels from the top left.</summary>
+    public Rect Viewport { get; private set; }
+
+    public bool WindowShouldClose => Raylib.WindowShouldClose();
+
+    /// <summary>Runs frames until the window closes or <paramref name="maxFrames"/> frames have run (0 = no limit).
+    /// With a screenshot path, the last frame is saved as PNG.</summary>
+    public void Run(int maxFrames = 0, string? screenshotPath = null)
+    {
+        bool focused = true;
+        for (int frame = 1; !WindowGone && !Raylib.WindowShouldClose() && !CloseRequested; frame++)
+        {
+            bool last = maxFrames > 0 && frame >= maxFrames;
+            ApplyFullscreen();
+            UpdateViewport();
+            if (Time.targetFrameRate != _fps) { _fps = Time.targetFrameRate; Raylib.SetTargetFPS(_fps); }
+            bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            if (nowFocused != focused) { focused = nowFocused; SetApplicationPaused(!focused); }
+            if (last && screenshotPath != null && Renderer is IWindowRenderer wr) wr.RequestScreenshot(Path.GetFullPath(screenshotPath));
+            if (Renderer == null) { Raylib.BeginDrawing(); Raylib.ClearBackground(Raylib_cs.Color.Black); Raylib.EndDrawing(); }
+            Step();
+            if (last) break;
+        }
+        if (!WindowGone) SavePlacement();
+        else Log.Info("[Window] The window was closed from outside; saving and leaving");
+        Quit();
+    }
+
+    /// <summary>The window was destroyed from outside: nothing more can be drawn or asked of it.</summary>
+    public bool WindowGone => X11Errors.WindowLost;
+
+    private void UpdateViewport()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float vw = w, vh = h;
+        if (w / (float)h > Aspect) vw = h * Aspect; else vh = w / Aspect;
+        var v = new Rect(MathF.Floor((w - vw) / 2), MathF.Floor((h - vh) / 2), MathF.Round(vw), MathF.Round(vh));
+        if (v != Viewport)
+        {
+            Viewport = v;
+            Screen.Resize((int)v.width, (int)v.height);
+        }
+        if (Renderer is IWindowRenderer wr) wr.Viewport = v;
+    }
+
+    public override void Dispose()
+    {
+        (Audio as IDisposable)?.Dispose();
+        AudioOutput.Dispose();
+        if (Raylib.IsWindowReady() && !WindowGone) Raylib.CloseWindow();
+        base.Dispose();
+    }
+}

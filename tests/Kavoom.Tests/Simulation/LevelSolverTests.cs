@@ -1,0 +1,102 @@
+using Kavoom.Data;
+using Kavoom.Desktop;
+using Kavoom.Simulation;
+using Kavoom.Tests.Content;
+using Xunit.Abstractions;
+
+namespace Kavoom.Tests.Simulation;
+
+/// <summary>The solver against the real game: shipped levels are won in their par, and a list it reports wins when
+/// played through the simulation.</summary>
+public class LevelSolverTests
+{
+    private readonly ITestOutputHelper _out;
+    public LevelSolverTests(ITestOutputHelper output) { _out = output; }
+
+    private static SimulationSummary Simulate(int level, IReadOnlyList<float> shots, int seed, string? content = null)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-sim-" + Guid.NewGuid().ToString("N"));
+        var sim = new LevelSimulation(new LevelSimulation.Options(level, shots, dir, Seed: seed, ContentDirectory: content), TextWriter.Null);
+        try { return sim.Run(); }
+        finally { sim.host?.Dispose(); }
+    }
+
+    [Fact]
+    public void Every_shipped_level_is_won_in_its_par_and_par_is_the_fewest_shots_found()
+    {
+        var content = GameContent.Load(ContentPaths.Find());
+        content.Bundles.LoadAllEpisodes();
+        int f = content.Catalogue.FirstCycleCount, r = content.Catalogue.LevelCount;
+        // Each template once: the first cycle, then the first round of the repeating run.
+        var levels = Enumerable.Range(0, f + r).ToList();
+        var results = new SolverResult[levels.Count];
+        var pars = levels.Select(l => content.Placer.Prepare(l).template).ToList();
+        Parallel.For(0, levels.Count, i =>
+            results[i] = new LevelSolver(new LevelSolver.Options(levels[i], Threads: 2), content).Solve());
+
+        var failures = new List<string>();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var t = pars[i];
+            var line = $"{levels[i],3} {t.name,-14} ammo {t.ammo} par {t.par} -> {results[i].ToJson()}";
+            _out.WriteLine(line);
+            if (!results[i].won || results[i].shots!.Count > t.ammo) failures.Add("cannot be won: " + line);
+            else if (results[i].shots!.Count != t.par) failures.Add("par is not the fewest shots found: " + line);
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [Fact]
+    public void A_reported_list_wins_the_simulation_with_the_same_seed()
+    {
+        const int level = 3, seed = 11;
+        var result = new LevelSolver(new LevelSolver.Options(level, Seed: seed)).Solve();
+        Assert.True(result.won, result.ToJson());
+        var summary = Simulate(level, result.shots!, seed);
+        Assert.Equal("win", summary.result);
+        Assert.Equal(result.shots!.Count, summary.shots);
+    }
+
+    [Fact]
+    public void A_level_its_shots_cannot_win_reports_none_and_one_with_more_shots_is_solved()
+    {
+        // Two enemies on either side of the hero, far apart: no single shot reaches both.
+        var enemies = """[{ "position": [6, 0.02] }, { "position": [-15, 0.02] }]""";
+        string Level(string name, int ammo) =>
+            $$"""{ "name": "{{name}}", "ammo": {{ammo}}, "hero": { "position": [-5, 0.02] }, "terrain": [{ "points": [[-22, -5], [14, -5], [14, 0], [-22, 0]], "sharp": [0, 1, 2, 3] }], "enemies": {{enemies}} }""";
+        using var dir = ShippedCopy(Level("meadow_01", 1), Level("meadow_02", 2));
+
+        var one = new LevelSolver(new LevelSolver.Options(0, ContentDirectory: dir.Root)).Solve();
+        Assert.False(one.won);
+        Assert.Contains("\"result\":\"none\",\"shots\":[]", one.ToJson());
+
+        var two = new LevelSolver(new LevelSolver.Options(1, ContentDirectory: dir.Root)).Solve();
+        Assert.True(two.won, two.ToJson());
+        Assert.Equal(2, two.shots!.Count);
+        Assert.Equal("win", Simulate(1, two.shots, 0, dir.Root).result);
+    }
+
+    [Theory]
+    [InlineData("--level", "x")]
+    [InlineData("--shots", "10")]
+    [InlineData("--level", "0", "--weapon", "spoon")]
+    [InlineData("--level", "0", "--frames", "10")]
+    [InlineData()]
+    public void Bad_solve_arguments_exit_with_status_2(params string[] args)
+        => Assert.Equal(2, Program.Main(new[] { "solve" }.Concat(args).ToArray()));
+
+    /// <summary>The shipped content with the first episode's first levels replaced.</summary>
+    private static TempContent ShippedCopy(params string[] levels)
+    {
+        var copy = new TempContent();
+        var source = ContentPaths.Find().Root;
+        foreach (var file in Directory.GetFiles(source, "*.json", SearchOption.AllDirectories))
+            copy.Write(Path.GetRelativePath(source, file), File.ReadAllText(file));
+        var bundle = Path.Combine(copy.Root, "bundles", "episode1.json");
+        var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(bundle), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        var list = shipped["levels"]!.AsArray();
+        for (int i = 0; i < levels.Length; i++) list[i] = System.Text.Json.Nodes.JsonNode.Parse(levels[i]);
+        File.WriteAllText(bundle, shipped.ToJsonString());
+        return copy;
+    }
+}
