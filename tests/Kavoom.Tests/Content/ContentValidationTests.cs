@@ -74,14 +74,14 @@ public class ContentValidationTests
     [Fact]
     public void Every_level_element_entry_is_read_with_its_defaults_and_values()
     {
-        var json = Level(Hero + """
-            , "ropes": [{ "anchor": [1, 6] }, { "anchor": [2, 6], "length": 1.5, "load": "barrel" }],
+        var json = Levels.Bundle(Levels.Json("l", extra: """
+              "ropes": [{ "anchor": [1, 6] }, { "anchor": [2, 6], "length": 1.5, "load": "barrel" }],
               "balloons": [{ "position": [3, 4] }, { "position": [4, 4], "string": 2, "riseTo": 9, "speed": 3, "color": "#00ff00" }],
               "platforms": [{ "start": [0, 3], "end": [5, 3], "speed": 0.5, "pingPong": false, "balloons": 2, "size": [2, 0.3] }],
               "portals": [{ "a": [-2, 2], "b": [6, 2], "rotationB": 90, "radius": 0.6 }],
               "trampolines": [{ "position": [1, 0.2], "rotation": 15 }],
               "props": [{ "kind": "crate", "position": [0, 1], "force": [0, 12], "pushSeconds": 1.5, "pingPong": true }]
-            """);
+            """));
         var c = ContentFile.Parse(json, BundleFile, n => LevelBundleReader.Read(n, "test")).levels.Single().content;
         Assert.Equal(new RopePlacement(new(1, 6), RopePlacement.DefaultLength), c.ropes[0]);
         Assert.Equal(new RopePlacement(new(2, 6), 1.5f, RopeLoad.Barrel), c.ropes[1]);

@@ -47,7 +47,8 @@ public static class LevelTemplateReader
         int enemies = all.Sum(x => x.enemies.Count);
         if (enemies == 0) throw (n.TryField("enemies", out var e) ? e : n).Error("a level needs at least one enemy (its own or an optional element's)");
         if (enemies > MaxEnemies) throw n.Field("enemies").Error($"{enemies} enemies with the optional elements; at most {MaxEnemies}");
-        int objects = all.Sum(x => x.terrain.Count + x.enemies.Count + x.barrels.Count + x.explosives.Count + x.props.Count);
+        int objects = all.Sum(x => x.terrain.Count + x.enemies.Count + x.barrels.Count + x.explosives.Count + x.props.Count
+            + 2 * x.ropes.Count + 2 * x.balloons.Count + x.platforms.Sum(p => 1 + 2 * p.balloons) + 2 * x.portals.Count + x.trampolines.Count);
         if (objects > MaxObjects) throw n.Error($"{objects} objects with the optional elements; at most {MaxObjects}");
 
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
