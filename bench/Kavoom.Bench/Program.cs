@@ -8,7 +8,11 @@ var quick = new Dictionary<string, Func<int>>(StringComparer.OrdinalIgnoreCase)
     ["terrain"] = TerrainQuick.Run,
     ["sim"] = SimQuick.Run,
     ["heavy"] = HeavyQuick.Run,
+    ["startup"] = StartupQuick.Run,
+    ["soak"] = SoakQuick.Run,
 };
+
+if (args.Length > 1 && args[0] == StartupQuick.ChildVerb) return StartupQuick.Child(args[1]);
 
 if (args.Length > 0 && args[0] == "quick")
 {

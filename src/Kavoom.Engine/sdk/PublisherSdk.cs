@@ -3,8 +3,8 @@ using System.Text.Json;
 namespace Kavoom.Platform;
 
 /// <summary>
-/// Stand-in for the publisher's SDK: once started it reports "loaded" (with the remote values read) and shortly
-/// afterwards "ready". Remote values come from remote-config.json in the content folder; a copy in the data
+/// Stand-in for the publisher's SDK: once started it reports "loaded" (with the remote values read) and a frame
+/// later "ready". Remote values come from remote-config.json in the content folder; a copy in the data
 /// directory overrides it. Design events are appended, one JSON line each, to design-events.log in the data directory.
 /// </summary>
 public sealed class PublisherSdk
@@ -12,8 +12,9 @@ public sealed class PublisherSdk
     public const string RemoteConfigFile = "remote-config.json";
     public const string DesignEventsFile = "design-events.log";
 
-    /// <summary>Real seconds from Start to "loaded", and from "loaded" to "ready".</summary>
-    public const float LoadDelay = 0.25f, ReadyDelay = 0.25f;
+    /// <summary>Real seconds from Start to "loaded", and from "loaded" to "ready". Nothing here goes over a network,
+    /// so there is nothing to wait for: "loaded" comes in the first frame after Start and "ready" in the next.</summary>
+    public const float LoadDelay = 0f, ReadyDelay = 0f;
 
     private readonly GameHost _host;
     private readonly string? _contentDirectory;

@@ -1,3 +1,4 @@
+using Kavoom.Data;
 using Kavoom.Levels;
 using Kavoom.Platform;
 
@@ -82,12 +83,10 @@ public class OptionalElementTests
     }
 
     [Fact]
-    public void A_level_that_can_never_get_an_enemy_gives_up_after_a_bounded_number_of_draws()
+    public void A_level_that_can_never_get_an_enemy_is_refused_by_the_content_checks()
     {
-        using var host = new HeadlessHost();
-        var t = WithOptional("""[ { "id": "crate", "probability": 1, "props": [{ "kind": "crate", "position": [3, 0.5] }] } ]""", enemies: "[]");
-        var layout = OptionalElementPicker.Choose(t, 12);
-        Assert.Equal(OptionalElementPicker.MaxAttempts - 1, layout.attempt);
-        Assert.Contains(host.Log.Messages(LogLevel.Error), m => m.Contains("'l'") && m.Contains("no enemy"));
+        var e = Assert.Throws<ContentException>(() =>
+            WithOptional("""[ { "id": "crate", "probability": 1, "props": [{ "kind": "crate", "position": [3, 0.5] }] } ]""", enemies: "[]"));
+        Assert.Contains("at least one enemy", e.Message);
     }
 }

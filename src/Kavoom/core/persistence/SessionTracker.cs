@@ -31,7 +31,7 @@ public sealed class SessionTracker : ISessionTracker
             saveSystem.SetValue(installTimeKey, InstallTime);
         }
 
-        SessionNumber = saveSystem.GetValue(sessionNumberKey, 0) + 1;
+        SessionNumber = Saturating.Add(saveSystem.GetValue(sessionNumberKey, 0), 1);
         saveSystem.SetValue(sessionNumberKey, SessionNumber);
     }
 

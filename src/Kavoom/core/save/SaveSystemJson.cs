@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 using Kavoom.Platform;
 
@@ -65,6 +64,14 @@ public sealed class SaveSystemJson : ISaveSystem
         CheckKey(key);
         _entries[key] = SaveJson.Write(value);
         SaveData(savedToFileCallback, forced);
+    }
+
+    /// <summary>Stores JSON text as it stands under key (a mended record) and writes.</summary>
+    public void SetRawValue(string key, string json)
+    {
+        CheckKey(key);
+        _entries[key] = json;
+        SaveData();
     }
 
     public void RemoveKey(string key, Action? savedToFileCallback = null, bool force = false)
@@ -156,20 +163,5 @@ public sealed class SaveSystemJson : ISaveSystem
     }
 
     /// <summary>Moves the unreadable file out of the way so the next write cannot destroy it; says where it went.</summary>
-    private string KeepAside()
-    {
-        try
-        {
-            if (!File.Exists(FilePath)) return "nothing to keep.";
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-            var aside = FilePath + ".damaged-" + stamp;
-            for (int n = 2; File.Exists(aside); n++) aside = FilePath + ".damaged-" + stamp + "-" + n;
-            File.Move(FilePath, aside);
-            return "kept it as " + Path.GetFileName(aside) + ".";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "couldn't keep it aside (" + e.Message + ").";
-        }
-    }
+    private string KeepAside() => DamagedFiles.KeepAside(FilePath);
 }

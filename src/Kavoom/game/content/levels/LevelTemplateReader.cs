@@ -10,6 +10,14 @@ public static class LevelTemplateReader
     public const float FloorY = -20f;
     public const float MaxCoordinate = 1000f;
     private const float MinPointSpacing = 0.01f;
+    /// <summary>Most enemies a level may hold, its optional elements included (more would stall the frame).</summary>
+    public const int MaxEnemies = 40;
+    /// <summary>Most objects of every kind together (terrain pieces, enemies, barrels, explosives, props).</summary>
+    public const int MaxObjects = 200;
+    /// <summary>Most points in one terrain outline.</summary>
+    public const int MaxOutlinePoints = 400;
+    /// <summary>How far the hero may stand from the ground's bounding box, world units.</summary>
+    public const float HeroReach = 3f;
 
     public static LevelTemplate Read(ContentNode n)
     {
@@ -23,7 +31,35 @@ public static class LevelTemplateReader
         n.Done();
         var template = new LevelTemplate(name, ammo, hero, content, optional) { par = par };
         CheckOptionalIds(template, n);
+        CheckPlayable(template, n);
         return template;
+    }
+
+    /// <summary>
+    /// Refuses levels that load but can't be played: nothing to stand on (the level never ends), no enemy to
+    /// kill, more objects than a frame can simulate, or the hero far away from every piece of ground.
+    /// </summary>
+    private static void CheckPlayable(LevelTemplate template, ContentNode n)
+    {
+        var c = template.content;
+        if (c.terrain.Count == 0) throw (n.TryField("terrain", out var t) ? t : n).Error("a level needs terrain to stand on");
+        var all = template.AllOptionalElements().Select(o => o.content).Prepend(c).ToList();
+        int enemies = all.Sum(x => x.enemies.Count);
+        if (enemies == 0) throw (n.TryField("enemies", out var e) ? e : n).Error("a level needs at least one enemy (its own or an optional element's)");
+        if (enemies > MaxEnemies) throw n.Field("enemies").Error($"{enemies} enemies with the optional elements; at most {MaxEnemies}");
+        int objects = all.Sum(x => x.terrain.Count + x.enemies.Count + x.barrels.Count + x.explosives.Count + x.props.Count);
+        if (objects > MaxObjects) throw n.Error($"{objects} objects with the optional elements; at most {MaxObjects}");
+
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        foreach (var piece in c.terrain)
+            foreach (var p in piece.points)
+            {
+                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+                minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+            }
+        var hero = template.hero.position;
+        if (hero.X < minX - HeroReach || hero.X > maxX + HeroReach || hero.Y < minY - HeroReach || hero.Y > maxY + HeroReach)
+            throw n.Field("hero").Field("position").Error($"the hero stands more than {HeroReach} units from the ground");
     }
 
     private static HeroPlacement ReadHero(ContentNode n)
@@ -46,6 +82,7 @@ public static class LevelTemplateReader
         var pointsNode = n.Field("points");
         var points = pointsNode.AsList(p => CheckPoint(p, p.AsVec2()));
         if (points.Count < 3) throw pointsNode.Error("an outline needs at least 3 points");
+        if (points.Count > MaxOutlinePoints) throw pointsNode.Error($"{points.Count} points; an outline has at most {MaxOutlinePoints}");
         for (int i = 0; i < points.Count; i++)
             if (Vector2.Distance(points[i], points[(i + 1) % points.Count]) < MinPointSpacing)
                 throw pointsNode.Error($"points {i} and {(i + 1) % points.Count} are at the same place");
