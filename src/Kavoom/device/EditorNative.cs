@@ -3,9 +3,10 @@ using Kavoom.Platform;
 namespace Orvane.Framework.Native;
 
 /// <summary>
-/// The desktop's device layer: scale factor 1, the game view's size, haptics reported as supported, and no vibration.
-/// It still keeps the 200 ms cooldown of impacts and selections and counts the vibrations a phone would have played
-/// (<see cref="vibrations"/>), so what reaches the device can be checked off it.
+/// The desktop's device layer: the monitor's scale factor, the game view's size, and no vibration device, which it
+/// reports (haptics unsupported) unless made to stand in for one. Standing in, it keeps the 200 ms cooldown of
+/// impacts and selections and counts the vibrations a phone would have played (<see cref="vibrations"/>), so what
+/// reaches the device can be checked off it.
 /// </summary>
 public sealed class EditorNative : INativeBase
 {
@@ -14,16 +15,22 @@ public sealed class EditorNative : INativeBase
     private readonly GameHost _host;
     private float _cooldownEnds = float.NegativeInfinity;
 
-    public EditorNative(GameHost host) { _host = host; }
+    private readonly bool _hapticSupport;
+
+    public EditorNative(GameHost host, bool hapticSupport = false)
+    {
+        _host = host;
+        _hapticSupport = hapticSupport;
+    }
 
     /// <summary>Vibrations that would have played.</summary>
     public int vibrations { get; private set; }
 
     public void Initialize() { }
-    public int GetScreenScaleFactor() => 1;
+    public int GetScreenScaleFactor() => _host.ScreenScaleFactor;
     public int GetScreenWidth() => _host.Screen.width;
     public int GetScreenHeight() => _host.Screen.height;
-    public bool HapticSupport() => true;
+    public bool HapticSupport() => _hapticSupport;
     public void HapticCancel() { }
 
     /// <summary>Notifications always play (no cooldown).</summary>

@@ -1,4 +1,6 @@
+using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Orvane.Framework;
 using Kavoom.UI;
 using Orvane.Framework.Native;
 
@@ -95,15 +97,51 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void The_privacy_policy_button_opens_the_policy_page()
+    public void The_privacy_policy_button_opens_the_policy_page_through_the_host()
     {
         using var rig = new UIRig();
-        var opened = new List<string>();
-        rig.Settings.openUrl = opened.Add;
         OpenSettings(rig);
 
         Assert.True(UICanvas.Press(rig.host, SettingsScreen.PrivacyPolicy));
-        Assert.Equal(new[] { SettingsScreen.PrivacyPolicyUrl }, opened);
+        Assert.Contains("[GameHost] Open " + SettingsScreen.PrivacyPolicyUrl, rig.host.Log.Messages(LogLevel.Info));
         Assert.True(rig.Settings.IsVisible());
+        Assert.Equal("", rig.ui.message.shown);
+    }
+
+    [Fact]
+    public void On_a_device_that_cannot_vibrate_the_switch_shows_unavailable_and_ignores_taps()
+    {
+        using var rig = new UIRig(hapticSupport: false);
+        var native = rig.native;
+        Assert.False(native.HapticsSupported);
+        OpenSettings(rig);
+
+        Assert.True(rig.Settings.vibrationRow.activeSelf);
+        Assert.False(rig.Settings.vibration.available);
+        Assert.Equal(SettingsButton.UnavailableLabel, rig.Settings.vibration.stateText.text);
+        bool enabledBefore = native.HapticsEnabled;
+        UICanvas.Press(rig.host, SettingsScreen.Vibration);
+        Assert.Equal(enabledBefore, native.HapticsEnabled);
+    }
+}
+
+/// <summary>Web pages go through the host, which opens only https addresses.</summary>
+public class OpenUrlTests
+{
+    [Theory]
+    [InlineData("https://www.kavoom.game/privacy", true)]
+    [InlineData("http://www.kavoom.game/privacy", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("https://x.test/; rm -rf ~", true)] // one argument to the opener, never a shell
+    [InlineData("not a url", false)]
+    [InlineData("", false)]
+    public void Only_https_addresses_are_opened_and_others_are_refused_with_a_log_line(string url, bool opened)
+    {
+        using var host = new HeadlessHost();
+        var failure = host.OpenUrl(url);
+        Assert.Equal(opened, failure == null);
+        Assert.Equal(opened, host.Log.Entries.Any(e => e.Message.StartsWith("[GameHost] Open ")));
+        Assert.Equal(!opened, host.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("Refused")));
     }
 }

@@ -19,14 +19,15 @@ internal sealed class UIRig : IDisposable
     public readonly UIController ui;
     public readonly List<string> events = new();
 
-    public UIRig(string? dataDirectory = null, double frameSeconds = 1.0 / 60.0)
+    public UIRig(string? dataDirectory = null, double frameSeconds = 1.0 / 60.0, bool hapticSupport = true)
     {
         host = new HeadlessHost(dataDirectory ?? NewDirectory(), frameSeconds: frameSeconds);
         host.Screen.Resize(540, 960);
         store = new SaveSystemJson("SaveData", false, 1f, host.DataDirectory);
         ServiceLocator.Instance.RegisterService<ISaveSystem>(store);
         ServiceLocator.Instance.RegisterService<IEventManager>(bus);
-        native = new NativePlugin(bus, store, true);
+        // The device layer stands in for a phone that vibrates (unless told not to), so what would reach it can be counted.
+        native = new NativePlugin(bus, store, true, new EditorNative(host, hapticSupport));
         sound = new SoundManager(bus, store, true);
         ServiceLocator.Instance.RegisterService(native);
         ServiceLocator.Instance.RegisterService<Orvane.Framework.Sound.ISoundManager>(sound);

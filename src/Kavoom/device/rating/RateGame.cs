@@ -49,6 +49,8 @@ public sealed class RateGame : Component
     private bool _closeSent;
     private Task<FeedbackOutcome>? _sending;
     private CancellationTokenSource? _sendCancel;
+    /// <summary>The copy on disk of a message that has not gone yet.</summary>
+    private string? _keptAt;
 
     /// <summary>True while a feedback mail is on its way.</summary>
     public bool Sending => _sending != null;
@@ -58,6 +60,7 @@ public sealed class RateGame : Component
     public void Init(int gameOpenCount)
     {
         _closeSent = false;
+        _keptAt = null;
         int remind = Prefs.GetInt(RemindRatingKey, remindRating);
         bool rated = Prefs.GetInt(IsAppRatedKey, 0) == 1;
         Log.Info("Game open: " + gameOpenCount + ", remind rating: " + remind + ", is app rated: " + (rated ? "True" : "False"));
@@ -226,7 +229,10 @@ public sealed class RateGame : Component
         _sending = null;
         _sendCancel?.Dispose();
         _sendCancel = null;
-        var outcome = done.IsCompletedSuccessfully ? done.Result : new FeedbackOutcome(false, "Sending failed.", null);
+        var outcome = done.IsCompletedSuccessfully ? done.Result : new FeedbackOutcome(false, "sending failed", null);
+        // One copy on disk per message: the latest attempt's, none once it went.
+        if (_keptAt != null && _keptAt != outcome.keptAt && (outcome.sent || outcome.keptAt != null)) TryDelete(_keptAt);
+        _keptAt = outcome.sent ? null : outcome.keptAt ?? _keptAt;
         if (outcome.sent || outcome.notConfigured)
         {
             Log.Info("Mail send:\n" + ComposeMail().body);
@@ -234,7 +240,13 @@ public sealed class RateGame : Component
             CloseWindow(false);
             return;
         }
-        showStatus?.Invoke("Not sent: " + outcome.failure);
+        showStatus?.Invoke("Not sent: " + outcome.failure + (_keptAt != null ? ". Your message is kept." : "."));
+    }
+
+    private void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("[RateGame] Couldn't remove " + path + ": " + e.Message); }
     }
 
     private void CancelSending()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
@@ -11,9 +10,9 @@ using Orvane.Framework.Sound;
 namespace Kavoom.UI;
 
 /// <summary>
-/// The settings pop-up over the main view: sound and vibration switches (each shown only when its service is there
-/// and, for vibration, the device supports it), the privacy policy, and "close". A tap on the dimmed background
-/// closes it too.
+/// The settings pop-up over the main view: sound and vibration switches (each shown only when its service is there;
+/// on a device that cannot vibrate the vibration switch shows greyed as unavailable), the privacy policy, and
+/// "close". A tap on the dimmed background closes it too.
 /// </summary>
 public sealed class SettingsScreen : UIScreen
 {
@@ -22,17 +21,18 @@ public sealed class SettingsScreen : UIScreen
     public const string PrivacyPolicy = "privacy";
     public const string Sound = "sound";
     public const string Vibration = "vibration";
+    public const string SoundUnavailableText = "UNAVAILABLE";
     public const string PrivacyPolicyUrl = "https://www.kavoom.game/privacy";
 
     public SettingsButton sound = null!;
     public SettingsButton vibration = null!;
     public GameObject soundRow = null!;
     public GameObject vibrationRow = null!;
+    /// <summary>Shown instead of the sound switch when the game found no audio device.</summary>
+    public Text soundUnavailable = null!;
     /// <summary>Shows the rows whose service is there.</summary>
     public SettingsCanvasManager settingsCanvasManager = null!;
 
-    /// <summary>Opens a web page in the system browser (logged only where there is no window).</summary>
-    public Action<string> openUrl = OpenInBrowser;
 
     public static SettingsScreen Create(UIController ui)
     {
@@ -49,6 +49,10 @@ public sealed class SettingsScreen : UIScreen
         screen.soundRow = Row(p, "SOUND", -270, out var soundSlot);
         screen.sound = SettingsButton.Create(soundSlot, Sound, GenericSettingsEvents.SoundToggleRequest,
             () => Service<ISoundManager>()?.Enabled);
+        screen.soundUnavailable = UIFactory.Text(soundSlot, "Unavailable", SoundUnavailableText, 40, Palette.Unavailable, new Vector2(260, 90));
+        screen.soundUnavailable.bestFit = true;
+        screen.soundUnavailable.rectTransform.SetAnchor(0.5f, 0.5f).SetPosition(-20, 0);
+        screen.soundUnavailable.gameObject.SetActive(false);
         screen.vibrationRow = Row(p, "VIBRATION", -450, out var vibrationSlot);
         screen.vibration = SettingsButton.Create(vibrationSlot, Vibration, GenericSettingsEvents.VibrationToggleRequest,
             () => Service<NativePlugin>()?.HapticsEnabled);
@@ -93,9 +97,17 @@ public sealed class SettingsScreen : UIScreen
     public override void Show()
     {
         settingsCanvasManager.SettingsEnabled();
+        // Without an audio device the switch would change nothing the player can hear: say so instead.
+        bool noDevice = host.audioDeviceMissing;
+        sound.gameObject.SetActive(!noDevice);
+        soundUnavailable.gameObject.SetActive(noDevice);
+        // A device that cannot vibrate says so with a greyed switch rather than offering one that does nothing.
+        var native = Service<NativePlugin>();
+        if (native != null) vibrationRow.SetActive(true);
         base.Show();
         sound.Refresh();
         vibration.Refresh();
+        vibration.SetAvailable(native is { HapticsSupported: true });
     }
 
     public override void OnClick(string id)
@@ -112,17 +124,15 @@ public sealed class SettingsScreen : UIScreen
         }
     }
 
-    public void OnPrivacyPolicyClicked() => openUrl(PrivacyPolicyUrl);
-
-    private static void OpenInBrowser(string url)
+    public override bool OnBack()
     {
-        var host = GameHost.Current;
-        if (host is not { HasWindow: true })
-        {
-            Log.Info("[SettingsScreen] Privacy policy: " + url);
-            return;
-        }
-        try { Process.Start(new ProcessStartInfo(url) { UseShellExecute = true }); }
-        catch (Exception e) { Log.Warning("[SettingsScreen] Couldn't open " + url + ": " + e.Message); }
+        OnClick(Close);
+        return true;
+    }
+
+    /// <summary>Opens the policy page in the browser; a page that cannot be opened is said so on screen.</summary>
+    public void OnPrivacyPolicyClicked()
+    {
+        if (host.OpenUrl(PrivacyPolicyUrl) is { } failure) Controller?.ShowMessage(failure);
     }
 }

@@ -22,6 +22,22 @@ public static class TuningReader
         return c;
     }
 
+    public static Kavoom.Rating.RatingSettings ReadRating(ContentNode n)
+    {
+        var d = new Kavoom.Rating.RatingSettings();
+        var c = new Kavoom.Rating.RatingSettings
+        {
+            storeAddress = n.String("storeAddress", d.storeAddress),
+            packageId = n.String("packageId", d.packageId),
+            remindRating = n.Int("remindRating", d.remindRating, 0, 1_000_000),
+        };
+        if (!Uri.TryCreate(c.storeAddress, UriKind.Absolute, out var store) || store.Scheme != Uri.UriSchemeHttps || store.Query.Length > 0)
+            throw n.Error("storeAddress must be an https address without a query, not \"" + c.storeAddress + "\"");
+        if (c.packageId.Length == 0) throw n.Error("packageId must not be empty");
+        n.Done();
+        return c;
+    }
+
     public static MoneyConfiguration ReadMoney(ContentNode n)
     {
         var d = new MoneyConfiguration();
