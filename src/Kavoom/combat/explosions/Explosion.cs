@@ -31,7 +31,7 @@ public static class Explosion
         var state = State;
         state.hitChars.Clear();
         var centre = new Vector2(pos.X, pos.Y);
-        int mask = PhysicsLayers.AllMask & ~(1 << PhysicsLayers.Radar);
+        int mask = PhysicsLayers.AllMask & ~(1 << GameLayers.Radar);
         int n = Physics2D.CircleCastNonAlloc(centre, range, Vector2.UnitY, state.results, 0, mask);
         for (int i = 0; i < n; i++)
         {

@@ -31,7 +31,7 @@ public static class PropFactory
     {
         var go = new GameObject(prop.kind == PropKind.Plank ? "Plank" : "Crate", scene);
         go.SetActive(false);
-        go.layer = PhysicsLayers.NameToLayer("LevelItem");
+        go.layer = GameLayers.LevelItem;
         go.transform.SetPositionAndRotation(new Vector3(prop.position, -0.05f), prop.rotation);
 
         go.AddComponent<Rigidbody2D>();
