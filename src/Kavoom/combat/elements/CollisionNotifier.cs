@@ -1,3 +1,4 @@
+using Kavoom.Combat;
 using Kavoom.Platform;
 
 namespace Kavoom.LevelElements;
@@ -6,7 +7,7 @@ namespace Kavoom.LevelElements;
 public sealed class CollisionNotifier : Component, ICollisionEnter2D
 {
     public event Action<Collision2D>? CollisionEnter2D;
-    public int layerMask = 1 << PhysicsLayers.Projectile;
+    public int layerMask = 1 << GameLayers.Projectile;
 
     public void OnCollisionEnter2D(Collision2D collision)
     {

@@ -33,7 +33,7 @@ public static class LevelElementFactory
         anchor.transform.position = new Vector3(rope.anchor, -0.04f);
         ElementLooks.Anchor(anchor);
 
-        var go = new GameObject("Rope", scene) { layer = PhysicsLayers.LevelItem };
+        var go = new GameObject("Rope", scene) { layer = GameLayers.LevelItem };
         go.SetActive(false);
         go.transform.position = new Vector3(rope.anchor - new Vector2(0, rope.length / 2), -0.03f);
         var rb = go.AddComponent<Rigidbody2D>();
@@ -81,7 +81,7 @@ public static class LevelElementFactory
     {
         var color = placement.color ?? ElementLooks.BalloonColor(placement.position);
 
-        var str = new GameObject("BalloonString", scene) { layer = PhysicsLayers.LevelItem };
+        var str = new GameObject("BalloonString", scene) { layer = GameLayers.LevelItem };
         float len = placement.stringLength;
         str.transform.position = new Vector3(placement.position - new Vector2(0, BALLOON_RADIUS * 1.1f + len / 2), -0.03f);
         var strBody = str.AddComponent<Rigidbody2D>();
@@ -94,7 +94,7 @@ public static class LevelElementFactory
         hanging.collidersToDisable.Add(strTrigger);
         hanging.spritesToDisable.Add(strDrawing);
 
-        var go = new GameObject("Balloon", scene) { layer = PhysicsLayers.LevelItem };
+        var go = new GameObject("Balloon", scene) { layer = GameLayers.LevelItem };
         go.SetActive(false);
         go.transform.position = new Vector3(placement.position, -0.04f);
         var rb = go.AddComponent<Rigidbody2D>();
@@ -120,7 +120,7 @@ public static class LevelElementFactory
     /// <summary>A moving platform with its balloons; what stands on it when it starts rides along.</summary>
     public static RigidbodiesKinematicMover CreatePlatform(Scene scene, PlatformPlacement placement)
     {
-        var go = new GameObject("Platform", scene) { layer = PhysicsLayers.Terrain };
+        var go = new GameObject("Platform", scene) { layer = GameLayers.Terrain };
         go.SetActive(false);
         go.transform.position = new Vector3(placement.start, -0.02f);
         var rb = go.AddComponent<Rigidbody2D>();
@@ -166,7 +166,7 @@ public static class LevelElementFactory
         if (platform == null || platform.destroyed) return;
         var p = platform.transform.position2;
         var from = new Vector2(p.X - size.X / 2 + RIDER_REACH / 2, p.Y + size.Y / 2 + RIDER_REACH / 2);
-        int mask = (1 << PhysicsLayers.Enemy) | (1 << PhysicsLayers.LevelItem);
+        int mask = (1 << GameLayers.Enemy) | (1 << GameLayers.LevelItem);
         var hits = new RaycastHit2D[32];
         int n = Physics2D.CircleCastNonAlloc(from, RIDER_REACH / 2, Vector2.UnitX, hits, Math.Max(0.01f, size.X - RIDER_REACH), mask);
         for (int i = 0; i < n; i++)
@@ -196,7 +196,7 @@ public static class LevelElementFactory
 
     private static PortalTrigger Mouth(Scene scene, Transform parent, string name, Vector2 at, float rotation, float radius, Color color)
     {
-        var go = new GameObject(name, scene) { layer = PhysicsLayers.Radar };
+        var go = new GameObject(name, scene) { layer = GameLayers.Radar };
         go.transform.SetParent(parent, false);
         go.transform.SetPositionAndRotation(new Vector3(at, -0.01f), rotation);
         var c = go.AddComponent<CircleCollider2D>();
@@ -211,7 +211,7 @@ public static class LevelElementFactory
 
     public static Trampoline CreateTrampoline(Scene scene, TrampolinePlacement placement)
     {
-        var go = new GameObject("Trampoline", scene) { layer = PhysicsLayers.Terrain };
+        var go = new GameObject("Trampoline", scene) { layer = GameLayers.Terrain };
         go.transform.SetPositionAndRotation(new Vector3(placement.position, -0.02f), placement.rotation);
         var box = go.AddComponent<BoxCollider2D>();
         box.size = placement.size;

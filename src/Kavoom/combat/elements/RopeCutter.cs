@@ -13,7 +13,7 @@ public sealed class RopeCutter : Component, ITriggerEnter2D, IRopeCutter
 {
     public event Action? OnRopeCut;
     public readonly List<Collider2D> collidersToDisable = new();
-    public int destructiveLayers = 1 << PhysicsLayers.Projectile;
+    public int destructiveLayers = 1 << GameLayers.Projectile;
     public Joint2D? joint;
     public readonly List<WorldDrawable> spritesToDisable = new();
 

@@ -10,7 +10,7 @@ namespace Kavoom.Combat;
 public static class RopeCutting
 {
     private const int MaxHits = 32;
-    private const int Mask = 1 << PhysicsLayers.LevelItem;
+    private const int Mask = 1 << GameLayers.LevelItem;
 
     /// <summary>Cuts every rope touching the circle.</summary>
     public static void InCircle(Vector2 centre, float radius) => Along(centre, radius, Vector2.UnitY, 0f);
