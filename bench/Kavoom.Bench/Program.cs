@@ -9,6 +9,7 @@ var quick = new Dictionary<string, Func<int>>(StringComparer.OrdinalIgnoreCase)
     ["sim"] = SimQuick.Run,
     ["heavy"] = HeavyQuick.Run,
     ["startup"] = StartupQuick.Run,
+    ["soak"] = SoakQuick.Run,
 };
 
 if (args.Length > 1 && args[0] == StartupQuick.ChildVerb) return StartupQuick.Child(args[1]);

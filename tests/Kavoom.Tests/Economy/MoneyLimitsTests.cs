@@ -57,14 +57,15 @@ public class MoneyLimitsTests
     [Theory]
     [InlineData(1800, "14.75")]
     [InlineData(int.MaxValue, "47.5")]
-    public void Winning_a_level_far_along_pays_a_reward_and_leaves_the_coins_non_negative(int level, string shots)
+    public void Winning_a_level_far_along_pays_a_reward_leaves_the_coins_non_negative_and_goes_on(int level, string shots)
     {
         var dir = Path.Combine(Path.GetTempPath(), "kavoom-sim-" + Guid.NewGuid().ToString("N"));
         var sim = new LevelSimulation(new LevelSimulation.Options(level, Simulate.ParseAngles(shots), dir), TextWriter.Null);
         try
         {
             var summary = sim.Run();
-            Assert.Equal("win", summary.result);
+            Assert.True("win" == summary.result, string.Join("\n", sim.host.Log.Messages(Kavoom.Platform.LogLevel.Error).Take(3)));
+            Assert.Equal(level == int.MaxValue ? level : level + 1, summary.savedLevel);
             Assert.True(summary.baseMoney > 0);
             Assert.True(summary.money > 0);
         }

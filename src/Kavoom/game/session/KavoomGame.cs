@@ -43,6 +43,12 @@ public sealed partial class KavoomGame : AdvancedMB
     public readonly List<ILevelCharacter> enemies = new();
     public int ammo = LevelTemplate.DefaultAmmo;
     public int level;
+    /// <summary>Shots fired in this level, extra shots included.</summary>
+    public int shotsFired;
+    /// <summary>The level's par (fewest shots that win it), 0 when unknown.</summary>
+    public int par;
+    /// <summary>An already won level played again from the level select: its win moves no saved level and pays nothing.</summary>
+    public bool replay;
     /// <summary>Highest point of the current aiming arc, set and cleared by the shooter.</summary>
     public Vector3? arcMax;
     /// <summary>Play is live: shots may be fired, deaths and prop money count.</summary>
@@ -147,6 +153,7 @@ public sealed partial class KavoomGame : AdvancedMB
         if (ammo <= 0) return;
         EventMgr?.SendEnum(KavoomEvents.ON_SHOT_START);
         ammo--;
+        shotsFired++;
         if (ammo == 0) EventMgr?.SendEnum(KavoomEvents.ON_RUN_OUT_OF_AMMO);
         EventMgr?.Send(new OnAmmoUpdate(ammo));
     }
