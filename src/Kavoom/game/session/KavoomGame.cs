@@ -1,3 +1,4 @@
+using Kavoom.Combat;
 using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Levels;
@@ -333,9 +334,9 @@ public sealed partial class KavoomGame : AdvancedMB
     {
         var scene = gameObject.scene;
         foreach (var r in scene.FindAll<SpriteRenderer>())
-            if (r.gameObject.layer == PhysicsLayers.Terrain) r.color = tint;
+            if (r.gameObject.layer == GameLayers.Terrain) r.color = tint;
         foreach (var r in scene.FindAll<TexturedPolygonRenderer>())
-            if (r.gameObject.layer == PhysicsLayers.Terrain) r.color = tint;
+            if (r.gameObject.layer == GameLayers.Terrain) r.color = tint;
     }
 
     protected override void OnDestroy() => Unsubscribe();
