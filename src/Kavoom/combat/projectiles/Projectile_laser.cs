@@ -65,6 +65,7 @@ public sealed class Projectile_laser : Projectile
         int mask = (1 << GameLayers.Enemy) | (1 << GameLayers.LevelItem);
         int count = Physics2D.CircleCastNonAlloc(from, SWEEP_RADIUS, v, results, SWEEP_DISTANCE, mask);
         var push = Vector2.Normalize(v) * PUSH;
+        RopeCutting.Along(from, SWEEP_RADIUS, v, SWEEP_DISTANCE);
         for (int i = 0; i < count; i++)
         {
             var collider = results[i].collider;
