@@ -55,19 +55,21 @@ public class KillDuringWinTests(ITestOutputHelper output)
         }
 
         int trials = Executable.Trials(quick: 10, full: 300);
-        var random = new Random(15);
         int before = 0, after = 0, finished = 0;
-        for (int i = 0; i < trials; i++)
+        var wrong = new System.Collections.Concurrent.ConcurrentBag<string>();
+        // A few games at a time, as a busy machine would run them; each trial has its own seed.
+        Parallel.For(0, trials, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
         {
             var dir = Prepared();
-            var at = TimeSpan.FromMilliseconds(random.NextDouble() * length.TotalMilliseconds);
-            if (Executable.RunAndKill(Simulate(dir), at)) finished++;
+            var at = TimeSpan.FromMilliseconds(new Random(15 + i).NextDouble() * length.TotalMilliseconds);
+            if (Executable.RunAndKill(Simulate(dir), at)) Interlocked.Increment(ref finished);
             var state = AfterRestart(dir);
-            if (state == (StartCoins, 0)) before++;
-            else if (state == (StartCoins + LevelCoins, 1)) after++;
-            else Assert.Fail($"trial {i}, killed after {at.TotalMilliseconds:0} ms: coins {state.coins} at level {state.level}");
+            if (state == (StartCoins, 0)) Interlocked.Increment(ref before);
+            else if (state == (StartCoins + LevelCoins, 1)) Interlocked.Increment(ref after);
+            else wrong.Add($"trial {i}, killed after {at.TotalMilliseconds:0} ms: coins {state.coins} at level {state.level}");
             Directory.Delete(dir, true);
-        }
-        output.WriteLine($"{trials} kills over a {length.TotalMilliseconds:0} ms run: {before} before the win, {after} after it ({finished} runs had ended)");
+        });
+        output.WriteLine($"{trials} kills over a {length.TotalMilliseconds:0} ms run: {before} before the win, {after} after it, {wrong.Count} wrong ({finished} runs had ended)");
+        Assert.True(wrong.IsEmpty, string.Join("\n", wrong));
     }
 }
