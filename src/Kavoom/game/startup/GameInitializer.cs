@@ -132,6 +132,7 @@ public sealed class GameInitializer : Component
         canvasManager.settingsCanvasManager = (uiController.GetScreenById(Routes.Settings) as SettingsScreen)?.settingsCanvasManager;
 
         KavoomGame.gameCameraPrefab = GameCameraTemplate.Create();
+        KavoomGame.spriteByName = SpriteLibrary.Get;
         ProjectileFactory.RegisterAll();
         StartCoroutine(LoadLevels());
     }
