@@ -77,6 +77,7 @@ public sealed class GameInitializer : Component
         var state = host.Global<StartupState>();
         if (state.initialized || state.created) return;
         state.created = true;
+        GameLayers.Install(host);
 
         // A. The bus and the save store come first; the store is registered at once.
         eventManager = new EventManager();
