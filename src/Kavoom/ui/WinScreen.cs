@@ -106,7 +106,7 @@ public sealed partial class WinScreen : UIScreen
     private WeaponsLedger Ledger => ledger ??= WeaponsLedger.current;
 
     /// <summary>The level money of the win shown: base reward + kill bonus + prop bonus.</summary>
-    public int levelMoney => _baseMoney + _killMoney + _propMoney;
+    public int levelMoney => Saturating.Add(Saturating.Add(_baseMoney, _killMoney), _propMoney);
 
     /// <summary>Whether this win's payout has reached the record.</summary>
     public bool paidOut => _paidOut;

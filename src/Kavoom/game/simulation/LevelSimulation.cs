@@ -142,6 +142,7 @@ public sealed class LevelSimulation
                 continued = true;
                 _result = null;
                 _resultSession = null;
+                _resultFigures = null;
                 continue;
             }
             break;
@@ -153,13 +154,12 @@ public sealed class LevelSimulation
         catch (StopRun) { }
 
         // The level's figures are those of the session that ended (the result screens may have loaded the next one).
-        var game = _resultSession ?? KavoomGame.current;
-        int killed = game?.enemies.Count(e => !e.Alive) ?? 0;
+        var figures = _resultFigures ?? Figures(_resultSession ?? KavoomGame.current);
         // The coins and level as the disk holds them (a refused write leaves memory ahead of the files).
         var inventory = SavedInventory();
         var health = _host.Global<SaveHealth>();
-        summary = new SimulationSummary(_result ?? "unfinished", _options.Level, shots, game?.enemies.Count ?? 0, killed,
-            game?.baseMoney ?? 0, game?.killMoney ?? 0, game?.propMoney ?? 0, inventory?.money ?? 0, PersistentState.Level,
+        summary = new SimulationSummary(_result ?? "unfinished", _options.Level, shots, figures.enemies, figures.killed,
+            figures.baseMoney, figures.killMoney, figures.propMoney, inventory?.money ?? 0, PersistentState.Level,
             health.failures > 0 ? health.lastError : null,
             _ads?.Interpreter.AdsStartedSession ?? 0, _ads?.Interpreter.AdsCompletedSession ?? 0);
         _out.WriteLine(summary.ToJson());
@@ -312,10 +312,17 @@ public sealed class LevelSimulation
     }
 
     private KavoomGame? _resultSession;
+    /// <summary>The ended level's figures, taken as the next level starts and before anything resets them.</summary>
+    private (int enemies, int killed, int baseMoney, int killMoney, int propMoney)? _resultFigures;
+
+    private static (int enemies, int killed, int baseMoney, int killMoney, int propMoney) Figures(KavoomGame? game)
+        => (game?.enemies.Count ?? 0, game?.enemies.Count(e => !e.Alive) ?? 0, game?.baseMoney ?? 0, game?.killMoney ?? 0, game?.propMoney ?? 0);
 
     private void OnEvent(object e)
     {
         if (_result == null && e is OnShowLevelWinScreen or KavoomEvents.ON_OUT_OF_AMMO_LOSE or KavoomEvents.ON_LOSE) _resultSession = KavoomGame.current;
+        // The bus shows the event here before any handler runs, so the level start has not cleared the figures yet.
+        if (e is KavoomEvents.ON_LEVEL_INIT && _resultSession != null) _resultFigures ??= Figures(_resultSession);
         switch (e)
         {
             case OnShowLevelWinScreen: _result ??= "win"; break;
