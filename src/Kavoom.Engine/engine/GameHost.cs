@@ -56,6 +56,8 @@ public class GameHost : IDisposable
         Prefs = new Preferences(options.PersistPreferences ? Path.Combine(DataDirectory, "prefs.json") : null);
         Random = new Random(options.Seed);
         Seed = options.Seed;
+        // A fixed clock keeps its timers on the frame clock too, so a scripted run fires them frame for frame.
+        Timers = _clock is FixedFrameClock ? new ClockTimerScheduler() : new ThreadTimerScheduler();
         _current = this;
         Scenes = new SceneManager(this);
     }
@@ -78,6 +80,8 @@ public class GameHost : IDisposable
     public int Seed { get; }
     public Random Random { get; }
     public IFrameRenderer? Renderer { get; set; }
+    /// <summary>Real-time one-shot timers: on a worker thread on the wall clock, on the frame clock when it is fixed.</summary>
+    public ITimerScheduler Timers { get; set; }
     /// <summary>Sound output; silent unless the desktop host opened an audio device.</summary>
     public IAudioMixer Audio { get; set; } = new SilentAudioMixer();
     /// <summary>False on the headless host: nothing is drawn and no sound plays.</summary>
@@ -148,6 +152,7 @@ public class GameHost : IDisposable
         t.deltaTime = Math.Min(real, t.maximumDeltaTime) * t.timeScale;
         t.time += t.deltaTime;
 
+        if (Timers is ClockTimerScheduler clockTimers) clockTimers.Advance(real);
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
         KeyStates.BeginFrame();
