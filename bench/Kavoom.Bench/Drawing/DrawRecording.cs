@@ -56,7 +56,7 @@ public sealed class DrawRecording
         public void Triangles(ReadOnlySpan<Vector2> points, Color color) { rec.Begin(Op.Triangles, color); rec.Write(points); inner.Triangles(points, color); }
         public void TexturedTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint)
         {
-            rec.Begin(Op.TexturedTriangles, tint); rec.Write(points); rec.Write(uvs);
+            rec.Begin(Op.TexturedTriangles, tint); rec._w.Write(texture.width); rec._w.Write(texture.height); rec.Write(points); rec.Write(uvs);
             inner.TexturedTriangles(texture, points, uvs, tint);
         }
         public void GradientRect(Rect r, Color atMinY, Color atMaxY)
@@ -84,15 +84,13 @@ public sealed class DrawRecording
     }
 
     /// <summary>
-    /// Draws the recorded frames with raylib's own calls (the default font for text, a plain generated texture for
-    /// textured triangles) and returns the milliseconds of each frame from BeginDrawing to the end of EndDrawing.
+    /// Draws the recorded frames with raylib's own calls (the default font for text, a generated texture of the same
+    /// size for textured triangles) and returns the milliseconds of each frame from BeginDrawing to the end of EndDrawing.
     /// </summary>
     public static List<double> Replay(string path, RColor clear, int screenshotFrame = -1, string? screenshotPath = null)
     {
         using var r = new BinaryReader(File.OpenRead(path));
-        var img = Raylib.GenImageChecked(256, 256, 32, 32, RColor.Brown, RColor.DarkBrown);
-        var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
+        var textures = new Dictionary<(int, int), Texture2D>();
         var times = new List<double>();
         var font = Raylib.GetFontDefault();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -153,6 +151,16 @@ public sealed class DrawRecording
                 }
                 case Op.TexturedTriangles:
                 {
+                    var size = (r.ReadInt32(), r.ReadInt32());
+                    if (!textures.TryGetValue(size, out var tex))
+                    {
+                        // A texture of the same size as the game's, so sampling it costs the same.
+                        var img = Raylib.GenImageChecked(size.Item1, size.Item2, 32, 32, RColor.Brown, RColor.DarkBrown);
+                        textures[size] = tex = Raylib.LoadTextureFromImage(img);
+                        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+                        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                        Raylib.UnloadImage(img);
+                    }
                     int n = r.ReadInt32();
                     var pts = new Vector2[n];
                     for (int i = 0; i < n; i++) pts[i] = ReadV(r);
@@ -194,7 +202,7 @@ public sealed class DrawRecording
             Rlgl.PopMatrix();
         }
         Raylib.EndDrawing();
-        Raylib.UnloadTexture(tex);
+        foreach (var t in textures.Values) Raylib.UnloadTexture(t);
         return times;
     }
 
