@@ -320,8 +320,11 @@ public class GameHost : IDisposable
     internal void Invoke(Component? c, Action action)
     {
         try { action(); }
-        catch (Exception e) { Log.Error((c != null ? $"[{c.GetType().Name}] " : "") + e); }
+        catch (Exception e) { ReportCallbackError(c, e); }
     }
+
+    /// <summary>Logs an exception thrown by a component callback (play goes on).</summary>
+    internal void ReportCallbackError(Component? c, Exception e) => Log.Error((c != null ? $"[{c.GetType().Name}] " : "") + e);
 
     // --- web pages ---
 
