@@ -13,4 +13,5 @@ public static class Routes
     public const string Settings = "settings";
     public const string WeaponAcquired = "weaponacquired";
     public const string Rating = "rating";
+    public const string LevelSelect = "levels";
 }

@@ -12,6 +12,7 @@ public static class Screens
     {
         MainScreen.Create(ui);
         SettingsScreen.Create(ui);
+        LevelSelectScreen.Create(ui);
         ProgressionScreen.Create(ui);
         WinScreen.Create(ui);
         DeathScreen.Create(ui, outOfAmmo: false);

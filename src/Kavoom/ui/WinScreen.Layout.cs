@@ -57,6 +57,11 @@ public sealed partial class WinScreen
         complete.rectTransform.SetSize(820, 80);
         complete.shadowColor = Color.Clear;
 
+        starRow = StarRow.Create(panel, "Stars", 120, 24);
+        starsNote = UITheme.MakeLabel(panel, "StarsNote", "", 40, UITheme.TextDark.WithAlpha(0.65f));
+        starsNote.shadowColor = Color.Clear;
+        starsNote.rectTransform.SetSize(820, 50);
+
         BuildEpisodes(host, panel);
 
         var rows = UIFactory.Element(panel, "Rows", new Vector2(RowWidth, RowHeight));
@@ -109,7 +114,8 @@ public sealed partial class WinScreen
         var rvIcon = UIFactory.Image(rv.rectTransform, "Video", UIIcons.Sprite(host, UIIcon.Video), new Vector2(80, 80));
         rvIcon.rectTransform.SetAnchor(0, 0.5f).SetPosition(20, 0);
         rvIcon.raycastTarget = false;
-        rv.onClick.AddListener(() => RvToCashCallback(false));
+        rvToCash = RVButton.Attach(rv, RVToCashPlacementName, rvToCashAmount, rvIcon);
+        rvToCash.SetCallback(RvToCashCallback);
         rvToCashButton = rv;
         rv.gameObject.SetActive(false);
     }

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Kavoom.Data;
 using Kavoom.Levels;
 using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 using Kavoom.Weapons;
 using Orvane.Framework;
+using Orvane.Framework.Ads;
 using Orvane.Framework.Native;
 
 namespace Kavoom.UI;
@@ -33,6 +35,8 @@ public sealed partial class WinScreen : UIScreen
     public const string SkinsId = "skins";
     public const string RVPlacementId = "default";
     public const string RVPlacementName = "Get2X";
+    /// <summary>The placement name of the rewarded coins button.</summary>
+    public const string RVToCashPlacementName = "RVToCash";
     public const string DoubleKillText = "DOUBLE KILL BONUS";
     public const string AnnihilationText = "ANNIHILATION BONUS";
     /// <summary>Coins in one payout's flight; each carries a tenth of the amount to the counter's display.</summary>
@@ -48,6 +52,9 @@ public sealed partial class WinScreen : UIScreen
     /// <summary>The episode-complete stamp.</summary>
     public RectTransform? completed;
     public Text levelNumber = null!;
+    /// <summary>The stars this win earned, and the line under them (shots against par, the best so far).</summary>
+    public StarRow starRow = null!;
+    public Text starsNote = null!;
     public Text levelReward = null!;
     public Text annihilationText = null!;
     public Text annihilationMoney = null!;
@@ -61,6 +68,7 @@ public sealed partial class WinScreen : UIScreen
     /// <summary>The rewarded coins button (RV-to-cash) and its amount.</summary>
     public Button? rvToCashButton;
     public Text? rvToCashAmount;
+    public RVButton? rvToCash;
     public WeaponMenu? weaponMenu;
     /// <summary>Makes one flying coin under a parent.</summary>
     public Func<RectTransform, RectTransform> moneyPrefab = MakeCoin;
@@ -77,6 +85,8 @@ public sealed partial class WinScreen : UIScreen
     // Cached services.
     public IEventManager? evtMgr;
     public NativePlugin? nativePlugin;
+    /// <summary>Held while the double-coins button is registered for rewarded-video readiness.</summary>
+    public AdsManager? adsManager;
     /// <summary>The rules of buying and rewards; the game's ledger unless set.</summary>
     public WeaponsLedger? ledger;
 
@@ -96,7 +106,7 @@ public sealed partial class WinScreen : UIScreen
     private WeaponsLedger Ledger => ledger ??= WeaponsLedger.current;
 
     /// <summary>The level money of the win shown: base reward + kill bonus + prop bonus.</summary>
-    public int levelMoney => _baseMoney + _killMoney + _propMoney;
+    public int levelMoney => Saturating.Add(Saturating.Add(_baseMoney, _killMoney), _propMoney);
 
     /// <summary>Whether this win's payout has reached the record.</summary>
     public bool paidOut => _paidOut;
@@ -104,9 +114,6 @@ public sealed partial class WinScreen : UIScreen
     /// <summary>Whether this win's coins were doubled by the video.</summary>
     public bool doubled => _doubled;
 
-    /// <summary>There is no ads facade in this build: the double-coins button shows disabled and the rewarded coins
-    /// button stays hidden until one is plugged in here.</summary>
-    public bool adsAvailable => false;
 
     public override void Show()
     {
@@ -114,6 +121,7 @@ public sealed partial class WinScreen : UIScreen
         shown = true;
         if (weaponMenu != null && !weaponMenu.gameObject.activeSelf) weaponMenu.gameObject.SetActive(true);
         if (rvToCashAmount != null) rvToCashAmount.text = "+" + adRewardValue.ToString(CultureInfo.InvariantCulture);
+        if (rvToCash != null) rvToCash.SetCallback(RvToCashCallback);
 
         nextButton.gameObject.SetActive(false);
         base.Show();
@@ -140,7 +148,9 @@ public sealed partial class WinScreen : UIScreen
             _mayhemLevel = session?.mayhemLevel ?? 0;
         }
 
-        levelNumber.text = "LEVEL " + (PersistentState.DisplayedLevel - 1);
+        var won = _tallySession;
+        levelNumber.text = "LEVEL " + (won is { replay: true } ? won.Level + 1 : PersistentState.DisplayedLevel - 1);
+        ShowStars(won);
         levelReward.text = "+" + _baseMoney;
         annihilationText.text = _mayhemLevel == 1 ? DoubleKillText : AnnihilationText;
         annihilationMoney.text = "+" + _killMoney;
@@ -153,6 +163,20 @@ public sealed partial class WinScreen : UIScreen
             return;
         }
         RunTally(last);
+    }
+
+    /// <summary>The stars of the win: earned for its shots against the level's par; the note tells both and the
+    /// level's best when that is higher.</summary>
+    private void ShowStars(KavoomGame? session)
+    {
+        if (session == null) { starRow.Set(0); starsNote.text = ""; return; }
+        int stars = LevelStars.Earned(session.shotsFired, session.par);
+        starRow.Set(stars);
+        int best = LevelStars.Best(session.Level);
+        string shots = session.shotsFired == 1 ? "1 SHOT" : session.shotsFired + " SHOTS";
+        starsNote.text = session.par > 0 ? $"{shots}, PAR {session.par}" : shots;
+        if (best > stars) starsNote.text += $", BEST {best}";
+        if (session.replay) starsNote.text += ", REPLAY";
     }
 
     /// <summary>The count of a new win, ending in the payout.</summary>
@@ -232,15 +256,29 @@ public sealed partial class WinScreen : UIScreen
     private void HapticSuccess() => nativePlugin?.HapticNotification(HapticNotificationFeedback.Success);
 
     /// <summary>
-    /// The buttons on or off: rewarded-ad availability (none without an ads facade), "next", the quick-buy cards and
-    /// the rewarded coins button. Once the coins were doubled the double-coins button stays off for this win.
+    /// The buttons on or off: the double-coins button follows the video's readiness while on (registered with the ads
+    /// manager; disabled without one), "next", the quick-buy cards and the rewarded coins button. Once the coins were
+    /// doubled the double-coins button stays off for this win.
     /// </summary>
     public void ToggleButtons(bool enabled)
     {
-        OnRewardedAdAvailable(enabled && adsAvailable && !_doubled);
+        if (enabled && !_doubled && (adsManager != null || ServiceLocator.Instance.TryGetService(out adsManager)))
+            adsManager!.RegisterAdPlacement(OnRewardedAdAvailable);
+        else
+        {
+            ForgetAds();
+            OnRewardedAdAvailable(false);
+        }
         nextButton.interactable = enabled;
         weaponMenu?.ToggleShopButtons(enabled);
-        rvToCashButton?.gameObject.SetActive(enabled && adsAvailable);
+        rvToCashButton?.gameObject.SetActive(enabled);
+    }
+
+    private void ForgetAds()
+    {
+        var ads = adsManager;
+        adsManager = null;
+        ads?.UnregisterAdPlacement(OnRewardedAdAvailable);
     }
 
     /// <summary>The double-coins button is usable exactly while a video is ready; it bounces while it is.</summary>
@@ -249,6 +287,8 @@ public sealed partial class WinScreen : UIScreen
         adsButton.interactable = available;
         ShowAdsAvailability(available);
     }
+
+    protected override string? submitButtonId => NextId;
 
     public override void OnClick(string id)
     {
@@ -260,8 +300,9 @@ public sealed partial class WinScreen : UIScreen
                 break;
             case WatchRVId:
                 ToggleButtons(false);
-                // Without an ads facade the video cannot be served: the result is "not rewarded", at once.
-                ShowRVCallback(false);
+                if (ServiceLocator.Instance.TryGetService<AdsManager>(out var ads))
+                    ads.ShowRewardedAd(RVPlacementId, r => ShowRVCallback(r.WasRewarded), RVPlacementName);
+                else ShowRVCallback(false);
                 break;
             case WeaponsId:
             case InventoryId:
@@ -321,5 +362,6 @@ public sealed partial class WinScreen : UIScreen
     {
         base.Hide();
         shown = false;
+        ForgetAds();
     }
 }

@@ -61,6 +61,7 @@ internal sealed class FakeLevels : ILevelLoading
     public event Action<KavoomGame>? OnLevelLoaded;
     public void LoadCurrentLevel() => calls.Add("LoadCurrentLevel");
     public void LoadNextLevel() => calls.Add("LoadNextLevel");
+    public void ReplayLevel(int level) => calls.Add($"ReplayLevel({level})");
     public void OnLevelEnd() => calls.Add("OnLevelEnd");
     public void Loaded(KavoomGame session) => OnLevelLoaded?.Invoke(session);
 }

@@ -20,7 +20,7 @@ public sealed class StickyBomb : Projectile
     /// <summary>The drawing that turns red.</summary>
     public ShapeRenderer? mesh;
     public IEventManager? eventManager;
-    public int terrainLayer = 1 << PhysicsLayers.Terrain;
+    public int terrainLayer = 1 << GameLayers.Terrain;
     public Vector2 endScale, origScale;
 
     private readonly Collider2D[] _near = new Collider2D[32];
@@ -88,7 +88,7 @@ public sealed class StickyBomb : Projectile
     {
         if (destroyed || !hasHit || transform.parent != null || e.TerrainColliders == null) return;
         var at = transform.position2;
-        int n = Physics2D.OverlapCircleNonAlloc(at, REATTACH_RADIUS, _near, terrainLayer);
+        int n = PhysicsWorld2D.For(gameObject.scene).OverlapCircleNonAlloc(at, REATTACH_RADIUS, _near, terrainLayer);
         foreach (var piece in e.TerrainColliders)
         {
             if (piece == null || piece.destroyed) continue;

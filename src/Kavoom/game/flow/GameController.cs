@@ -85,6 +85,7 @@ public sealed class GameController : AdvancedMB
         bus.Connect<OnLevelInit>(OnLevelInit);
         bus.Connect(KavoomEvents.ON_AMMO_REWARDED, OnAmmoRewarded);
         bus.Connect<OnNextLevelRequest>(OnNextLevelRequest);
+        bus.Connect<OnReplayLevelRequest>(OnReplayLevelRequest);
         if (LevelMgr != null) LevelMgr.OnLevelLoaded += OnLevelLoaded;
         else Log.Warning("[GameController] Couldn't find level manager");
     }
@@ -189,15 +190,26 @@ public sealed class GameController : AdvancedMB
         var session = Session;
         if (session?.hero != null) session.hero.CanDie = false;
 
-        progression?.IncreaseRewardProgression();
+        bool replay = session?.replay ?? false;
+        if (session != null)
+        {
+            int stars = LevelStars.Earned(session.shotsFired, session.par);
+            EventMgr?.Send(new OnLevelStars(session.Level, stars, LevelStars.Record(session.Level, stars), session.shotsFired, session.par, replay));
+        }
+        // A replay of a won level earns stars only: its coins, reward progress and level advance were paid by its first win.
+        if (replay && session != null) session.baseMoney = session.killMoney = session.propMoney = 0;
+        if (!replay) progression?.IncreaseRewardProgression();
         LevelMgr?.OnLevelEnd();
 
         EventMgr?.Send(new OnShowLevelWinScreen(false));
 
-        // The level's coins are saved as owed in the same write that makes the advance stick; the win screen pays them.
-        int coins = session == null ? 0 : Saturating.Add(Saturating.Add(session.baseMoney, session.killMoney), session.propMoney);
-        ServiceLocator.Instance.TryGetService<ISaveSystem>(out var store);
-        WinPayouts.Record(store, coins, Saturating.Add(PersistentState.Level, 1), Saturating.Add(PersistentState.DisplayedLevel, 1));
+        if (!replay)
+        {
+            // The level's coins are saved as owed in the same write that makes the advance stick; the win screen pays them.
+            int coins = session == null ? 0 : Saturating.Add(Saturating.Add(session.baseMoney, session.killMoney), session.propMoney);
+            ServiceLocator.Instance.TryGetService<ISaveSystem>(out var store);
+            WinPayouts.Record(store, coins, Saturating.Add(PersistentState.Level, 1), Saturating.Add(PersistentState.DisplayedLevel, 1));
+        }
 
         nat?.HapticNotificationSuccess();
         MatchComplete(session?.Level ?? 0, WinReason);
@@ -226,7 +238,7 @@ public sealed class GameController : AdvancedMB
 
     private void OnNextLevelRequest(OnNextLevelRequest e)
     {
-        if (PersistentState.Level == KavoomGameConfig.ratingLevel)
+        if (PersistentState.Level == KavoomGameConfig.ratingLevel && !(Session?.replay ?? false))
         {
             EventMgr?.Send(new OnShowRating());
             return;
@@ -237,6 +249,12 @@ public sealed class GameController : AdvancedMB
     }
 
     private void OnRatingClosed(OnRatingClosed e) => LoadNext();
+
+    private void OnReplayLevelRequest(OnReplayLevelRequest e)
+    {
+        if (LevelMgr == null) Log.Warning("[GameController] Couldn't find level manager");
+        LevelMgr?.ReplayLevel(e.Level);
+    }
 
     private void OnLevelReloadRequest()
     {

@@ -57,13 +57,35 @@ public sealed class LevelManager : Component, ILevelLoading
         host.Scenes.sceneLoaded -= OnSceneLoaded;
     }
 
-    public void LoadCurrentLevel() => LoadLevel(PersistentState.Level);
+    /// <summary>The won level being played again from the level select, if any; the saved index stays where it is.</summary>
+    public int? replayLevel { get; private set; }
+
+    public void LoadCurrentLevel()
+    {
+        if (replayLevel != null) host.Scenes.LoadSceneAsync(gameSceneIndex);
+        else LoadLevel(PersistentState.Level);
+    }
+
     public void LoadNextLevel() => LoadLevel(PersistentState.Level);
 
-    /// <summary>Saves the index as the current level and loads the game scene for it.</summary>
+    /// <summary>Saves the index as the current level and loads the game scene for it (ending any replay).</summary>
     public void LoadLevel(int index)
     {
+        replayLevel = null;
         PersistentState.Level = index;
+        host.Scenes.LoadSceneAsync(gameSceneIndex);
+    }
+
+    /// <summary>Loads a level below the saved index again; any other index loads the saved level.</summary>
+    public void ReplayLevel(int level)
+    {
+        if (level < 0 || level >= PersistentState.Level)
+        {
+            Log.Warning($"[LevelManager] Level {level} has not been won; loading the saved level instead");
+            LoadLevel(PersistentState.Level);
+            return;
+        }
+        replayLevel = level;
         host.Scenes.LoadSceneAsync(gameSceneIndex);
     }
 
@@ -74,7 +96,7 @@ public sealed class LevelManager : Component, ILevelLoading
     private void OnSceneLoaded(Scene scene)
     {
         if (scene.buildIndex == 0) return;
-        PlaceLevel(PersistentState.Level, scene);
+        PlaceLevel(replayLevel ?? PersistentState.Level, scene);
     }
 
     /// <summary>Places level L in the scene: its objects, then its session, then tells the game controller.</summary>
@@ -96,6 +118,8 @@ public sealed class LevelManager : Component, ILevelLoading
         lastPlacement = placement;
         var game = root.AddComponent<KavoomGame>();
         game.ammo = placement.ammo;
+        game.par = placement.template.par;
+        game.replay = replayLevel == level;
         game.MoneyCfg = moneyConfig;
         game.EventMgr = eventManager;
         game.SetEpisode(placement.episode, GetSpriteRemap(placement.episode.id));

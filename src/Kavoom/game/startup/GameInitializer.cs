@@ -6,7 +6,14 @@ using Kavoom.Platform;
 using Kavoom.Scoring;
 using Kavoom.Scoring.GameController;
 using Kavoom.UI;
+using Kavoom.Weapons;
+using Kavoom.Flow;
+using Kavoom.Platform.Ads;
 using Orvane.Framework;
+using Kavoom.Platform.Analytics;
+using Orvane.Framework.Ads;
+using Orvane.Framework.Analytics;
+using Orvane.Framework.Identity;
 using Orvane.Framework.Generic;
 using Orvane.Framework.Native;
 using Orvane.Framework.Sound;
@@ -46,12 +53,20 @@ public sealed class GameInitializer : Component
     /// <summary>The screen controller and its canvas, which hold every screen.</summary>
     public UIController? uiController { get; private set; }
     public NativePlugin? nativePlugin { get; private set; }
+    public AdsManager? adsManager { get; private set; }
+    public LocalAdNetwork? adNetwork { get; private set; }
+    public InterstitialController? interstitialController { get; private set; }
+    public AnalyticsManager? analyticsManager { get; private set; }
+    public AnalyticsServices? analyticsServices { get; private set; }
+    public VelmoraAnalytics? velmoraAnalytics { get; private set; }
+    public GameAnalytics? gameAnalytics { get; private set; }
     /// <summary>The generic framework: its template level loader, keepers, state machine and canvas switcher.</summary>
     public LevelLoaderPrefab<GenericLevel>? genericLevelLoader { get; private set; }
     public ScoreManager? scoreManager { get; private set; }
     public ProgressManager? progressManager { get; private set; }
     public GenericGameManager? genericGameManager { get; private set; }
     public CanvasManager? canvasManager { get; private set; }
+    public AccessibilitySettings? accessibility { get; private set; }
 
     /// <summary>The content error that stopped start-up, if any; shown on the loading view.</summary>
     public string? contentError { get; private set; }
@@ -63,6 +78,7 @@ public sealed class GameInitializer : Component
         var state = host.Global<StartupState>();
         if (state.initialized || state.created) return;
         state.created = true;
+        GameLayers.Install(host);
 
         // A. The bus and the save store come first; the store is registered at once.
         eventManager = new EventManager();
@@ -96,6 +112,8 @@ public sealed class GameInitializer : Component
         ServiceLocator.Instance.RegisterService<ILevelLoader<GenericLevel>>(genericLevelLoader);
         ServiceLocator.Instance.RegisterService<IScoreManager>(scoreManager);
         ServiceLocator.Instance.RegisterService<IProgressManager>(progressManager);
+        accessibility = new AccessibilitySettings(host, saveSystem);
+        ServiceLocator.Instance.RegisterService(accessibility);
         Log.Info($"[GameInitializer] Session {sessionTracker.SessionNumber}, saves in {host.DataDirectory}");
 
         var options = host.Global<StartOptions>();
@@ -114,6 +132,7 @@ public sealed class GameInitializer : Component
         // The screens and the kill callouts, which live for the whole game (the screen list is in Screens.Build).
         uiController = UIController.Create(host);
         Screens.Build(uiController);
+        uiController.gameObject.AddComponent<KeyboardControls>();
         calloutGenerator = new CalloutGenerator(eventManager, content.Callouts) { CalloutUI = uiController.callout };
         uiController.callout.EventManager = eventManager;
         uiController.Init(eventManager);
@@ -123,6 +142,7 @@ public sealed class GameInitializer : Component
         canvasManager.settingsCanvasManager = (uiController.GetScreenById(Routes.Settings) as SettingsScreen)?.settingsCanvasManager;
 
         KavoomGame.gameCameraPrefab = GameCameraTemplate.Create();
+        KavoomGame.spriteByName = SpriteLibrary.Get;
         ProjectileFactory.RegisterAll();
         StartCoroutine(LoadLevels());
     }
@@ -190,9 +210,16 @@ public sealed class GameInitializer : Component
         ServiceLocator.Instance.RegisterService<IABTests>(abTests);
     }
 
-    /// <summary>D and E. (Analytics, ads and the user id join here as their parts arrive.)</summary>
+    /// <summary>D and E: analytics and ads, the user id that starts them, then the level flow.</summary>
     private void OnSdkLoaded()
     {
+        var analyticsConfig = CreateAnalytics();
+        CreateAds();
+        ServiceLocator.Instance.RegisterService(analyticsConfig);
+        RegisterAds();
+        var ids = new CustomUserIdManager(saveSystem!, OnUserId);
+        ids.GenerateCustomUserId();
+
         var lm = new GameObject("LevelManager", host.Scenes.ActiveScene);
         levelManager = lm.AddComponent<LevelManager>();
         levelManager.content = content;
@@ -208,7 +235,77 @@ public sealed class GameInitializer : Component
         gameController.TimeCfg = content!.Time;
         gameController.KavoomGameConfig = content.Game;
         gameController.addTerrainEventSetter = go => go.AddComponent<SlicerTerrainEventSetter>();
+        if (adsManager != null) gameController.ads = new InterstitialAds(adsManager);
+        gameController.analytics = gameAnalytics;
         gameController.Init();
+    }
+
+    /// <summary>D.2, D.3: the placement table, interstitial pacing, the ad network and the ads manager, registered.</summary>
+    private void CreateAds()
+    {
+        var settings = AdsSettings.WithOverride(content!.Ads, host.DataDirectory);
+        if (host.Global<StartOptions>().adFill is AdFill fill)
+            settings = settings with { Network = settings.Network with { fill = fill, fillRate = 1 } };
+        var dispatcher = MainThreadDispatcher.instance!;
+        var adsConfig = new AdsConfig(new AdPlacementConfig(AdsConfig.DefaultPlacement, settings.InterstitialCooldown));
+        interstitialController = new InterstitialController(dispatcher, true, adsConfig, host.Timers);
+        adNetwork = new LocalAdNetwork(host, settings.Network);
+        adNetwork.Start();
+        adNetwork.BannerSpaceChanged += h => uiController?.SetBottomInset(h);
+        var integration = new MediationIntegration(eventManager!, settings.Mediation, dispatcher, adNetwork, host.Timers);
+        var interpreter = new AdEventInterpreter(eventManager!, saveSystem!);
+        adsManager = new AdsManager(integration, interpreter, dispatcher, settings.Mediation._enableDebug, interstitialController, adsConfig, host.Timers);
+        _adsConfig = adsConfig;
+    }
+
+    private IAdsConfig? _adsConfig;
+
+    /// <summary>D.3, after the analytics configuration: the ads services, in this order.</summary>
+    private void RegisterAds()
+    {
+        ServiceLocator.Instance.RegisterService(_adsConfig!);
+        ServiceLocator.Instance.RegisterService<IInterstitialController>(interstitialController!);
+        ServiceLocator.Instance.RegisterService(adsManager!);
+    }
+
+    /// <summary>
+    /// D.1: the analytics settings, the four services (writing to analytics/ in the data directory, and over HTTP when
+    /// an address is set), the manager with its providers and the publisher's bridge. The game's own reports (match
+    /// start and end, weapons) go through <see cref="gameAnalytics"/>.
+    /// </summary>
+    private AnalyticsConfig CreateAnalytics()
+    {
+        var config = AnalyticsConfig.WithOverride(content!.Analytics, host.DataDirectory);
+        HttpAnalyticsSink? http = null;
+        if (config.httpSink is { } sink)
+        {
+            http = new HttpAnalyticsSink(sink, Path.Combine(host.DataDirectory, AnalyticsLog.Folder, HttpAnalyticsSink.PendingFileName));
+            Log.Info("[GameInitializer] Analytics also go to " + sink.Endpoint.GetLeftPart(UriPartial.Path));
+        }
+        analyticsServices = new AnalyticsServices(host.DataDirectory, http);
+        host.ApplicationQuitting += analyticsServices.Dispose;
+        // The social network's SDK sets itself up with the application; here that is now.
+        analyticsServices.Social.Initialize();
+        analyticsManager = new AnalyticsManager(eventManager!, sessionTracker!, config, analyticsServices);
+        var sdk = PublisherSdk.Current;
+        velmoraAnalytics = new VelmoraAnalytics(eventManager!, config._enableLog, (name, value) => sdk?.TrackDesignEvent(name, value));
+        gameAnalytics = new GameAnalytics(eventManager!, analyticsServices.Attribution);
+        WeaponsLedger.current.analytics = gameAnalytics;
+        return config;
+    }
+
+    /// <summary>The user id has arrived: analytics providers, the ad network and the publisher's bridge start with it.</summary>
+    private void OnUserId(string id, CustomUserIdType type)
+    {
+        analyticsManager?.InitializeProviders(id, type);
+        adsManager?.InitializeAdsProvider(id, true);
+        velmoraAnalytics?.Init();
+    }
+
+    /// <summary>The level flow's interstitials through the ads manager.</summary>
+    private sealed class InterstitialAds(AdsManager ads) : IInterstitialAds
+    {
+        public void ShowInterstitial(string placement, Action onEnd) => ads.ShowInterstitialdAd(placement, () => onEnd(), null);
     }
 
     /// <summary>F. The first level starts loading.</summary>
@@ -216,5 +313,7 @@ public sealed class GameInitializer : Component
     {
         if (host.Global<StartOptions>().startLevel is int start) PersistentState.Level = start;
         gameController?.StartGame();
+        if (adsManager != null && abTests?.BannerDisabled == 0)
+            adsManager.ShowBanner(shown => Log.Info("Banners enabled and shown succesfully: " + (shown ? "True" : "False")));
     }
 }

@@ -18,6 +18,8 @@ public sealed class MainScreen : UIScreen
     public const string Weapons = "weapons";
     public const string Inventory = "inventory";
     public const string Skins = "skins";
+    /// <summary>Opens the level select.</summary>
+    public const string Levels = Routes.LevelSelect;
     /// <summary>Levels (session index) up to which the aiming hint always shows.</summary>
     public const int TutorialLevels = 4;
 
@@ -69,6 +71,21 @@ public sealed class MainScreen : UIScreen
         settings.colors = new ColorBlock(Color.White, new Color(220, 220, 220), new Color(170, 170, 178));
         screen.Bind(settings);
 
+        // The level select: a star button at the top right.
+        var levels = UIFactory.Image(root, "Button levels", Color.White, new Vector2(128, 128), 64);
+        levels.shadowColor = new Color(16, 24, 56, 90);
+        levels.shadowOffset = new Vector2(0, -8);
+        levels.rectTransform.SetAnchor(1, 1).SetPosition(-36, -36 - ui.spacer.size.Y);
+        var star = UIFactory.Image(levels.rectTransform, "Star", UIIcons.Sprite(ui.host, UIIcon.Star), new Vector2(92, 92));
+        star.raycastTarget = false;
+        star.color = StarRow.Lit;
+        var levelsButton = levels.gameObject.AddComponent<Button>();
+        levelsButton.id = Levels;
+        levelsButton.targetGraphic = levels;
+        levelsButton.pressScale = 0.92f;
+        levelsButton.colors = settings.colors;
+        screen.Bind(levelsButton);
+
         ui.Register(Routes.Main, screen);
         return screen;
     }
@@ -93,6 +110,15 @@ public sealed class MainScreen : UIScreen
         tapText.rectTransform.DOKill();
     }
 
+    protected override string? submitButtonId => Play;
+
+    /// <summary>Back on the main view opens the settings, as its gear button does.</summary>
+    public override bool OnBack()
+    {
+        OnClick(Settings);
+        return true;
+    }
+
     public override void OnClick(string id)
     {
         switch (id)
@@ -103,6 +129,7 @@ public sealed class MainScreen : UIScreen
                 EventMgr?.SendEnum(KavoomEvents.ON_START_REQUESTED);
                 break;
             case Settings:
+            case Levels:
             case Weapons:
             case Inventory:
                 Hide();

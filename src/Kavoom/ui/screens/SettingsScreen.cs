@@ -21,12 +21,18 @@ public sealed class SettingsScreen : UIScreen
     public const string PrivacyPolicy = "privacy";
     public const string Sound = "sound";
     public const string Vibration = "vibration";
+    public const string ColourBlind = "colourblind";
+    public const string ReducedMotion = "reducedmotion";
+    public const string LargeText = "largetext";
+    public const string SoundUnavailableText = "UNAVAILABLE";
     public const string PrivacyPolicyUrl = "https://www.kavoom.game/privacy";
 
     public SettingsButton sound = null!;
     public SettingsButton vibration = null!;
     public GameObject soundRow = null!;
     public GameObject vibrationRow = null!;
+    /// <summary>Shown instead of the sound switch when the game found no audio device.</summary>
+    public Text soundUnavailable = null!;
     /// <summary>Shows the rows whose service is there.</summary>
     public SettingsCanvasManager settingsCanvasManager = null!;
 
@@ -36,8 +42,8 @@ public sealed class SettingsScreen : UIScreen
         var screen = Create<SettingsScreen>(ui, "SettingsScreen");
         var root = screen.rectTransform;
 
-        var panel = UITheme.MakePanel(root, "Panel", new Vector2(880, 860));
-        panel.rectTransform.SetAnchor(0.5f, 0.5f).SetPosition(0, 60);
+        var panel = UITheme.MakePanel(root, "Panel", new Vector2(880, 1400));
+        panel.rectTransform.SetAnchor(0.5f, 0.5f).SetPosition(0, 40);
         var p = panel.rectTransform;
 
         var title = UITheme.MakeLabel(p, "Title", "SETTINGS", 88, UITheme.TextDark);
@@ -46,9 +52,16 @@ public sealed class SettingsScreen : UIScreen
         screen.soundRow = Row(p, "SOUND", -270, out var soundSlot);
         screen.sound = SettingsButton.Create(soundSlot, Sound, GenericSettingsEvents.SoundToggleRequest,
             () => Service<ISoundManager>()?.Enabled);
+        screen.soundUnavailable = UIFactory.Text(soundSlot, "Unavailable", SoundUnavailableText, 40, Palette.Unavailable, new Vector2(260, 90));
+        screen.soundUnavailable.bestFit = true;
+        screen.soundUnavailable.rectTransform.SetAnchor(0.5f, 0.5f).SetPosition(-20, 0);
+        screen.soundUnavailable.gameObject.SetActive(false);
         screen.vibrationRow = Row(p, "VIBRATION", -450, out var vibrationSlot);
         screen.vibration = SettingsButton.Create(vibrationSlot, Vibration, GenericSettingsEvents.VibrationToggleRequest,
             () => Service<NativePlugin>()?.HapticsEnabled);
+        screen.colourBlind = Switch(p, "COLOUR-BLIND", ColourBlind, -630, a => a.colourBlindPalette, (a, on) => a.colourBlindPalette = on);
+        screen.reducedMotion = Switch(p, "CALM MOTION", ReducedMotion, -810, a => a.reducedMotion, (a, on) => a.reducedMotion = on);
+        screen.largeText = Switch(p, "LARGE TEXT", LargeText, -990, a => a.largeText, (a, on) => a.largeText = on);
 
         var privacy = UIFactory.Button(p, PrivacyPolicy, "PRIVACY POLICY", new Vector2(460, 90), Color.Clear, 45, 44, UITheme.Secondary);
         privacy.transition = ButtonTransition.None;
@@ -68,6 +81,20 @@ public sealed class SettingsScreen : UIScreen
         ui.backgroundFade.closeOnClick.Add(screen);
         ui.Register(Routes.Settings, screen);
         return screen;
+    }
+
+    public SettingsButton colourBlind = null!;
+    public SettingsButton reducedMotion = null!;
+    public SettingsButton largeText = null!;
+
+    /// <summary>A row with a switch for one of the accessibility settings.</summary>
+    private static SettingsButton Switch(RectTransform panel, string label, string id, float y,
+        Func<AccessibilitySettings, bool> read, Action<AccessibilitySettings, bool> write)
+    {
+        Row(panel, label, y, out var slot);
+        return SettingsButton.Create(slot, id,
+            () => Service<AccessibilitySettings>() is { } a ? read(a) : null,
+            on => { if (Service<AccessibilitySettings>() is { } a) write(a, on); });
     }
 
     /// <summary>A rounded row with a label on the left and a slot for a switch on the right.</summary>
@@ -90,12 +117,19 @@ public sealed class SettingsScreen : UIScreen
     public override void Show()
     {
         settingsCanvasManager.SettingsEnabled();
+        // Without an audio device the switch would change nothing the player can hear: say so instead.
+        bool noDevice = host.audioDeviceMissing;
+        sound.gameObject.SetActive(!noDevice);
+        soundUnavailable.gameObject.SetActive(noDevice);
         // A device that cannot vibrate says so with a greyed switch rather than offering one that does nothing.
         var native = Service<NativePlugin>();
         if (native != null) vibrationRow.SetActive(true);
         base.Show();
         sound.Refresh();
         vibration.Refresh();
+        colourBlind.Refresh();
+        reducedMotion.Refresh();
+        largeText.Refresh();
         vibration.SetAvailable(native is { HapticsSupported: true });
     }
 
@@ -111,6 +145,12 @@ public sealed class SettingsScreen : UIScreen
                 OnPrivacyPolicyClicked();
                 break;
         }
+    }
+
+    public override bool OnBack()
+    {
+        OnClick(Close);
+        return true;
     }
 
     /// <summary>Opens the policy page in the browser; a page that cannot be opened is said so on screen.</summary>

@@ -11,3 +11,7 @@ public readonly record struct OnEnemiesFound(int NumberOfEnemies) : IEvent;
 
 /// <summary>Shots left changed.</summary>
 public readonly record struct OnAmmoUpdate(int Ammo) : IEvent;
+
+/// <summary>A level was won: the stars this win earned (1 to 3) for its <paramref name="Shots"/> against its
+/// <paramref name="Par"/>, the level's best after it, and whether it was a replay from the level select.</summary>
+public readonly record struct OnLevelStars(int Level, int Stars, int Best, int Shots, int Par, bool Replay) : IEvent;

@@ -14,3 +14,6 @@ public readonly record struct OnRatingClosed : IEvent;
 
 /// <summary>The dimmed background should appear (<paramref name="Show"/> true) or go.</summary>
 public readonly record struct OnBackgroundFade(bool Show) : IEvent;
+
+/// <summary>The level select asks to play an already won level again.</summary>
+public readonly record struct OnReplayLevelRequest(int Level) : IEvent;
