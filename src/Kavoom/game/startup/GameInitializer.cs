@@ -66,6 +66,7 @@ public sealed class GameInitializer : Component
     public ProgressManager? progressManager { get; private set; }
     public GenericGameManager? genericGameManager { get; private set; }
     public CanvasManager? canvasManager { get; private set; }
+    public AccessibilitySettings? accessibility { get; private set; }
 
     /// <summary>The content error that stopped start-up, if any; shown on the loading view.</summary>
     public string? contentError { get; private set; }
@@ -111,6 +112,8 @@ public sealed class GameInitializer : Component
         ServiceLocator.Instance.RegisterService<ILevelLoader<GenericLevel>>(genericLevelLoader);
         ServiceLocator.Instance.RegisterService<IScoreManager>(scoreManager);
         ServiceLocator.Instance.RegisterService<IProgressManager>(progressManager);
+        accessibility = new AccessibilitySettings(host, saveSystem);
+        ServiceLocator.Instance.RegisterService(accessibility);
         Log.Info($"[GameInitializer] Session {sessionTracker.SessionNumber}, saves in {host.DataDirectory}");
 
         var options = host.Global<StartOptions>();
@@ -139,6 +142,7 @@ public sealed class GameInitializer : Component
         canvasManager.settingsCanvasManager = (uiController.GetScreenById(Routes.Settings) as SettingsScreen)?.settingsCanvasManager;
 
         KavoomGame.gameCameraPrefab = GameCameraTemplate.Create();
+        KavoomGame.spriteByName = SpriteLibrary.Get;
         ProjectileFactory.RegisterAll();
         StartCoroutine(LoadLevels());
     }
