@@ -244,7 +244,7 @@ public sealed class GameInitializer : Component
     /// <summary>D.2, D.3: the placement table, interstitial pacing, the ad network and the ads manager, registered.</summary>
     private void CreateAds()
     {
-        var settings = AdsSettings.WithOverride(content!.Ads, host.DataDirectory);
+        var settings = AdsSettings.Load(content!.Paths, host.DataDirectory);
         if (host.Global<StartOptions>().adFill is AdFill fill)
             settings = settings with { Network = settings.Network with { fill = fill, fillRate = 1 } };
         var dispatcher = MainThreadDispatcher.instance!;
@@ -276,7 +276,7 @@ public sealed class GameInitializer : Component
     /// </summary>
     private AnalyticsConfig CreateAnalytics()
     {
-        var config = AnalyticsConfig.WithOverride(content!.Analytics, host.DataDirectory);
+        var config = AnalyticsConfig.Load(content!.Paths, host.DataDirectory);
         HttpAnalyticsSink? http = null;
         if (config.httpSink is { } sink)
         {
