@@ -17,13 +17,16 @@ public static class Program
 
         try
         {
-            // The data directory must be usable, and ours alone, before anything of the game starts.
-            using var claim = DataDirectoryLock.Acquire(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory(), LockFileName);
+            // The game's data directory must be usable, and ours alone, before anything of the game starts (the
+            // sandbox and the solver keep no saves).
+            using var claim = cmd.Verb is "play" or "simulate"
+                ? DataDirectoryLock.Acquire(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory(), LockFileName) : null;
             return cmd.Verb switch
             {
                 "sandbox" => Sandbox.Run(cmd),
                 "simulate" => Simulate.Run(cmd),
                 "solve" => Solve.Run(cmd),
+                "replay" => ReplayCommand.Run(cmd),
                 _ => Play(cmd),
             };
         }

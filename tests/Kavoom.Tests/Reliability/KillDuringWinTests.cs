@@ -46,7 +46,12 @@ public class KillDuringWinTests(ITestOutputHelper output)
         Assert.True(run.Exit == 0, run.Stderr);
         Assert.Contains("\"result\":\"win\"", run.Stdout);
         Assert.Equal((StartCoins + LevelCoins, 1), AfterRestart(whole));
-        int lastFrame = run.Stdout.Split('\n').Max(Executable.FrameOf);
+        var lines = run.Stdout.Split('\n');
+        int lastFrame = lines.Max(Executable.FrameOf);
+        // The moments that matter most: from the win to the coins reaching the record.
+        int winFrame = Executable.FrameOf(lines.First(l => l.Contains("\"event\":\"OnShowLevelWinScreen\"")));
+        int paidFrame = Executable.FrameOf(lines.Last(l => l.Contains("\"event\":\"OnMoneyUpdate\"")));
+        int duringPayout = 0;
 
         int trials = Executable.Trials(quick: 10, full: 300);
         int before = 0, after = 0, finished = 0;
@@ -58,6 +63,7 @@ public class KillDuringWinTests(ITestOutputHelper output)
             var dir = Prepared();
             // One kill in eight lands in start-up, before the first event line; the others at a frame of the run.
             int frame = random.Next(8) == 0 ? 0 : random.Next(1, lastFrame + 1);
+            if (frame >= winFrame && frame <= paidFrame) Interlocked.Increment(ref duringPayout);
             var jitter = TimeSpan.FromMilliseconds(random.Next(frame == 0 ? 400 : 40));
             if (Executable.RunAndKillAtFrame(Simulate(dir), frame, jitter)) Interlocked.Increment(ref finished);
             var state = AfterRestart(dir);
@@ -66,7 +72,7 @@ public class KillDuringWinTests(ITestOutputHelper output)
             else wrong.Add($"trial {i}, killed {jitter.TotalMilliseconds:0} ms after frame {frame}: coins {state.coins} at level {state.level}");
             Directory.Delete(dir, true);
         });
-        output.WriteLine($"{trials} kills over a run of {lastFrame} frames: {before} before the win, {after} after it, {wrong.Count} wrong ({finished} runs had ended)");
+        output.WriteLine($"{trials} kills over a run of {lastFrame} frames ({duringPayout} between the win at frame {winFrame} and the payout at {paidFrame}): {before} before the win, {after} after it, {wrong.Count} wrong ({finished} runs had ended)");
         Assert.True(wrong.IsEmpty, string.Join("\n", wrong));
     }
 }
