@@ -267,14 +267,24 @@ public class AnalyticsConfigTests
         Assert.Contains(error, e.Message);
     }
 
-    [Fact]
-    public void A_damaged_copy_in_the_data_directory_is_reported_and_the_game_settings_are_used()
+    [Theory]
+    // the player's copy of ads.json in the data directory, and what the settings then say
+    [InlineData(null, "Fill", 30f, "KAVOOM", false)]
+    [InlineData("""{ "network": { "fill": "nofill" } }""", "NoFill", 30f, "KAVOOM", false)]
+    [InlineData("""{ "interstitialCooldown": 5 }""", "Fill", 5f, "KAVOOM", false)]
+    [InlineData("""{ not json""", "Fill", 30f, "KAVOOM", true)]
+    [InlineData("""{ "interstitialCooldown": -1 }""", "Fill", 30f, "KAVOOM", true)]
+    [InlineData("""{ "network": { "fil": "skip" } }""", "Fill", 30f, "KAVOOM", true)]
+    public void A_copy_in_the_data_directory_overrides_the_fields_it_names_and_a_bad_one_is_reported(string? copy, string fill, float cooldown, string title, bool warned)
     {
         using var host = new HeadlessHost();
-        File.WriteAllText(Path.Combine(host.DataDirectory, AnalyticsConfig.FileName), "{ \"maxPendingEvents\": -3 }");
-        var content = new AnalyticsConfig { _maxPendingEvents = 50 };
-        Assert.Same(content, AnalyticsConfig.WithOverride(content, host.DataDirectory));
-        Assert.Contains(host.Log.Messages(LogLevel.Warning), m => m.Contains("maxPendingEvents"));
+        if (copy != null) File.WriteAllText(Path.Combine(host.DataDirectory, Orvane.Framework.Ads.AdsSettings.FileName), copy);
+        var paths = Kavoom.Data.ContentPaths.Find();
+        var s = Orvane.Framework.Ads.AdsSettings.Load(paths, host.DataDirectory);
+        Assert.Equal(fill, s.Network.fill.ToString());
+        Assert.Equal(cooldown, s.InterstitialCooldown);
+        Assert.Equal(title, s.Network.houseAdTitle);
+        Assert.Equal(warned, host.Log.Messages(LogLevel.Warning).Any(m => m.StartsWith("[ads.json]")));
     }
 }
 

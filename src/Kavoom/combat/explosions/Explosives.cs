@@ -61,8 +61,7 @@ public static class Explosives
     public static GameObject? ShowEffect(Template? effect, Vector3 at, Scene? scene = null)
     {
         if (effect == null) return null;
-        var host = GameHost.Current ?? throw new InvalidOperationException("No game is running on this thread.");
-        var go = effect.Instantiate(scene is { isLoaded: true } ? scene : host.Scenes.ActiveScene, at, 0);
+        var go = effect.Instantiate(scene is { isLoaded: true } ? scene : ActiveScene, at, 0);
         if (!go.destroyed && go.activeInHierarchy)
             UtilityCoroutineBuilder.Duration(go, EFFECT_SECONDS).AddOnComplete(_ => GameObject.Destroy(go)).Run();
         return go;

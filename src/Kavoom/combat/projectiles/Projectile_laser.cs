@@ -61,7 +61,7 @@ public sealed class Projectile_laser : Projectile
     private void HitAhead(Vector2 from, Vector2 v)
     {
         if (v.LengthSquared() <= 0) return;
-        var results = hits;
+        var results = host.Global<HitBuffer>().hits;
         int mask = (1 << GameLayers.Enemy) | (1 << GameLayers.LevelItem);
         var world = PhysicsWorld2D.For(gameObject.scene);
         int count = world.CircleCastNonAlloc(from, SWEEP_RADIUS, v, results, SWEEP_DISTANCE, mask);

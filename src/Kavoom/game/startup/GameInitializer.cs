@@ -124,6 +124,7 @@ public sealed class GameInitializer : Component
             Fail(e.Message);
             return;
         }
+        global::Kavoom.Replays.ReplayRecorder.Of(host)?.Connect(eventManager, content.Paths.Root);
         ServiceLocator.Instance.RegisterService(content.Weapons);
         ServiceLocator.Instance.RegisterService(content.Skins);
         ServiceLocator.Instance.RegisterService(content.Rating);
@@ -243,7 +244,7 @@ public sealed class GameInitializer : Component
     /// <summary>D.2, D.3: the placement table, interstitial pacing, the ad network and the ads manager, registered.</summary>
     private void CreateAds()
     {
-        var settings = AdsSettings.WithOverride(content!.Ads, host.DataDirectory);
+        var settings = AdsSettings.Load(content!.Paths, host.DataDirectory);
         if (host.Global<StartOptions>().adFill is AdFill fill)
             settings = settings with { Network = settings.Network with { fill = fill, fillRate = 1 } };
         var dispatcher = MainThreadDispatcher.instance!;
@@ -275,7 +276,7 @@ public sealed class GameInitializer : Component
     /// </summary>
     private AnalyticsConfig CreateAnalytics()
     {
-        var config = AnalyticsConfig.WithOverride(content!.Analytics, host.DataDirectory);
+        var config = AnalyticsConfig.Load(content!.Paths, host.DataDirectory);
         HttpAnalyticsSink? http = null;
         if (config.httpSink is { } sink)
         {

@@ -88,16 +88,10 @@ public sealed record AnalyticsConfig
         };
     }
 
-    /// <summary>The settings in force: a readable copy in the data directory, else the content's (a damaged copy is logged).</summary>
-    public static AnalyticsConfig WithOverride(AnalyticsConfig content, string dataDirectory)
+    /// <summary>The settings in force: the content's file with the fields of a copy in the data directory laid over it.</summary>
+    public static AnalyticsConfig Load(ContentPaths paths, string dataDirectory)
     {
-        var local = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(local)) return content;
-        try { return ContentFile.Read(local, local, Read); }
-        catch (ContentException e)
-        {
-            Log.Warning("[AnalyticsConfig] " + e.Message + "; using the game's analytics settings");
-            return content;
-        }
+        var file = paths.Config("analytics");
+        return ContentOverlay.Read(file, paths.Display(file), Path.Combine(dataDirectory, FileName), Read);
     }
 }
