@@ -121,6 +121,7 @@ public sealed class GameInitializer : Component
             Fail(e.Message);
             return;
         }
+        global::Kavoom.Replays.ReplayRecorder.Of(host)?.Connect(eventManager, content.Paths.Root);
         ServiceLocator.Instance.RegisterService<global::Kavoom.Rating.IFeedbackMailer>(new global::Kavoom.Rating.FeedbackMailer(host.DataDirectory, host.Log));
 
         // The screens and the kill callouts, which live for the whole game (the screen list is in Screens.Build).
