@@ -98,6 +98,10 @@ public sealed class CameraController : Component, ICameraControl
         return Math.Clamp(t, MIN_DEPTH, MAX_DEPTH);
     }
 
+    private bool _framed;
+
+    /// <summary>Frames the points every frame, easing toward the target depth; the first frame goes straight
+    /// there, so a level opens framed even while the view over it holds game time still.</summary>
     protected internal override void LateUpdate()
     {
         if (ending || _dolly == null) return;
@@ -106,7 +110,8 @@ public sealed class CameraController : Component, ICameraControl
         var points = focusPoints != null ? focusPoints() : KavoomGame.current?.FocusPoints();
         float t = TargetDepth(transform.position.X, points, dollyOffset, fov);
         var lp = _dolly.localPosition;
-        float k = Math.Clamp(Time.deltaTime * SMOOTHING, 0f, 1f);
+        float k = _framed ? Math.Clamp(Time.deltaTime * SMOOTHING, 0f, 1f) : 1f;
+        _framed = true;
         _dolly.localPosition = new Vector3(lp.X, lp.Y, lp.Z + (t - lp.Z) * k);
     }
 }
