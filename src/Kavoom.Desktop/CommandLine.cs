@@ -19,9 +19,11 @@ public sealed record CommandLine
     public int Seed { get; init; }
     /// <summary>Options only some verbs take, by name without the dashes (e.g. "clicks", "level", "shots").</summary>
     public IReadOnlyDictionary<string, string> Extra { get; init; } = new Dictionary<string, string>();
+    /// <summary>Switches without a value that only some verbs take (e.g. "take-offers").</summary>
+    public IReadOnlySet<string> Flags { get; init; } = new HashSet<string>();
 
     public const string Usage =
-        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID]";
+        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers]";
 
     private static readonly string[] Verbs = { "play", "sandbox", "simulate", "solve" };
 
@@ -36,6 +38,13 @@ public sealed record CommandLine
         ["level"] = new[] { "simulate", "solve" },
         ["shots"] = new[] { "simulate" },
         ["weapon"] = new[] { "simulate", "solve" },
+        ["ads"] = new[] { "simulate" },
+    };
+
+    /// <summary>Switches, by verb.</summary>
+    private static readonly Dictionary<string, string[]> FlagOptions = new()
+    {
+        ["take-offers"] = new[] { "simulate" },
     };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -50,6 +59,7 @@ public sealed record CommandLine
         }
         var words = new List<string>();
         var extra = new Dictionary<string, string>();
+        var flags = new HashSet<string>();
         string? dataDir = null, screenshot = null;
         bool headless = false;
         int frames = 0, seed = 0;
@@ -69,6 +79,13 @@ public sealed record CommandLine
             {
                 if (inlineValue != null) throw new UsageException("--headless takes no value");
                 headless = true;
+                continue;
+            }
+            if (FlagOptions.TryGetValue(name, out var flagVerbs))
+            {
+                if (inlineValue != null) throw new UsageException($"--{name} takes no value");
+                if (!flagVerbs.Contains(verb)) throw new UsageException($"option '--{name}' does not apply to '{verb}'");
+                flags.Add(name);
                 continue;
             }
             if (!ValueOptions.TryGetValue(name, out var verbs)) throw new UsageException($"unknown option '--{name}'");
@@ -92,7 +109,7 @@ public sealed record CommandLine
         return new CommandLine
         {
             Verb = verb, Arguments = words, DataDirectory = dataDir, Headless = headless, Frames = frames,
-            ScreenshotPath = screenshot, Seed = seed, Extra = extra,
+            ScreenshotPath = screenshot, Seed = seed, Extra = extra, Flags = flags,
         };
     }
 

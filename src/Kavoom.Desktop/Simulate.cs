@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kavoom.Platform;
+using Kavoom.Platform.Ads;
 using Kavoom.Simulation;
 
 namespace Kavoom.Desktop;
@@ -14,8 +15,18 @@ public static class Simulate
         var angles = ParseAngles(shotsText);
         var dataDir = Path.GetFullPath(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory());
         var (level, weapon, _) = LevelAndWeapon(cmd, "simulate");
+        var ads = AdFill.Fill;
+        if (cmd.Extra.TryGetValue("ads", out var adsText))
+            ads = adsText switch
+            {
+                "fill" => AdFill.Fill,
+                "nofill" => AdFill.NoFill,
+                "skip" => AdFill.Skip,
+                _ => throw new UsageException($"--ads needs fill, nofill or skip, not '{adsText}'"),
+            };
 
-        var options = new LevelSimulation.Options(level, angles, dataDir, weapon, cmd.Seed, FrameLimit: cmd.Frames);
+        var options = new LevelSimulation.Options(level, angles, dataDir, weapon, cmd.Seed, FrameLimit: cmd.Frames, Ads: ads,
+            TakeOffers: cmd.Flags.Contains("take-offers"));
         // With a screenshot the run is shown in a window (and pictured at its last frame); otherwise it is headless.
         GameHost? window = cmd.ScreenshotPath != null ? Hosts.Create(cmd with { Headless = false }, new FixedFrameClock()) : null;
         var sim = new LevelSimulation(options, Console.Out, window);

@@ -1,3 +1,4 @@
+using Kavoom.Combat;
 using Kavoom.Platform;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
@@ -64,7 +65,7 @@ public static class PhysicsBenchScene
     public static PhysicsWorld2D BuildOurs(HeadlessHost host)
     {
         var world = PhysicsWorld2D.For(host.Scenes.ActiveScene);
-        var slab = new GameObject("Slab") { layer = PhysicsLayers.Terrain };
+        var slab = new GameObject("Slab") { layer = GameLayers.Terrain };
         slab.AddComponent<PolygonCollider2D>().SetPath(0, SlabOutline());
         foreach (var b in Bodies())
         {

@@ -7,7 +7,7 @@ public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    public static readonly string[] Names = { "shoot", "laser", "boom", "thud", "ouch", "pop", "stick", "drill", "sizzle", "boing" };
+    public static readonly string[] Names = { "shoot", "laser", "boom", "thud", "ouch", "pop", "stick", "drill", "sizzle", "boing", "warp" };
 
     public static float[] Make(string name, int seed = 1) => name switch
     {
@@ -21,6 +21,7 @@ public static class SoundSynth
         "drill" => Drill(seed),
         "sizzle" => Sizzle(seed),
         "boing" => Boing(),
+        "warp" => Warp(),
         _ => throw new ArgumentException($"No sound called '{name}'.", nameof(name)),
     };
 
@@ -188,6 +189,23 @@ public static class SoundSynth
             s[i] = MathF.Sin(2 * MathF.PI * phase) * MathF.Exp(-7f * t) * MathF.Min(1, t * 500);
         }
         return Normalise(s, 0.6f);
+    }
+
+    // A shimmering sweep up and back down, with a quick tremolo.
+    private static float[] Warp()
+    {
+        var s = new float[(int)(SampleRate * 0.45f)];
+        float phase = 0, phase2 = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate, k = t / 0.45f;
+            float f = 400f + 1400f * MathF.Sin(MathF.PI * k);
+            phase += f / SampleRate;
+            phase2 += f * 1.5f / SampleRate;
+            float trem = 0.6f + 0.4f * MathF.Sin(2 * MathF.PI * 24f * t);
+            s[i] = (MathF.Sin(2 * MathF.PI * phase) + 0.4f * MathF.Sin(2 * MathF.PI * phase2)) * trem * MathF.Sin(MathF.PI * k);
+        }
+        return Normalise(s, 0.5f);
     }
 
     private static float Noise(Random rng) => (float)(rng.NextDouble() * 2 - 1);

@@ -48,6 +48,7 @@ public class GameHost : IDisposable
         Routines = new FrameRoutines(this);
         Pointer = new PointerInput();
         Keyboard = new KeyboardInput();
+        KeyStates = new KeyStates();
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         _ownsDataDirectory = options.DataDirectory == null;
         DataDirectory = Path.GetFullPath(options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "kavoom-" + Guid.NewGuid().ToString("N")));
@@ -55,6 +56,8 @@ public class GameHost : IDisposable
         Prefs = new Preferences(options.PersistPreferences ? Path.Combine(DataDirectory, "prefs.json") : null);
         Random = new Random(options.Seed);
         Seed = options.Seed;
+        // A fixed clock keeps its timers on the frame clock too, so a scripted run fires them frame for frame.
+        Timers = _clock is FixedFrameClock ? new ClockTimerScheduler() : new ThreadTimerScheduler();
         _current = this;
         Scenes = new SceneManager(this);
     }
@@ -67,6 +70,8 @@ public class GameHost : IDisposable
     public PointerInput Pointer { get; }
     /// <summary>Typed text and editing keys (for text fields).</summary>
     public KeyboardInput Keyboard { get; }
+    /// <summary>The keys held down (Esc, the arrows, Space...), for controls.</summary>
+    public KeyStates KeyStates { get; }
     public ScreenInfo Screen { get; }
     public Preferences Prefs { get; }
     /// <summary>Where saves live (the persistent data directory).</summary>
@@ -75,6 +80,8 @@ public class GameHost : IDisposable
     public int Seed { get; }
     public Random Random { get; }
     public IFrameRenderer? Renderer { get; set; }
+    /// <summary>Real-time one-shot timers: on a worker thread on the wall clock, on the frame clock when it is fixed.</summary>
+    public ITimerScheduler Timers { get; set; }
     /// <summary>Sound output; silent unless the desktop host opened an audio device.</summary>
     public IAudioMixer Audio { get; set; } = new SilentAudioMixer();
     /// <summary>False on the headless host: nothing is drawn and no sound plays.</summary>
@@ -82,6 +89,27 @@ public class GameHost : IDisposable
     /// <summary>Pixels per point of the display the game is shown on (1 without one).</summary>
     public virtual int ScreenScaleFactor => 1;
     public bool Quitting { get; private set; }
+
+    /// <summary>Whether the game asks to fill the screen; a window host applies it, the headless host only keeps it.</summary>
+    public bool fullscreen { get; private set; }
+
+    /// <summary>Raised when <see cref="fullscreen"/> changes.</summary>
+    public event Action<bool>? FullscreenChanged;
+
+    public void SetFullscreen(bool on)
+    {
+        if (fullscreen == on) return;
+        fullscreen = on;
+        FullscreenChanged?.Invoke(on);
+    }
+
+    /// <summary>True when the host meant to play sound but found no audio device (the game runs silent).</summary>
+    public bool audioDeviceMissing { get; set; }
+
+    /// <summary>Asks the host to end the run after this frame (a window host closes its window).</summary>
+    public void RequestClose() => CloseRequested = true;
+
+    public bool CloseRequested { get; private set; }
 
     public event Action<bool>? ApplicationPaused;
     public event Action? ApplicationQuitting;
@@ -124,8 +152,10 @@ public class GameHost : IDisposable
         t.deltaTime = Math.Min(real, t.maximumDeltaTime) * t.timeScale;
         t.time += t.deltaTime;
 
+        if (Timers is ClockTimerScheduler clockTimers) clockTimers.Advance(real);
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
+        KeyStates.BeginFrame();
         if (PointerSampled != null) Invoke(null, PointerSampled);
         Audio.Update(real);
         RunStarts();

@@ -2,7 +2,8 @@ namespace Kavoom.Platform;
 
 /// <summary>
 /// A game with no window and no audio, on a fixed clock that advances one set step per frame and runs
-/// as fast as the processor allows. The pointer is scripted through <see cref="Touch"/>.
+/// as fast as the processor allows. The pointer is scripted through <see cref="Touch"/>, typed text through
+/// <see cref="Keys"/> and held keys through <see cref="KeyScript"/>.
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
@@ -19,9 +20,13 @@ public sealed class HeadlessHost : GameHost
         Pointer.Source = Touch;
         Keys = new ScriptedKeyboard();
         Keyboard.Source = Keys;
+        KeyScript = new ScriptedKeys();
+        KeyStates.Source = KeyScript;
     }
 
     public ScriptedPointer Touch { get; }
     /// <summary>The scripted keyboard: typed text arrives in the next frame.</summary>
     public ScriptedKeyboard Keys { get; }
+    /// <summary>The scripted held keys (Esc, arrows, Space...): what is held is down from the next frame.</summary>
+    public ScriptedKeys KeyScript { get; }
 }

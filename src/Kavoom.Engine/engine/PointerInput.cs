@@ -3,7 +3,9 @@ using System.Numerics;
 namespace Kavoom.Platform;
 
 /// <summary>The raw state of the primary pointer as a host's device reports it, once per frame.</summary>
-public readonly record struct PointerSample(bool Down, Vector2 Position);
+/// <summary>The raw state of the primary pointer as a host's device reports it, once per frame; <see cref="Wheel"/> is the
+/// wheel's turn since the last sample in notches (positive away from the user).</summary>
+public readonly record struct PointerSample(bool Down, Vector2 Position, float Wheel = 0);
 
 /// <summary>Something that reports the pointer each frame (the mouse on the desktop, a script on the headless host).</summary>
 public interface IPointerSource
@@ -23,6 +25,8 @@ public sealed class PointerInput
     public bool held { get; private set; }
     public bool releasedThisFrame { get; private set; }
     public Vector2 position { get; private set; }
+    /// <summary>The wheel's turn this frame, in notches (positive away from the user).</summary>
+    public float wheel { get; private set; }
 
     /// <summary>Set by the user interface when the current press belongs to a widget; game code ignores such presses.</summary>
     public bool capturedByUI { get; set; }
@@ -42,6 +46,7 @@ public sealed class PointerInput
         releasedThisFrame = !s.Down && _wasDown;
         held = s.Down;
         position = s.Position;
+        wheel = s.Wheel;
         if (pressedThisFrame) capturedByUI = false;
         _wasDown = s.Down;
     }
@@ -52,9 +57,16 @@ public sealed class ScriptedPointer : IPointerSource
 {
     public bool Down { get; set; }
     public Vector2 Position { get; set; }
+    /// <summary>Wheel notches reported with the next sample only.</summary>
+    public float Wheel { get; set; }
 
     public void Press(Vector2 at) { Position = at; Down = true; }
     public void MoveTo(Vector2 to) => Position = to;
     public void Release() => Down = false;
-    public PointerSample Sample() => new(Down, Position);
+    public PointerSample Sample()
+    {
+        var s = new PointerSample(Down, Position, Wheel);
+        Wheel = 0;
+        return s;
+    }
 }

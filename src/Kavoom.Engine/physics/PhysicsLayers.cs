@@ -1,8 +1,8 @@
 namespace Kavoom.Platform;
 
 /// <summary>
-/// The named physics layers of one game and which pairs of layers collide. The game's own layers have fixed
-/// numbers (<see cref="BuiltInNames"/>); more can be added by name with <see cref="Define"/>. Layer numbers run
+/// The named physics layers of one game and which pairs of layers collide. Layer 0 is "Default"; a game names
+/// its own layers with <see cref="Define"/>, which gives each name the first free number. Layer numbers run
 /// from 0 to <see cref="MaxLayers"/> − 1, one collision category of the physics library each.
 /// </summary>
 public sealed class PhysicsLayers
@@ -12,27 +12,21 @@ public sealed class PhysicsLayers
     public const int AllMask = int.MaxValue;     // bits 0 to 30
 
     public const int Default = 0;
-    public const int Terrain = 1;
-    public const int Enemy = 2;
-    public const int LevelItem = 3;
-    public const int Projectile = 4;
-    public const int Radar = 5;
-    public const int Background = 6;
-    public const int SpriteShape = 7;
-
-    public static readonly IReadOnlyList<string> BuiltInNames =
-        new[] { "Default", "Terrain", "Enemy", "LevelItem", "Projectile", "Radar", "Background", "SpriteShape" };
+    public const string DefaultName = "Default";
 
     private readonly string?[] _names = new string?[MaxLayers];
     private readonly int[] _collidesWith = new int[MaxLayers];
 
     public PhysicsLayers()
     {
-        for (int i = 0; i < BuiltInNames.Count; i++) _names[i] = BuiltInNames[i];
+        _names[Default] = DefaultName;
         Array.Fill(_collidesWith, AllMask);
     }
 
-    /// <summary>The table of the game running on this thread (a fresh table of the built-in names when none runs).</summary>
+    /// <summary>The table of a game.</summary>
+    public static PhysicsLayers Of(GameHost host) => host.Global<PhysicsLayers>();
+
+    /// <summary>The table of the game running on this thread (a fresh table when none runs).</summary>
     public static PhysicsLayers Current => GameHost.Current?.Global<PhysicsLayers>() ?? new PhysicsLayers();
 
     /// <summary>Bumped by every change of the collision matrix, so worlds know to refresh their filters.</summary>

@@ -44,7 +44,7 @@ public sealed class TexturedPolygonRenderer : WorldDrawable, ILayeredWorldDrawab
     /// <summary>Material units covered by one repeat of the texture.</summary>
     public float textureWorldSize { get => _textureWorldSize; set { _textureWorldSize = value > 0 ? value : 1; _dirty = true; } }
 
-    /// <summary>The fill texture; null uses the procedural ground texture.</summary>
+    /// <summary>The fill texture; without one only the rim and the top band are drawn.</summary>
     public Texture? texture { get; set; }
     /// <summary>Tint of the fill (multiplied with the texture).</summary>
     public Color color { get; set; } = Color.White;
@@ -111,12 +111,12 @@ public sealed class TexturedPolygonRenderer : WorldDrawable, ILayeredWorldDrawab
     {
         Rebuild();
         int triCount = _triangles.Count - _triangles.Count % 3;
-        if (triCount == 0 || color.a == 0) return;
+        if (triCount == 0 || color.a == 0 || texture == null) return;
         var m = WorldMatrix.LocalToWorld(transform);
         if (!InView(draw, m)) return;
         var world = Scratch(triCount);
         WorldMatrix.TransformAll(CollectionsMarshal.AsSpan(_triangles)[..triCount], m, world);
-        draw.TexturedTriangles(texture ?? ProceduralTextures.Ground(), world, _uvs.AsSpan(0, triCount), color);
+        draw.TexturedTriangles(texture, world, _uvs.AsSpan(0, triCount), color);
     }
 
     /// <summary>The rim and the top band.</summary>

@@ -127,6 +127,23 @@ public sealed class ScrollArea : Component, IDragHandler
         if (content.anchoredPosition != before) onValueChanged.Invoke(normalizedPosition, host.Log);
     }
 
+    /// <summary>Canvas units one notch of the mouse wheel moves the content.</summary>
+    public float wheelStep { get; set; } = 120f;
+
+    /// <summary>
+    /// Moves the content by mouse-wheel notches (positive = away from the user): a vertical area shows what is above,
+    /// a horizontal one what is to the left. A snapping area moves on one child per notch.
+    /// </summary>
+    public void ScrollBy(float notches)
+    {
+        if (content == null || notches == 0) return;
+        StopMovement();
+        var ap = content.anchoredPosition;
+        var delta = vertical && !horizontal ? new Vector2(0, -notches * wheelStep) : new Vector2(notches * wheelStep, 0);
+        MoveContent(ap + delta);
+        if (snapToChildren) _snapTarget = SnapTarget();
+    }
+
     /// <summary>Stops any glide or snap.</summary>
     public void StopMovement() { velocity = Vector2.Zero; _snapTarget = null; }
 

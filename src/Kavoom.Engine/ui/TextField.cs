@@ -66,6 +66,10 @@ public sealed class TextField : Component
         return field;
     }
 
+    /// <summary>The field of the game that has the focus and can type now, or null.</summary>
+    public static TextField? Focused(GameHost host)
+        => host.Global<Focus>().field is { destroyed: false, isActiveAndEnabled: true } f ? f : null;
+
     public void TakeFocus()
     {
         host.Global<Focus>().field = this;

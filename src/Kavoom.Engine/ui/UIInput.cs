@@ -47,6 +47,30 @@ internal sealed class UIInput
     {
         var p = _host!.Pointer;
         Dispatch(p.pressedThisFrame, p.held, p.releasedThisFrame, p.position);
+        if (p.wheel != 0 && !p.held) Wheel(p.position, p.wheel);
+    }
+
+    /// <summary>Turns the wheel over a point: the nearest scroll area under it, on the topmost canvas there, scrolls.</summary>
+    public bool Wheel(Vector2 at, float notches)
+    {
+        foreach (var c in Ordered())
+        {
+            if (!c.isActiveAndEnabled) continue;
+            c.Layout();
+            var hit = c.Raycast(c.ScreenToCanvas(at));
+            if (hit == null) continue;
+            for (var rt = hit; rt != null; rt = rt.parentRect)
+            {
+                var scroll = rt.gameObject.GetComponent<ScrollArea>();
+                if (scroll is { isActiveAndEnabled: true, scrollEnabled: true } && scroll.content != null)
+                {
+                    scroll.ScrollBy(notches);
+                    return true;
+                }
+            }
+            return false; // the topmost canvas there took the point
+        }
+        return false;
     }
 
     /// <summary>A press and release at once at a point (pointer pixels), for hosts without a scripted pointer.</summary>

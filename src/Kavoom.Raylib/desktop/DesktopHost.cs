@@ -4,7 +4,9 @@ namespace Kavoom.Platform;
 
 /// <summary>
 /// The game in a raylib window: portrait 540×960 by default, resizable, the game view kept at 9:16 with bars,
-/// the mouse as the primary pointer, 60 frames per second. Without a sound card the game runs silent.
+/// the mouse as the primary pointer and the keyboard, 60 frames per second. Without a sound card the game runs silent.
+/// The window's place, size and fullscreen state are kept for the next launch; closing the window ends the run
+/// cleanly.
 /// </summary>
 public sealed class DesktopHost : GameHost
 {
@@ -19,18 +21,59 @@ public sealed class DesktopHost : GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(windowWidth, windowHeight, title);
-        Raylib.SetWindowMinSize(180, 320);
+        X11Errors.Install();
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Time.targetFrameRate);
         _fps = Time.targetFrameRate;
         Pointer.Source = new RaylibPointer(this);
         Keyboard.Source = new RaylibKeyboard();
+        KeyStates.Source = new RaylibKeys();
+        RestorePlacement();
         UpdateViewport();
         AudioOutput = AudioDevice.Open(Log);
         if (AudioOutput.Ready) Audio = new RaylibAudioMixer();
+        else audioDeviceMissing = true;
     }
 
     private int _fps;
+    private bool _shownFullscreen;
+    /// <summary>The windowed placement, kept while the window fills the screen.</summary>
+    private WindowPlacement _windowed;
+
+    private void RestorePlacement()
+    {
+        _windowed = CurrentPlacement();
+        if (WindowPlacement.Load(Prefs) is not { } saved) return;
+        int monitor = Raylib.GetCurrentMonitor();
+        var fit = saved.FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        _windowed = fit with { Fullscreen = false };
+        if (fit.Fullscreen) SetFullscreen(true);
+    }
+
+    private WindowPlacement CurrentPlacement()
+    {
+        var p = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _shownFullscreen);
+    }
+
+    /// <summary>Brings the window in line with <see cref="GameHost.fullscreen"/>.</summary>
+    private void ApplyFullscreen()
+    {
+        if (fullscreen == _shownFullscreen) return;
+        if (fullscreen) _windowed = CurrentPlacement();
+        Raylib.ToggleBorderlessWindowed();
+        _shownFullscreen = fullscreen;
+        SavePlacement();
+    }
+
+    private void SavePlacement()
+    {
+        if (!_shownFullscreen) _windowed = CurrentPlacement();
+        (_windowed with { Fullscreen = _shownFullscreen }).Save(Prefs);
+    }
 
     public override bool HasWindow => true;
 
@@ -52,9 +95,10 @@ public sealed class DesktopHost : GameHost
     public void Run(int maxFrames = 0, string? screenshotPath = null)
     {
         bool focused = true;
-        for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+        for (int frame = 1; !WindowGone && !Raylib.WindowShouldClose() && !CloseRequested; frame++)
         {
             bool last = maxFrames > 0 && frame >= maxFrames;
+            ApplyFullscreen();
             UpdateViewport();
             if (Time.targetFrameRate != _fps) { _fps = Time.targetFrameRate; Raylib.SetTargetFPS(_fps); }
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -64,8 +108,13 @@ public sealed class DesktopHost : GameHost
             Step();
             if (last) break;
         }
+        if (!WindowGone) SavePlacement();
+        else Log.Info("[Window] The window was closed from outside; saving and leaving");
         Quit();
     }
+
+    /// <summary>The window was destroyed from outside: nothing more can be drawn or asked of it.</summary>
+    public bool WindowGone => X11Errors.WindowLost;
 
     private void UpdateViewport()
     {
@@ -85,7 +134,7 @@ public sealed class DesktopHost : GameHost
     {
         (Audio as IDisposable)?.Dispose();
         AudioOutput.Dispose();
-        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        if (Raylib.IsWindowReady() && !WindowGone) Raylib.CloseWindow();
         base.Dispose();
     }
 }

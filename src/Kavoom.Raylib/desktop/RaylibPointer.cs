@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Kavoom.Platform;
 
-/// <summary>The mouse as the primary pointer, in game-view pixels from the bottom left.</summary>
+/// <summary>The mouse as the primary pointer, in game-view pixels from the bottom left, with its wheel.</summary>
 internal sealed class RaylibPointer : IPointerSource
 {
     private readonly DesktopHost _host;
@@ -14,6 +14,6 @@ internal sealed class RaylibPointer : IPointerSource
         var m = Raylib.GetMousePosition();
         var v = _host.Viewport;
         var p = new Vector2(m.X - v.x, v.height - (m.Y - v.y));
-        return new PointerSample(Raylib.IsMouseButtonDown(MouseButton.Left), p);
+        return new PointerSample(Raylib.IsMouseButtonDown(MouseButton.Left), p, Raylib.GetMouseWheelMove());
     }
 }

@@ -1,6 +1,7 @@
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
+using Orvane.Framework.Ads;
 
 namespace Kavoom.UI;
 
@@ -27,6 +28,8 @@ public sealed partial class DeathScreen : UIScreen
     public bool outOfAmmo;
     /// <summary>The rewarded continue button; absent on the hero-death variant.</summary>
     public Button? adsButton;
+    /// <summary>Held while the screen is registered for rewarded-video readiness.</summary>
+    public AdsManager? adsManager;
     public GameObject? restartLevelButton;
     public Text? restartLevelButtonText;
 
@@ -49,8 +52,13 @@ public sealed partial class DeathScreen : UIScreen
                 .AddOnComplete(_ => ShowRestart(NoThanksLabel)).Run();
         else ShowRestart(TryAgainLabel);
 
-        // No ads facade is registered in this build: the continue button shows, disabled, until one is.
-        OnRewardedAdAvailable(false);
+        // The continue button follows the video's readiness while the screen is up; without ads it stays disabled.
+        if (adsManager == null && ServiceLocator.Instance.TryGetService<AdsManager>(out var ads))
+        {
+            adsManager = ads;
+            ads.RegisterAdPlacement(OnRewardedAdAvailable);
+        }
+        else OnRewardedAdAvailable(false);
     }
 
     private void ShowRestart(string label)
@@ -68,6 +76,8 @@ public sealed partial class DeathScreen : UIScreen
         ShowAdsAvailability(available);
     }
 
+    protected override string? submitButtonId => RestartId;
+
     public override void OnClick(string id)
     {
         switch (id)
@@ -81,9 +91,10 @@ public sealed partial class DeathScreen : UIScreen
                 Hide();
                 break;
             case WatchRVId:
-                OnRewardedAdAvailable(false);
-                // Without an ads facade the video cannot be served: the result is "not rewarded", at once.
-                ShowRVCallback(false);
+                if (adsButton != null) adsButton.interactable = false;
+                if (ServiceLocator.Instance.TryGetService<AdsManager>(out var ads))
+                    ads.ShowRewardedAd(RVPlacementId, r => ShowRVCallback(r.WasRewarded), RVPlacementName);
+                else ShowRVCallback(false);
                 break;
         }
     }
@@ -106,13 +117,22 @@ public sealed partial class DeathScreen : UIScreen
             Hide();
             bus.SendEnum(KavoomEvents.ON_AMMO_REWARDED);
         }
+        ForgetAds();
         OnRewardedAdAvailable(false);
+    }
+
+    private void ForgetAds()
+    {
+        var ads = adsManager;
+        adsManager = null;
+        ads?.UnregisterAdPlacement(OnRewardedAdAvailable);
     }
 
     public override void Hide()
     {
         _noThanksTimer?.Stop();
         _noThanksTimer = null;
+        ForgetAds();
         base.Hide();
         var controller = Controller;
         if (controller != null && controller.GetActiveScreen() == this) controller.PopView();

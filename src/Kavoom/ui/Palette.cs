@@ -27,6 +27,8 @@ public static class Palette
     public static readonly Color TitleOutline = new(30, 40, 90);
     /// <summary>A switched-off toggle.</summary>
     public static readonly Color ToggleOff = new(196, 202, 216);
+    /// <summary>Text of a setting the device cannot offer.</summary>
+    public static readonly Color Unavailable = new(112, 118, 134);
     /// <summary>Row backs inside a panel.</summary>
     public static readonly Color Row = new(236, 240, 250);
 

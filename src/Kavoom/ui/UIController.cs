@@ -111,6 +111,18 @@ public sealed partial class UIController : Component
         canvas.enabled = true;
     }
 
+    /// <summary>Canvas units at the bottom kept free for the banner (0 while none is shown).</summary>
+    public float bottomInset { get; private set; }
+
+    /// <summary>Lifts the HUD, the screens and the overlay widgets above a strip of the given height (canvas units)
+    /// at the bottom, where the banner is; 0 gives them the whole canvas again.</summary>
+    public void SetBottomInset(float canvasUnits)
+    {
+        bottomInset = Math.Max(0, canvasUnits);
+        foreach (var rt in new[] { gameHud, screenRoot, fixedUI.gameObject.GetComponent<RectTransform>(), effectsRoot })
+            if (rt != null) rt.offsetMin = new Vector2(rt.offsetMin.X, bottomInset);
+    }
+
     /// <summary>Adds a route to the table (a route may be bound once; later entries with the same id are never reached).</summary>
     public void Register(string route, UIScreen screen)
     {

@@ -78,6 +78,22 @@ public abstract class UIScreen : Component
         });
     }
 
+    /// <summary>Esc or Backspace while the screen is on top; true when the screen answered (closing itself, say).</summary>
+    public virtual bool OnBack() => false;
+
+    /// <summary>The button Space or Enter presses while the screen is on top (none unless a screen names one).</summary>
+    protected virtual string? submitButtonId => null;
+
+    /// <summary>Space or Enter while the screen is on top: clicks <see cref="submitButtonId"/> if it is shown and can be
+    /// pressed. True when it clicked.</summary>
+    public virtual bool OnSubmit()
+    {
+        if (submitButtonId is not { } id || transform.localScale.X < 1f) return false;
+        foreach (var b in gameObject.GetComponentsInChildren<Button>())
+            if (b.id == id && b.isActiveAndEnabled && b.interactable) return b.Click();
+        return false;
+    }
+
     /// <summary>A button of the screen was pressed; does nothing unless the screen answers the id.</summary>
     public virtual void OnClick(string id) { }
 

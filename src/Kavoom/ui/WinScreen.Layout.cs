@@ -114,7 +114,8 @@ public sealed partial class WinScreen
         var rvIcon = UIFactory.Image(rv.rectTransform, "Video", UIIcons.Sprite(host, UIIcon.Video), new Vector2(80, 80));
         rvIcon.rectTransform.SetAnchor(0, 0.5f).SetPosition(20, 0);
         rvIcon.raycastTarget = false;
-        rv.onClick.AddListener(() => RvToCashCallback(false));
+        rvToCash = RVButton.Attach(rv, RVToCashPlacementName, rvToCashAmount, rvIcon);
+        rvToCash.SetCallback(RvToCashCallback);
         rvToCashButton = rv;
         rv.gameObject.SetActive(false);
     }

@@ -40,7 +40,7 @@ public sealed partial class WinScreen
     {
         if (delay > 0) yield return new WaitForSeconds(delay);
         var bus = evtMgr;
-        int amount = levelMoney * multiplier;
+        int amount = Math.Max(0, Saturating.Multiply(levelMoney, multiplier));
         int counter = WeaponsLedger.Fresh().inventory?.money ?? 0;
         int share = amount / CoinFlights;
         var layer = Controller?.effectsRoot;
@@ -51,8 +51,9 @@ public sealed partial class WinScreen
             void Land()
             {
                 nativePlugin?.HapticImpact(HapticImpactFeedback.Light);
-                bus?.Send(new OnMoneyUpdate(counter, counter + share));
-                counter += share;
+                int next = Saturating.Coins(counter, share);
+                bus?.Send(new OnMoneyUpdate(counter, next));
+                counter = next;
             }
 
             if (layer != null && target != null)
@@ -80,7 +81,7 @@ public sealed partial class WinScreen
         else if (WeaponsLedger.Fresh() is ({ } inv, { } save))
         {
             int previous = inv.money;
-            inv.money = previous + amount;
+            inv.money = Saturating.Coins(previous, amount);
             save(inv);
             bus?.Send(new OnMoneyUpdate(previous, inv.money));
         }

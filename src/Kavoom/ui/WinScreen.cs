@@ -7,6 +7,7 @@ using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 using Kavoom.Weapons;
 using Orvane.Framework;
+using Orvane.Framework.Ads;
 using Orvane.Framework.Native;
 
 namespace Kavoom.UI;
@@ -34,6 +35,8 @@ public sealed partial class WinScreen : UIScreen
     public const string SkinsId = "skins";
     public const string RVPlacementId = "default";
     public const string RVPlacementName = "Get2X";
+    /// <summary>The placement name of the rewarded coins button.</summary>
+    public const string RVToCashPlacementName = "RVToCash";
     public const string DoubleKillText = "DOUBLE KILL BONUS";
     public const string AnnihilationText = "ANNIHILATION BONUS";
     /// <summary>Coins in one payout's flight; each carries a tenth of the amount to the counter's display.</summary>
@@ -65,6 +68,7 @@ public sealed partial class WinScreen : UIScreen
     /// <summary>The rewarded coins button (RV-to-cash) and its amount.</summary>
     public Button? rvToCashButton;
     public Text? rvToCashAmount;
+    public RVButton? rvToCash;
     public WeaponMenu? weaponMenu;
     /// <summary>Makes one flying coin under a parent.</summary>
     public Func<RectTransform, RectTransform> moneyPrefab = MakeCoin;
@@ -81,6 +85,8 @@ public sealed partial class WinScreen : UIScreen
     // Cached services.
     public IEventManager? evtMgr;
     public NativePlugin? nativePlugin;
+    /// <summary>Held while the double-coins button is registered for rewarded-video readiness.</summary>
+    public AdsManager? adsManager;
     /// <summary>The rules of buying and rewards; the game's ledger unless set.</summary>
     public WeaponsLedger? ledger;
 
@@ -100,7 +106,7 @@ public sealed partial class WinScreen : UIScreen
     private WeaponsLedger Ledger => ledger ??= WeaponsLedger.current;
 
     /// <summary>The level money of the win shown: base reward + kill bonus + prop bonus.</summary>
-    public int levelMoney => _baseMoney + _killMoney + _propMoney;
+    public int levelMoney => Saturating.Add(Saturating.Add(_baseMoney, _killMoney), _propMoney);
 
     /// <summary>Whether this win's payout has reached the record.</summary>
     public bool paidOut => _paidOut;
@@ -108,9 +114,6 @@ public sealed partial class WinScreen : UIScreen
     /// <summary>Whether this win's coins were doubled by the video.</summary>
     public bool doubled => _doubled;
 
-    /// <summary>There is no ads facade in this build: the double-coins button shows disabled and the rewarded coins
-    /// button stays hidden until one is plugged in here.</summary>
-    public bool adsAvailable => false;
 
     public override void Show()
     {
@@ -118,6 +121,7 @@ public sealed partial class WinScreen : UIScreen
         shown = true;
         if (weaponMenu != null && !weaponMenu.gameObject.activeSelf) weaponMenu.gameObject.SetActive(true);
         if (rvToCashAmount != null) rvToCashAmount.text = "+" + adRewardValue.ToString(CultureInfo.InvariantCulture);
+        if (rvToCash != null) rvToCash.SetCallback(RvToCashCallback);
 
         nextButton.gameObject.SetActive(false);
         base.Show();
@@ -252,15 +256,29 @@ public sealed partial class WinScreen : UIScreen
     private void HapticSuccess() => nativePlugin?.HapticNotification(HapticNotificationFeedback.Success);
 
     /// <summary>
-    /// The buttons on or off: rewarded-ad availability (none without an ads facade), "next", the quick-buy cards and
-    /// the rewarded coins button. Once the coins were doubled the double-coins button stays off for this win.
+    /// The buttons on or off: the double-coins button follows the video's readiness while on (registered with the ads
+    /// manager; disabled without one), "next", the quick-buy cards and the rewarded coins button. Once the coins were
+    /// doubled the double-coins button stays off for this win.
     /// </summary>
     public void ToggleButtons(bool enabled)
     {
-        OnRewardedAdAvailable(enabled && adsAvailable && !_doubled);
+        if (enabled && !_doubled && (adsManager != null || ServiceLocator.Instance.TryGetService(out adsManager)))
+            adsManager!.RegisterAdPlacement(OnRewardedAdAvailable);
+        else
+        {
+            ForgetAds();
+            OnRewardedAdAvailable(false);
+        }
         nextButton.interactable = enabled;
         weaponMenu?.ToggleShopButtons(enabled);
-        rvToCashButton?.gameObject.SetActive(enabled && adsAvailable);
+        rvToCashButton?.gameObject.SetActive(enabled);
+    }
+
+    private void ForgetAds()
+    {
+        var ads = adsManager;
+        adsManager = null;
+        ads?.UnregisterAdPlacement(OnRewardedAdAvailable);
     }
 
     /// <summary>The double-coins button is usable exactly while a video is ready; it bounces while it is.</summary>
@@ -269,6 +287,8 @@ public sealed partial class WinScreen : UIScreen
         adsButton.interactable = available;
         ShowAdsAvailability(available);
     }
+
+    protected override string? submitButtonId => NextId;
 
     public override void OnClick(string id)
     {
@@ -280,8 +300,9 @@ public sealed partial class WinScreen : UIScreen
                 break;
             case WatchRVId:
                 ToggleButtons(false);
-                // Without an ads facade the video cannot be served: the result is "not rewarded", at once.
-                ShowRVCallback(false);
+                if (ServiceLocator.Instance.TryGetService<AdsManager>(out var ads))
+                    ads.ShowRewardedAd(RVPlacementId, r => ShowRVCallback(r.WasRewarded), RVPlacementName);
+                else ShowRVCallback(false);
                 break;
             case WeaponsId:
             case InventoryId:
@@ -341,5 +362,6 @@ public sealed partial class WinScreen : UIScreen
     {
         base.Hide();
         shown = false;
+        ForgetAds();
     }
 }

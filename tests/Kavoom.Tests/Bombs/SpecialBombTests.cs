@@ -24,7 +24,7 @@ public class SpecialBombTests : IDisposable
 
     private GameObject Rock(Vector2 centre, Vector2 size)
     {
-        var go = new GameObject("Rock", _rig.scene) { layer = PhysicsLayers.Terrain };
+        var go = new GameObject("Rock", _rig.scene) { layer = GameLayers.Terrain };
         go.transform.position = new Vector3(centre, 0);
         go.AddComponent<BoxCollider2D>().size = size;
         return go;
@@ -32,7 +32,7 @@ public class SpecialBombTests : IDisposable
 
     private GameObject Trampoline(Vector2 centre, Vector2 size, float rotation = 0)
     {
-        var go = new GameObject("Trampoline", _rig.scene) { layer = PhysicsLayers.LevelItem };
+        var go = new GameObject("Trampoline", _rig.scene) { layer = GameLayers.LevelItem };
         go.transform.SetPositionAndRotation(new Vector3(centre, 0), rotation);
         var col = go.AddComponent<BoxCollider2D>();
         col.size = size;
@@ -193,7 +193,7 @@ public class SpecialBombTests : IDisposable
         var enemy = CharacterFactory.CreateEnemy(EnemyKind.Ordinary, _rig.scene, new Vector2(3, -1f), Facing.Left);
         enemy.Init();
         var ground = Rock(new Vector2(3, -1.5f), new Vector2(8, 1));
-        ground.layer = PhysicsLayers.Background; // under the enemy's feet, out of the bomb's way
+        ground.layer = GameLayers.Background; // under the enemy's feet, out of the bomb's way
         var bomb = (BunkerBomb)_rig.Fire(ExplosionRig.Weapon(ProjectileKind.Bunker, strength: 6f, mass: 0.75f, gravityScale: 0f, radius: 0.2f),
             new Vector2(0, -0.2f), new Vector2(1, 0));
         _rig.FramesUntil(() => bomb.transform.position2.X > 5f, 100);

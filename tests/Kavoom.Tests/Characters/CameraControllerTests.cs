@@ -106,7 +106,7 @@ public class CameraControllerTests
         cam.SetBG(sprite);
         var sr = cam.GetComponentInChildren<SpriteRenderer>()!;
         Assert.Same(sprite, sr.sprite);
-        Assert.Equal(PhysicsLayers.Background, sr.gameObject.layer);
+        Assert.Equal(GameLayers.Background, sr.gameObject.layer);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ namespace Kavoom.Tests.Characters;
 public class CharacterContactTests
 {
     /// <summary>A contact as the character's head receives it from a body of the given mass (none: static scenery).</summary>
-    private static Collision2D Hit(Character c, float? mass, float speed, int layer = PhysicsLayers.LevelItem)
+    private static Collision2D Hit(Character c, float? mass, float speed, int layer = GameLayers.LevelItem)
     {
         var head = c.GetComponent<FigureRig>()![BodyPart.Head].collider;
         var other = new GameObject("Thing") { layer = layer };
@@ -44,7 +44,7 @@ public class CharacterContactTests
         f.Ground();
         var c = f.Landed(f.Enemy());
         c.OnContact(Hit(c, null, 30));
-        c.OnContact(Hit(c, 5, 30, PhysicsLayers.Enemy));
+        c.OnContact(Hit(c, 5, 30, GameLayers.Enemy));
         Assert.True(c.Alive);
         Assert.Empty(f.Sounds.played);
     }
@@ -73,7 +73,7 @@ public class CharacterContactTests
         using var f = new CharacterFixture();
         f.Ground();
         var c = f.Landed(f.Enemy(x: 0));
-        var box = new GameObject("Crate") { layer = PhysicsLayers.LevelItem };
+        var box = new GameObject("Crate") { layer = GameLayers.LevelItem };
         box.transform.position = new Vector3(0, 4, 0);
         box.AddComponent<Rigidbody2D>().mass = 3;
         box.AddComponent<BoxCollider2D>().size = new Vector2(0.6f, 0.6f);

@@ -139,7 +139,7 @@ public class CharacterDeathTests
         f.Ground();
         var c = f.Hero();
         var rig = c.GetComponent<FigureRig>()!;
-        var gun = new GameObject("Gun") { layer = PhysicsLayers.Enemy };
+        var gun = new GameObject("Gun") { layer = GameLayers.Enemy };
         gun.transform.SetParent(rig.gunMount, false);
         var body = gun.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Kinematic;

@@ -31,10 +31,10 @@ public class CharacterFactoryTests
         Assert.InRange(c.transform.position.X, 1.95f, 2.05f);
         var rig = c.GetComponent<FigureRig>()!;
         Assert.Equal(Facing.Left, rig.Facing);
-        Assert.Equal(PhysicsLayers.Enemy, c.gameObject.layer);
+        Assert.Equal(GameLayers.Enemy, c.gameObject.layer);
         foreach (var p in rig.parts)
         {
-            Assert.Equal(PhysicsLayers.Enemy, p.gameObject.layer);
+            Assert.Equal(GameLayers.Enemy, p.gameObject.layer);
             Assert.True(p.collider.bounds.y > -0.05f, $"{p.part} sinks into the ground");
         }
         Assert.True(c.focuspoint.Y > 0.5f && c.focuspoint.Y < rig.proportions.height);

@@ -30,7 +30,7 @@ internal sealed class CharacterFixture : IDisposable
 
     public GameObject Ground(float y = 0, float width = 40)
     {
-        var go = new GameObject("Ground") { layer = PhysicsLayers.Terrain };
+        var go = new GameObject("Ground") { layer = GameLayers.Terrain };
         go.transform.position = new Vector3(0, y - 0.5f, 0);
         go.AddComponent<BoxCollider2D>().size = new Vector2(width, 1);
         return go;

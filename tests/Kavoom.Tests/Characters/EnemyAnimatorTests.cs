@@ -52,10 +52,10 @@ public class EnemyAnimatorTests
         var (f, _, ca, fa) = Enemy();
         using var _f = f;
         var radar = ca.projectileDetector!;
-        radar.OnTriggerEnter2D(Passing(PhysicsLayers.Projectile));
+        radar.OnTriggerEnter2D(Passing(GameLayers.Projectile));
         Assert.True(fa.GetBool(FigureAnimator.FEAR_PARAM));
         f.Seconds(ca.fearAnimLength * 0.7f);
-        radar.OnTriggerEnter2D(Passing(PhysicsLayers.Projectile));
+        radar.OnTriggerEnter2D(Passing(GameLayers.Projectile));
         f.Seconds(ca.fearAnimLength * 0.7f);
         Assert.True(fa.GetBool(FigureAnimator.FEAR_PARAM));
         Assert.Equal(FigureAnimator.FEAR, fa.currentState);
@@ -70,7 +70,7 @@ public class EnemyAnimatorTests
     {
         var (f, _, ca, fa) = Enemy();
         using var _f = f;
-        ca.projectileDetector!.OnTriggerEnter2D(Passing(PhysicsLayers.LevelItem));
+        ca.projectileDetector!.OnTriggerEnter2D(Passing(GameLayers.LevelItem));
         Assert.False(fa.GetBool(FigureAnimator.FEAR_PARAM));
     }
 
@@ -79,7 +79,7 @@ public class EnemyAnimatorTests
     {
         var (f, c, _, fa) = Enemy();
         using var _f = f;
-        var shot = new GameObject("Rocket") { layer = PhysicsLayers.Projectile };
+        var shot = new GameObject("Rocket") { layer = GameLayers.Projectile };
         shot.transform.position = new Vector3(c.transform.position.X - 6, 3.2f, 0);
         var rb = shot.AddComponent<Rigidbody2D>();
         rb.gravityScale = 0;

@@ -43,6 +43,20 @@ public class ContentValidationTests
         { Level($$"""{{Hero}}, "optional": [{ "id": "a", "probability": 1, "conflicting": ["zzz"] }]"""), "levels[0].optional: element 'a' lists unknown conflicting element 'zzz'" },
         { Level($$"""{{Hero}}, "optional": [{ "id": "a", "probability": 1, "children": [{ "id": "a", "probability": 1 }] }]"""), "levels[0].optional: two optional elements have the id 'a'" },
         { Level($$"""{{Hero}}, "optional": [{ "id": "a", "probability": 1, "enemies": [{ "position": [1] }] }]"""), "levels[0].optional[0].enemies[0].position: expected two numbers" },
+        { Level($$"""{{Hero}}, "ropes": [{ "anchor": [0, 5], "length": 0 }]"""), "levels[0].ropes[0].length: must be between 0.3 and 20" },
+        { Level($$"""{{Hero}}, "ropes": [{ "anchor": [0, 5], "load": "piano" }]"""), "levels[0].ropes[0].load: expected one of \"crate\", \"barrel\"" },
+        { Level($$"""{{Hero}}, "ropes": [{ "anchor": [0, 5], "load": "barrel", "size": [1, 1] }]"""), "levels[0].ropes[0].size: only a crate on a rope has a size" },
+        { Level($$"""{{Hero}}, "balloons": [{ "position": [0, 5], "riseTo": 4 }]"""), "levels[0].balloons[0].riseTo: must be above the balloon's position" },
+        { Level($$"""{{Hero}}, "balloons": [{ "position": [0, 5], "colour": "#ff0000" }]"""), "levels[0].balloons[0].colour: unknown field" },
+        { Level($$"""{{Hero}}, "platforms": [{ "start": [0, 5], "end": [0, 5] }]"""), "levels[0].platforms[0].end: the track needs two different ends" },
+        { Level($$"""{{Hero}}, "platforms": [{ "start": [0, 5], "end": [4, 5], "balloons": 9 }]"""), "levels[0].platforms[0].balloons: must be between 0 and 4" },
+        { Level($$"""{{Hero}}, "platforms": [{ "start": [0, 5] }]"""), "levels[0].platforms[0].end: missing" },
+        { Level($$"""{{Hero}}, "portals": [{ "a": [0, 5], "b": [1, 5] }]"""), "levels[0].portals[0].b: the two mouths overlap" },
+        { Level($$"""{{Hero}}, "portals": [{ "a": [0, 5], "b": [4, -30] }]"""), "levels[0].portals[0].b: below y = -20, outside the level" },
+        { Level($$"""{{Hero}}, "trampolines": [{ "position": [0, 0], "size": [3, 0] }]"""), "levels[0].trampolines[0].size: width and height must be above 0 and at most 20" },
+        { Level($$"""{{Hero}}, "props": [{ "kind": "crate", "position": [0, 0], "pingPong": true }]"""), "levels[0].props[0].pingPong: only a prop with a force can have this" },
+        { Level($$"""{{Hero}}, "props": [{ "kind": "crate", "position": [0, 0], "force": [5000, 0] }]"""), "levels[0].props[0].force: each part of a force must be within ±1000" },
+        { Level($$"""{{Hero}}, "optional": [{ "id": "a", "probability": 1, "portals": [{ "a": [0, 5] }] }]"""), "levels[0].optional[0].portals[0].b: missing" },
         { Levels.Bundle(Levels.Json("x"), Levels.Json("x")), "levels[1].name: another level is already named 'x'" },
         { "{ \"levels\": [], \"extra\": 1 }", "extra: unknown field" },
         { "[]", "expected an object" },
@@ -56,6 +70,28 @@ public class ContentValidationTests
     [Fact]
     public void Text_that_is_not_json_names_the_file_and_the_place()
         => Assert.StartsWith(BundleFile + ": not valid JSON (line 2, column", BundleError("{ \"levels\": [\n  { \"name\": } ] }"));
+
+    [Fact]
+    public void Every_level_element_entry_is_read_with_its_defaults_and_values()
+    {
+        var json = Levels.Bundle(Levels.Json("l", extra: """
+              "ropes": [{ "anchor": [1, 6] }, { "anchor": [2, 6], "length": 1.5, "load": "barrel" }],
+              "balloons": [{ "position": [3, 4] }, { "position": [4, 4], "string": 2, "riseTo": 9, "speed": 3, "color": "#00ff00" }],
+              "platforms": [{ "start": [0, 3], "end": [5, 3], "speed": 0.5, "pingPong": false, "balloons": 2, "size": [2, 0.3] }],
+              "portals": [{ "a": [-2, 2], "b": [6, 2], "rotationB": 90, "radius": 0.6 }],
+              "trampolines": [{ "position": [1, 0.2], "rotation": 15 }],
+              "props": [{ "kind": "crate", "position": [0, 1], "force": [0, 12], "pushSeconds": 1.5, "pingPong": true }]
+            """));
+        var c = ContentFile.Parse(json, BundleFile, n => LevelBundleReader.Read(n, "test")).levels.Single().content;
+        Assert.Equal(new RopePlacement(new(1, 6), RopePlacement.DefaultLength), c.ropes[0]);
+        Assert.Equal(new RopePlacement(new(2, 6), 1.5f, RopeLoad.Barrel), c.ropes[1]);
+        Assert.Equal(new BalloonPlacement(new(3, 4)), c.balloons[0]);
+        Assert.Equal(new BalloonPlacement(new(4, 4), 2, 9, 3, new Kavoom.Platform.Color(0, 255, 0)), c.balloons[1]);
+        Assert.Equal(new PlatformPlacement(new(2, 0.3f), new(0, 3), new(5, 3), 0.5f, false, 2), c.platforms[0]);
+        Assert.Equal(new PortalPlacement(new(-2, 2), new(6, 2), 0, 90, 0.6f), c.portals[0]);
+        Assert.Equal(new TrampolinePlacement(new(1, 0.2f), TrampolinePlacement.DefaultSize, 15), c.trampolines[0]);
+        Assert.Equal(new PushSettings(new(0, 12), 1.5f, true), c.props[0].push);
+    }
 
     [Fact]
     public void Comments_and_trailing_commas_are_accepted()

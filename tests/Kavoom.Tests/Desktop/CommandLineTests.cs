@@ -48,3 +48,29 @@ public class CommandLineTests
         Assert.Equal(2, Program.Main(new[] { "--nope" }));
     }
 }
+
+public class WindowPlacementTests
+{
+    [Theory]
+    [InlineData(100, 50, 540, 960, 1920, 1080, 100, 50, 540, 960)]   // fits: kept
+    [InlineData(3000, 40, 540, 960, 1920, 1080, 1380, 40, 540, 960)] // was on a second monitor: pulled back
+    [InlineData(-200, -90, 540, 960, 1920, 1080, 0, 0, 540, 960)]
+    [InlineData(10, 10, 900, 1600, 1280, 1024, 10, 0, 900, 1024)]     // taller than the screen: shortened
+    [InlineData(10, 10, 20, 30, 1280, 1024, 10, 10, 180, 320)]       // below the smallest window
+    public void A_saved_placement_is_fitted_onto_the_monitor(int x, int y, int w, int h, int mw, int mh, int ex, int ey, int ew, int eh)
+        => Assert.Equal(new Kavoom.Platform.WindowPlacement(ex, ey, ew, eh, true),
+            new Kavoom.Platform.WindowPlacement(x, y, w, h, true).FitTo(mw, mh));
+
+    [Fact]
+    public void The_placement_is_kept_in_the_preferences_for_the_next_launch()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "kavoom-prefs-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            Assert.Null(Kavoom.Platform.WindowPlacement.Load(new Kavoom.Platform.Preferences(path)));
+            new Kavoom.Platform.WindowPlacement(12, 34, 600, 1000, true).Save(new Kavoom.Platform.Preferences(path));
+            Assert.Equal(new Kavoom.Platform.WindowPlacement(12, 34, 600, 1000, true), Kavoom.Platform.WindowPlacement.Load(new Kavoom.Platform.Preferences(path)));
+        }
+        finally { File.Delete(path); }
+    }
+}

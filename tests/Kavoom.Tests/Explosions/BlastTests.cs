@@ -32,7 +32,7 @@ public class BlastTests : IDisposable
     [Fact]
     public void Proximity_sensors_are_neither_pushed_nor_damaged()
     {
-        var sensor = _rig.Damageable(new Vector2(0.5f, 0), layer: PhysicsLayers.Radar);
+        var sensor = _rig.Damageable(new Vector2(0.5f, 0), layer: GameLayers.Radar);
         var prop = _rig.Damageable(new Vector2(-0.5f, 0));
         _rig.host.Step();
 
@@ -46,7 +46,7 @@ public class BlastTests : IDisposable
     [Fact]
     public void A_body_exactly_at_the_centre_gets_no_push_but_is_still_damaged()
     {
-        var go = new GameObject("Centre", _rig.scene) { layer = PhysicsLayers.LevelItem };
+        var go = new GameObject("Centre", _rig.scene) { layer = GameLayers.LevelItem };
         go.transform.position = new Vector3(3, 3, 0);
         var rb = go.AddComponent<Rigidbody2D>();
         go.AddComponent<CircleCollider2D>().radius = 0.3f;

@@ -58,9 +58,9 @@ internal sealed class ExplosionRig : IDisposable
     /// <summary>Area of every sliceable object left in the scene.</summary>
     public float TerrainArea() => scene.FindAll<Slicer2D>().Sum(s => s.area);
 
-    public bool IsTerrain(Vector2 point) => Physics2D.OverlapPoint(point, 1 << PhysicsLayers.Terrain) != null;
+    public bool IsTerrain(Vector2 point) => Physics2D.OverlapPoint(point, 1 << GameLayers.Terrain) != null;
 
-    public Rigidbody2D Box(Vector2 at, float size = 0.5f, int layer = PhysicsLayers.LevelItem, float mass = 1f, string name = "Box")
+    public Rigidbody2D Box(Vector2 at, float size = 0.5f, int layer = GameLayers.LevelItem, float mass = 1f, string name = "Box")
     {
         var go = new GameObject(name, scene) { layer = layer };
         go.transform.position = new Vector3(at, 0);
@@ -71,7 +71,7 @@ internal sealed class ExplosionRig : IDisposable
     }
 
     /// <summary>A body with a damage counter and the given number of small colliders on child objects.</summary>
-    public DamageCounter Damageable(Vector2 at, int colliders = 1, int layer = PhysicsLayers.LevelItem)
+    public DamageCounter Damageable(Vector2 at, int colliders = 1, int layer = GameLayers.LevelItem)
     {
         var go = new GameObject("Damageable", scene) { layer = layer };
         go.transform.position = new Vector3(at, 0);

@@ -41,7 +41,7 @@ public class ProjectileTests : IDisposable
     public void A_rocket_cuts_a_crater_where_it_lands_and_its_blast_kills_what_is_near()
     {
         _rig.Slab(-10, 10, -5, 0);
-        var enemy = _rig.Damageable(new Vector2(1.2f, 0.4f), layer: PhysicsLayers.Enemy);
+        var enemy = _rig.Damageable(new Vector2(1.2f, 0.4f), layer: GameLayers.Enemy);
         float area = _rig.TerrainArea();
         var shot = _rig.Fire(ExplosionRig.Weapon(ProjectileKind.Rocket, range: 2f), new Vector2(0, 3), new Vector2(0, -1));
 
@@ -123,7 +123,7 @@ public class ProjectileTests : IDisposable
         Assert.InRange(firstSeen[shots[1]] - firstSeen[shots[0]], 10, 12);
         Assert.InRange(firstSeen[shots[2]] - firstSeen[shots[1]], 10, 12);
         Assert.All(shots, s => Assert.Equal(first.launchDir, s.launchDir));
-        Assert.All(shots, s => Assert.Equal(PhysicsLayers.Projectile, s.gameObject.layer));
+        Assert.All(shots, s => Assert.Equal(GameLayers.Projectile, s.gameObject.layer));
         Assert.Equal(3, _rig.sound.Count("shoot", 0.72f));
     }
 
@@ -197,7 +197,7 @@ public class ProjectileTests : IDisposable
         var crate = _rig.Box(new Vector2(14, 0), 0.5f, mass: 1f);
         crate.gravityScale = 0;
         var rope = crate.gameObject.AddComponent<TestRope>();
-        var faceless = _rig.Box(new Vector2(16, 0), 0.5f, PhysicsLayers.Enemy, name: "Faceless");
+        var faceless = _rig.Box(new Vector2(16, 0), 0.5f, GameLayers.Enemy, name: "Faceless");
         faceless.gravityScale = 0;
         var aside = _rig.Box(new Vector2(14, 2), 0.5f, mass: 1f);
         aside.gravityScale = 0;
@@ -253,7 +253,7 @@ public class ProjectileTests : IDisposable
             var p = go.GetComponent<Projectile>()!;
             Assert.Equal(type, p.GetType());
             Assert.Equal(1.7f, p.range);
-            Assert.Equal(PhysicsLayers.Projectile, go.layer);
+            Assert.Equal(GameLayers.Projectile, go.layer);
             var rb = go.GetComponent<Rigidbody2D>()!;
             Assert.Equal(0.4f, rb.mass, 4);
             Assert.Equal(0.5f, rb.gravityScale);

@@ -1,3 +1,4 @@
+using Kavoom.Combat;
 using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Levels;
@@ -271,9 +272,9 @@ public class LevelSessionTests : IDisposable
         rig.StartLevel(beforeInit: g =>
         {
             ground = GameObject.Create("Ground", Vector3.Zero, g.transform).AddComponent<SpriteRenderer>();
-            ground.gameObject.layer = PhysicsLayers.Terrain;
+            ground.gameObject.layer = GameLayers.Terrain;
             crate = GameObject.Create("Crate", Vector3.Zero, g.transform).AddComponent<SpriteRenderer>();
-            crate.gameObject.layer = PhysicsLayers.LevelItem;
+            crate.gameObject.layer = GameLayers.LevelItem;
             g.SetEpisode(new Episode { id = "e", useTintOnTexture = true, tintTextureColor = tint });
         });
         Assert.Equal(tint, ground.color);

@@ -1,3 +1,4 @@
+using Kavoom.Combat;
 using System.Numerics;
 using Kavoom.Platform;
 
@@ -112,7 +113,7 @@ public class BodyTests
     public void A_concave_polygon_is_solid_everywhere_but_its_notch()
     {
         using var f = new PhysicsFixture();
-        var go = new GameObject("Terrain") { layer = PhysicsLayers.Terrain };
+        var go = new GameObject("Terrain") { layer = GameLayers.Terrain };
         var poly = go.AddComponent<PolygonCollider2D>();
         // A slab 10 wide with a 2 wide, 2 deep notch in the top middle.
         var outline = new[] { new Vector2(-5, -2), new Vector2(5, -2), new Vector2(5, 2), new Vector2(1, 2), new Vector2(1, 0),

@@ -1,3 +1,4 @@
+using Kavoom.Combat;
 using System.Numerics;
 using Kavoom.Platform;
 
@@ -15,7 +16,7 @@ public class BulletTests
         var (wall, wallRb) = f.Box(new Vector2(5, 0), new Vector2(0.05f, 4), type: wallType);
         wallRb.gravityScale = 0;
         wallRb.mass = 1000;
-        var (shot, rb) = f.Ball(Vector2.Zero, 0.1f, PhysicsLayers.Projectile);
+        var (shot, rb) = f.Ball(Vector2.Zero, 0.1f, GameLayers.Projectile);
         rb.gravityScale = 0;
         rb.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
         rb.velocity = new Vector2(400, 0);            // 8 m per step, far more than the wall is thick

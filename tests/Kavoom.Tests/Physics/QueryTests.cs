@@ -1,3 +1,4 @@
+using Kavoom.Combat;
 using System.Numerics;
 using Kavoom.Platform;
 
@@ -12,11 +13,11 @@ public class QueryTests
         var boxes = new List<BoxCollider2D>();
         for (int i = 0; i < count; i++)
         {
-            var go = new GameObject("Box" + i) { layer = i % 2 == 0 ? PhysicsLayers.Enemy : PhysicsLayers.LevelItem };
+            var go = new GameObject("Box" + i) { layer = i % 2 == 0 ? GameLayers.Enemy : GameLayers.LevelItem };
             go.transform.position = new Vector3(2 + i * 2, 0, 0);
             boxes.Add(go.AddComponent<BoxCollider2D>());
         }
-        var t = new GameObject("Sensor") { layer = PhysicsLayers.Enemy };
+        var t = new GameObject("Sensor") { layer = GameLayers.Enemy };
         t.transform.position = new Vector3(1, 0, 0);
         var trigger = t.AddComponent<BoxCollider2D>();
         trigger.size = new Vector2(0.5f, 0.5f);
@@ -29,7 +30,7 @@ public class QueryTests
     {
         var (f, boxes, _) = Row();
         using var _f = f;
-        var hit = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 20, LayerMask.GetMask("LevelItem"));
+        var hit = Physics2D.Raycast(Vector2.Zero, Vector2.UnitX, 20, 1 << GameLayers.LevelItem);
         Assert.Same(boxes[1], hit.collider);
         Assert.Equal(3.5f, hit.point.X, 3);
         Assert.Equal(-1f, hit.normal.X, 3);
@@ -45,8 +46,8 @@ public class QueryTests
     [Theory]
     [InlineData(-1, 10, 6)]            // all layers, room for all
     [InlineData(-1, 4, 4)]             // the cap keeps the nearest four
-    [InlineData(1 << PhysicsLayers.Enemy, 10, 3)]
-    [InlineData(1 << PhysicsLayers.Radar, 10, 0)]
+    [InlineData(1 << GameLayers.Enemy, 10, 3)]
+    [InlineData(1 << GameLayers.Radar, 10, 0)]
     public void Many_hit_queries_honour_mask_and_cap_nearest_first(int mask, int cap, int expected)
     {
         var (f, boxes, _) = Row();

@@ -1,3 +1,4 @@
+using Kavoom.Combat;
 using Kavoom.Platform;
 
 namespace Kavoom.Tests.Render;

@@ -43,11 +43,14 @@ public class DrawableLogicTests
 
     private static readonly Vector2[] SquareCcw = { new(0, 0), new(2, 0), new(2, 2), new(0, 2) };
 
+    private static readonly Texture Fill = Texture.FromGenerator(2, 2, "fill", (w, h) => new Color[w * h]);
+
     private static TexturedPolygonRenderer Piece(Vector3 at, float rotation, Vector2[] outline, Matrix3x2 uv)
     {
         var go = GameObject.Create("piece", at);
         go.transform.rotation = rotation;
         var r = go.AddComponent<TexturedPolygonRenderer>();
+        r.texture = Fill;
         var tris = new List<Vector2>();
         Triangulator.EarClip(outline, tris);
         r.SetGeometry(tris, new[] { outline }, uv);

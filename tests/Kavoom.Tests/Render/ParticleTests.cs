@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavoom.Combat;
 using Kavoom.Platform;
 
 namespace Kavoom.Tests.Render;

@@ -168,7 +168,7 @@ public class QuickBuyTests
     {
         var root = new GameObject("Level");
         var ground = GameObject.Create("Ground", new Vector3(0, -1, 0), root.transform);
-        ground.layer = PhysicsLayers.Terrain;
+        ground.layer = GameLayers.Terrain;
         ground.AddComponent<BoxCollider2D>().size = new Vector2(60, 2);
         GameObject.Create("Camera", new Vector3(0, 3, 0), root.transform).AddComponent<CameraController>();
         var player = new HeroFactory { weapons = config }.Create(rig.host.Scenes.ActiveScene, new HeroPlacement(Vector2.Zero), root.transform);

@@ -205,7 +205,7 @@ public class WinScreenTests
     }
 
     [Fact]
-    public void Without_ads_the_double_coins_button_shows_disabled_and_the_coins_button_stays_hidden()
+    public void Without_ads_the_double_coins_and_coins_buttons_show_disabled()
     {
         using var rig = new WinRig(0, 95);
         rig.OpenWin();
@@ -214,7 +214,8 @@ public class WinScreenTests
         Assert.True(rig.win.adsButton.isActiveAndEnabled);
         Assert.False(rig.win.adsButton.interactable);
         Assert.False(UICanvas.Press(rig.host, WinScreen.WatchRVId));
-        Assert.False(rig.win.rvToCashButton!.gameObject.activeSelf);
+        Assert.True(rig.win.rvToCashButton!.gameObject.activeSelf);
+        Assert.False(rig.win.rvToCashButton.interactable);
         Assert.Equal(95, rig.Saved);
     }
 

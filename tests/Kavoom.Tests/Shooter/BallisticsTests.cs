@@ -66,10 +66,10 @@ public class BallisticsTests
     }
 
     [Theory]
-    [InlineData(PhysicsLayers.Terrain, true)]
+    [InlineData(GameLayers.Terrain, true)]
     [InlineData(PhysicsLayers.Default, false)]
-    [InlineData(PhysicsLayers.Enemy, false)]
-    [InlineData(PhysicsLayers.LevelItem, false)]
+    [InlineData(GameLayers.Enemy, false)]
+    [InlineData(GameLayers.LevelItem, false)]
     public void The_path_stops_at_terrain_and_only_at_terrain(int layer, bool stops)
     {
         using var rig = new ShooterRig();

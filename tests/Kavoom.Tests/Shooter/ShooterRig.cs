@@ -86,7 +86,7 @@ internal sealed class ShooterRig : IDisposable
     }
 
     /// <summary>A static box on the given layer.</summary>
-    public GameObject Slab(Vector2 centre, Vector2 size, int layer = PhysicsLayers.Terrain)
+    public GameObject Slab(Vector2 centre, Vector2 size, int layer = GameLayers.Terrain)
     {
         var go = GameObject.Create("Slab", new Vector3(centre, 0));
         go.layer = layer;

@@ -158,6 +158,9 @@ public class NoDeadEndTests
         Assert.Contains("ON_LEVEL_INIT", events.Skip(closed));
         Assert.Contains("ON_MAIN_SCREEN", events.Skip(closed));
         Assert.Equal(5, summary.savedLevel);
+        // Three enemies in one shot: the annihilation bonus is in the figures, read before the next level reset them.
+        Assert.True(summary.killMoney > 0);
+        Assert.Equal(summary.baseMoney + summary.killMoney + summary.propMoney, summary.money);
     }
 
     [Theory]

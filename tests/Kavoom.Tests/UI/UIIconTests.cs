@@ -1,5 +1,6 @@
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Kavoom.UI;
 
 namespace Kavoom.Tests.UI;
 

@@ -231,3 +231,43 @@ public class UIInputTests
         Assert.Equal(300, slider.fillRect.size.X, 2);
     }
 }
+
+public class WheelTests
+{
+    [Theory]
+    [InlineData(false, -1f, 0.12f)]  // a horizontal area: the wheel toward the user shows what is to the right
+    [InlineData(false, 1f, 0f)]      // already at the left edge: held there
+    [InlineData(true, -1f, 0.12f)]   // a vertical area: toward the user shows what is below
+    public void The_wheel_scrolls_the_area_under_the_pointer(bool vertical, float notches, float expected)
+    {
+        using var f = new UIFixture();
+        var scroll = UIFactory.ScrollArea(f.Root, "list", new Vector2(1000, 1000), horizontal: !vertical);
+        scroll.vertical = vertical;
+        scroll.inertia = false;
+        for (int i = 0; i < 3; i++) UIFactory.Button(scroll.content!, "item" + i, "I" + i, new Vector2(1000, 1000), Color.White);
+        f.Host.Step();
+        Assert.Equal(0, vertical ? 1 - scroll.verticalNormalizedPosition : scroll.horizontalNormalizedPosition, 3);
+
+        f.Host.Touch.MoveTo(f.Px(new Vector2(540, 960)));
+        f.Host.Touch.Wheel = notches * 2;
+        f.Host.Step();
+        // Two notches of 120 units over 2000 hidden units.
+        float at = vertical ? 1 - scroll.verticalNormalizedPosition : scroll.horizontalNormalizedPosition;
+        Assert.Equal(expected, at, 3);
+    }
+
+    [Fact]
+    public void The_wheel_away_from_any_scroll_area_moves_nothing()
+    {
+        using var f = new UIFixture();
+        var scroll = UIFactory.ScrollArea(f.Root, "list", new Vector2(400, 400));
+        scroll.rectTransform.SetAnchor(Vector2.Zero).SetPosition(new Vector2(200, 200));
+        for (int i = 0; i < 3; i++) UIFactory.Button(scroll.content!, "item" + i, "I" + i, new Vector2(400, 400), Color.White);
+        f.Host.Step();
+        var before = scroll.content!.anchoredPosition;
+        f.Host.Touch.MoveTo(f.Px(new Vector2(900, 1700)));
+        f.Host.Touch.Wheel = -3;
+        f.Host.Step();
+        Assert.Equal(before, scroll.content.anchoredPosition);
+    }
+}

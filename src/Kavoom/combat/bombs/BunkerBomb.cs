@@ -24,8 +24,8 @@ public sealed class BunkerBomb : Projectile, ITriggerEnter2D
     public float extraSliceBack = 0.2f;
     /// <summary>Frames between tunnel cuts.</summary>
     public int drillUpdateRate = 2;
-    public int enemyLayers = 1 << PhysicsLayers.Enemy;
-    public int groundLayers = (1 << PhysicsLayers.Terrain) | (1 << PhysicsLayers.LevelItem);
+    public int enemyLayers = 1 << GameLayers.Enemy;
+    public int groundLayers = (1 << GameLayers.Terrain) | (1 << GameLayers.LevelItem);
     public new Collider2D? collider;
     public Vector2 lastDrillPosition;
     public bool didHitGround;

@@ -20,7 +20,7 @@ public sealed class StickyBomb : Projectile
     /// <summary>The drawing that turns red.</summary>
     public ShapeRenderer? mesh;
     public IEventManager? eventManager;
-    public int terrainLayer = 1 << PhysicsLayers.Terrain;
+    public int terrainLayer = 1 << GameLayers.Terrain;
     public Vector2 endScale, origScale;
 
     private readonly Collider2D[] _near = new Collider2D[32];

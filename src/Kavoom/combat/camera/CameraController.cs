@@ -54,8 +54,7 @@ public sealed class CameraController : Component, ICameraControl
         var sr = GetComponentInChildren<SpriteRenderer>(true);
         if (sr == null) return;
         sr.sprite = sprite;
-        int layer = LayerMask.NameToLayer("Background");
-        if (layer >= 0) sr.gameObject.layer = layer;
+        sr.gameObject.layer = GameLayers.Background;
     }
 
     /// <summary>

@@ -24,8 +24,7 @@ public static class GameCameraTemplate
 
         var bg = new GameObject("Background", root.scene);
         bg.transform.SetParent(root.transform, false);
-        int layer = LayerMask.NameToLayer("Background");
-        if (layer >= 0) bg.layer = layer;
+        bg.layer = GameLayers.Background;
         var sr = bg.AddComponent<SpriteRenderer>();
         sr.fillCameraView = true;
 

@@ -15,6 +15,7 @@ public static class CombatSounds
     public const string SIZZLE = "sizzle";
     public const string POP = "pop";
     public const string BOING = "boing";
+    public const string WARP = "warp";
 
     public static void Play(string name, float volume = 1f)
     {

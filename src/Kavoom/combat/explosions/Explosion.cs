@@ -5,7 +5,8 @@ namespace Kavoom.Combat;
 
 /// <summary>
 /// The one blast routine of the game: every collider touching the circle (except proximity sensors on "Radar")
-/// pushes its body away from the centre, and every damageable object in it is damaged once.
+/// pushes its body away from the centre, and every damageable object in it is damaged once; ropes, strings and
+/// balloons it reaches are cut.
 /// </summary>
 public static class Explosion
 {
@@ -30,7 +31,7 @@ public static class Explosion
         var state = State;
         state.hitChars.Clear();
         var centre = new Vector2(pos.X, pos.Y);
-        int mask = PhysicsLayers.AllMask & ~(1 << PhysicsLayers.Radar);
+        int mask = PhysicsLayers.AllMask & ~(1 << GameLayers.Radar);
         int n = Physics2D.CircleCastNonAlloc(centre, range, Vector2.UnitY, state.results, 0, mask);
         for (int i = 0; i < n; i++)
         {
@@ -48,6 +49,7 @@ public static class Explosion
             var damageable = body.gameObject.GetComponentInParent<IDamageable>();
             if (damageable != null && state.hitChars.Add(damageable)) damageable.Damage();
         }
+        RopeCutting.InCircle(centre, range);
     }
 
     private static ExplosionState State =>

@@ -37,7 +37,7 @@ public static class ExplosivesFactory
 
     private static void BuildBarrel(GameObject go, Vector2 size, float range)
     {
-        go.layer = PhysicsLayers.LevelItem;
+        go.layer = GameLayers.LevelItem;
         var rb = go.AddComponent<Rigidbody2D>();
         rb.mass = BARREL_MASS;
         go.AddComponent<BoxCollider2D>().size = size;
@@ -77,7 +77,7 @@ public static class ExplosivesFactory
 
     private static void BuildMine(GameObject go, float radius, float range)
     {
-        go.layer = PhysicsLayers.LevelItem;
+        go.layer = GameLayers.LevelItem;
         go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         go.AddComponent<CircleCollider2D>().radius = radius;
 
@@ -113,7 +113,7 @@ public static class ExplosivesFactory
     {
         var go = new GameObject(GRENADE_NAME, hand.gameObject.scene);
         go.SetActive(false);
-        go.layer = PhysicsLayers.LevelItem;
+        go.layer = GameLayers.LevelItem;
         go.transform.SetParent(hand, false);
         go.transform.localPosition = new Vector3(0, 0, -0.02f);
 

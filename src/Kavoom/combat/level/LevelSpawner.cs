@@ -40,4 +40,14 @@ public sealed class LevelSpawner : ILevelSpawner
     public void SpawnHero(HeroPlacement hero) => _hero.Create(_scene, hero);
 
     public void SpawnEnemy(EnemyPlacement enemy) => _characters.Enemy(enemy.kind, _scene, enemy.position, enemy.facing);
+
+    public void SpawnRope(RopePlacement rope) => LevelElementFactory.CreateRope(_scene, rope, _content.LevelObjects);
+
+    public void SpawnBalloon(BalloonPlacement balloon) => LevelElementFactory.CreateBalloon(_scene, balloon);
+
+    public void SpawnPlatform(PlatformPlacement platform) => LevelElementFactory.CreatePlatform(_scene, platform);
+
+    public void SpawnPortal(PortalPlacement portal) => LevelElementFactory.CreatePortal(_scene, portal);
+
+    public void SpawnTrampoline(TrampolinePlacement trampoline) => LevelElementFactory.CreateTrampoline(_scene, trampoline);
 }

@@ -38,7 +38,7 @@ public sealed class ProjectileBurst : Projectile
     {
         var copy = Copy<ProjectileBurst>(new Vector3(launchPos, transform.position.Z), launchDir);
         if (copy == null) return;
-        copy.gameObject.layer = PhysicsLayers.Projectile;
+        copy.gameObject.layer = GameLayers.Projectile;
         copy.index = index - 1;
         copy.launchPos = launchPos;
         copy.launchDir = launchDir;

@@ -62,14 +62,15 @@ public sealed class Projectile_laser : Projectile
     {
         if (v.LengthSquared() <= 0) return;
         var results = hits;
-        int mask = (1 << PhysicsLayers.Enemy) | (1 << PhysicsLayers.LevelItem);
+        int mask = (1 << GameLayers.Enemy) | (1 << GameLayers.LevelItem);
         int count = Physics2D.CircleCastNonAlloc(from, SWEEP_RADIUS, v, results, SWEEP_DISTANCE, mask);
         var push = Vector2.Normalize(v) * PUSH;
+        RopeCutting.Along(from, SWEEP_RADIUS, v, SWEEP_DISTANCE);
         for (int i = 0; i < count; i++)
         {
             var collider = results[i].collider;
             if (collider == null || collider.destroyed) continue;
-            if (collider.gameObject.layer != PhysicsLayers.Enemy)
+            if (collider.gameObject.layer != GameLayers.Enemy)
             {
                 var rb = collider.attachedRigidbody;
                 if (rb == null) continue;

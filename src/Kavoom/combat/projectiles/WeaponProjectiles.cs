@@ -63,7 +63,7 @@ public static class WeaponProjectiles
         var blast = effect ?? ExplosionEffects.For(tuning.range);
         template = new Template(name, go =>
         {
-            go.layer = PhysicsLayers.Projectile;
+            go.layer = GameLayers.Projectile;
             var visual = new GameObject(VISUAL, go.scene);
             visual.transform.SetParent(go.transform, false);
             visual.transform.localPosition = new Vector3(0, 0, -0.05f);
@@ -92,7 +92,7 @@ public static class WeaponProjectiles
     private static void SeparateShots()
     {
         var layers = PhysicsLayers.Current;
-        if (!layers.IsCollisionIgnored(PhysicsLayers.Projectile, PhysicsLayers.Projectile))
-            layers.IgnoreCollision(PhysicsLayers.Projectile, PhysicsLayers.Projectile);
+        if (!layers.IsCollisionIgnored(GameLayers.Projectile, GameLayers.Projectile))
+            layers.IgnoreCollision(GameLayers.Projectile, GameLayers.Projectile);
     }
 }

@@ -29,7 +29,7 @@ public static class Ballistics
     {
         if (maxTime <= 0 || !(timeResolution > 0)) return 0;
         world ??= PhysicsWorld2D.Active;
-        int terrain = LayerMask.GetMask(TERRAIN_LAYER);
+        const int terrain = 1 << GameLayers.Terrain;
         float h = timeResolution;
         float keep = Math.Clamp(1f - h * MathF.Max(0, drag), 0f, 1f);
         var p = startPos;

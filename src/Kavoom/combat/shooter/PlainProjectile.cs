@@ -16,7 +16,7 @@ public static class PlainProjectile
 
     public static void Build(GameObject go, WeaponTuning tuning)
     {
-        go.layer = PhysicsLayers.Projectile;
+        go.layer = GameLayers.Projectile;
         var body = go.AddComponent<Rigidbody2D>();
         body.mass = tuning.mass;
         body.gravityScale = tuning.gravityScale;

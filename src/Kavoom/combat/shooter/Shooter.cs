@@ -31,6 +31,13 @@ public sealed class Shooter : AdvancedMB, IShooterControl, IHeldWeapon
     public const float MAX_PREVIEW_TIME = 5f;
     /// <summary>The arc's apex handed to the camera is raised by this much.</summary>
     public const float ARC_RAISE = 3f;
+    /// <summary>Degrees per second the aim keys turn the aim, and with Shift held.</summary>
+    public const float KEY_TURN_SPEED = 60f;
+    public const float KEY_FINE_TURN_SPEED = 10f;
+    /// <summary>The aim the keys start from when there has been none yet, degrees counter-clockwise from +x.</summary>
+    public const float KEY_START_ANGLE = 45f;
+    /// <summary>Length of a keyboard aim, as a fraction of the screen width (as long as a comfortable drag).</summary>
+    public const float KEY_AIM_LENGTH = 0.3f;
 
     /// <summary>The projectile this weapon fires; its root carries a 2D body.</summary>
     public Template? _projectile;
@@ -75,6 +82,11 @@ public sealed class Shooter : AdvancedMB, IShooterControl, IHeldWeapon
     {
         public static readonly ProjectileBody Default = new(1f, 1f, 0f);
     }
+
+    /// <summary>The keys are aiming (the preview follows <see cref="keyboardAngle"/>) until a shot or a press of the pointer.</summary>
+    public bool keyboardAiming { get; private set; }
+    /// <summary>The keyboard's aim, degrees counter-clockwise from +x.</summary>
+    public float keyboardAngle { get; private set; } = KEY_START_ANGLE;
 
     /// <summary>Shots fired so far (handy for tests and tools).</summary>
     public int shotsFired { get; private set; }
@@ -159,6 +171,7 @@ public sealed class Shooter : AdvancedMB, IShooterControl, IHeldWeapon
         }
         if (pointer.pressedThisFrame)
         {
+            keyboardAiming = false;
             Press();
             return;
         }
@@ -172,7 +185,43 @@ public sealed class Shooter : AdvancedMB, IShooterControl, IHeldWeapon
             Hold(session);
             return;
         }
+        var keys = host.Global<AimKeys>();
+        if (keyboardAiming || keys.any)
+        {
+            KeyboardAim(session, keys);
+            return;
+        }
         HidePreview(session);
+    }
+
+    /// <summary>
+    /// The aim keys turn the aim (Shift slowly) and fire. The first key shows the preview at the last aim; fire
+    /// shoots once a preview is showing, exactly as a release after a drag at the same angle would.
+    /// </summary>
+    private void KeyboardAim(KavoomGame session, AimKeys keys)
+    {
+        bool showing = keyboardAiming && aiming;
+        if (!keyboardAiming)
+        {
+            keyboardAiming = true;
+            aiming = false;
+            if (dir.LengthSquared() > 0) keyboardAngle = MathF.Atan2(dir.Y, dir.X) * 180f / MathF.PI;
+            SetCameraPullBack(dollyOffset);
+        }
+        float step = (keys.fine ? KEY_FINE_TURN_SPEED : KEY_TURN_SPEED) * host.Time.unscaledDeltaTime;
+        float a = keyboardAngle + keys.turn * step;
+        // Raising turns toward straight up, whichever side the aim is on.
+        a += keys.raise * step * (MathF.Cos(a * MathF.PI / 180f) >= 0 ? 1 : -1);
+        keyboardAngle = a > 180f ? a - 360f : a <= -180f ? a + 360f : a;
+
+        float r = keyboardAngle * MathF.PI / 180f;
+        dir = new Vector3(MathF.Cos(r), MathF.Sin(r), 0) * (KEY_AIM_LENGTH * host.Screen.width);
+        var d = new Vector2(dir.X, dir.Y);
+        Orient(d);
+        player?.DirectionPose(d);
+        int n = PathLength();
+        if (n >= 2) UpdatePreview(session, n);
+        if (keys.fire && showing) Fire(session);
     }
 
     private void Press()
@@ -187,6 +236,13 @@ public sealed class Shooter : AdvancedMB, IShooterControl, IHeldWeapon
     {
         dir = AimFrom(Pointer3());
         if (!aiming) return;
+        Fire(session);
+    }
+
+    /// <summary>Spends a shot and launches the projectile along the current aim <see cref="SHOT_DELAY"/> seconds later.</summary>
+    private void Fire(KavoomGame session)
+    {
+        keyboardAiming = false;
         BuildDurationCR(SHOT_DELAY).AddOnComplete(_ => Shoot()).Run();
         session.UseAmmo();
         if (!silent) CombatSounds.Play(CombatSounds.SHOOT, 1f);

@@ -21,7 +21,7 @@ public static class TerrainFactory
         var polygon = Polygon2D.PolygonFromPoints(worldOutline);
         var go = new GameObject(name, scene);
         go.SetActive(false);
-        go.layer = PhysicsLayers.NameToLayer("Terrain");
+        go.layer = GameLayers.Terrain;
 
         var body = go.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Kinematic;

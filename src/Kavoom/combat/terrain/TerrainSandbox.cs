@@ -65,7 +65,7 @@ public sealed class TerrainSandbox : Component
     private static void Crate(Scene scene, Vector2 at, float size)
     {
         var go = new GameObject("Crate", scene);
-        go.layer = PhysicsLayers.NameToLayer("LevelItem");
+        go.layer = GameLayers.LevelItem;
         go.transform.position = new Vector3(at, -0.1f);
         go.AddComponent<Rigidbody2D>();
         go.AddComponent<BoxCollider2D>().size = new Vector2(size, size);
@@ -76,7 +76,7 @@ public sealed class TerrainSandbox : Component
     private static void Ball(Scene scene, Vector2 at, float radius)
     {
         var go = new GameObject("Ball", scene);
-        go.layer = PhysicsLayers.NameToLayer("LevelItem");
+        go.layer = GameLayers.LevelItem;
         go.transform.position = new Vector3(at, -0.1f);
         go.AddComponent<Rigidbody2D>();
         var c = go.AddComponent<CircleCollider2D>();

@@ -99,7 +99,7 @@ public sealed class WeaponsLedger
         int price = Config.GetPriceById(id);
         if (inv.ownedWeapons.Contains(id) || inv.money < price) return false;
         int previous = inv.money;
-        inv.money = previous - price;
+        inv.money = Saturating.Coins(previous, -price);
         inv.ownedWeapons.Add(id);
         save(inv);
         if (Bus is { } bus)
@@ -126,7 +126,7 @@ public sealed class WeaponsLedger
         int price = Config.GetPriceById(id);
         if (inv.ownedWeapons.Contains(id) || inv.money < price) return false;
         int previous = inv.money;
-        inv.money = previous - price;
+        inv.money = Saturating.Coins(previous, -price);
         inv.ownedWeapons.Add(id);
         inv.currentWeapon = id;
         save(inv);
@@ -152,7 +152,7 @@ public sealed class WeaponsLedger
         var (inv, save) = Fresh();
         if (inv == null || save == null) return false;
         int previous = inv.money;
-        inv.money = previous + amount;
+        inv.money = Saturating.Coins(previous, amount);
         save(inv);
         Bus?.Send(new OnMoneyUpdate(previous, inv.money));
         analytics?.Send(analyticsEvent);

@@ -24,6 +24,8 @@ public sealed class GameContent
     public CalloutsConfig Callouts { get; private set; } = null!;
     public EnemyConfig Enemy { get; private set; } = null!;
     public LevelObjectsConfig LevelObjects { get; private set; } = null!;
+    /// <summary>Ads: the network integration, interstitial pacing and the local ad network.</summary>
+    public Orvane.Framework.Ads.AdsSettings Ads { get; private set; } = null!;
     public Kavoom.Rating.RatingSettings Rating { get; private set; } = null!;
 
     /// <summary>Loads from the content folder found by <see cref="ContentPaths.Find"/> (explicit directory, KAVOOM_CONTENT, or above the application).</summary>
@@ -44,6 +46,7 @@ public sealed class GameContent
         c.Callouts = Read(paths, paths.Config("callouts"), TuningReader.ReadCallouts);
         c.Enemy = Read(paths, paths.Config("enemy"), TuningReader.ReadEnemy);
         c.LevelObjects = Read(paths, paths.Config("level_objects"), TuningReader.ReadLevelObjects);
+        c.Ads = Read(paths, paths.Config("ads"), Orvane.Framework.Ads.AdsSettings.Read);
         c.Rating = Read(paths, paths.Config("rating"), TuningReader.ReadRating);
         return c;
     }

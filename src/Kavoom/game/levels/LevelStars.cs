@@ -10,6 +10,9 @@ namespace Kavoom.Data;
 public sealed class LevelStars
 {
     public const int Most = 3;
+    /// <summary>Levels from this index on keep no best: the record is a list by level, and a level number that keeps
+    /// growing must not grow it (or the time to write it) without bound.</summary>
+    public const int RecordedLevels = 10_000;
 
     public List<int> best = new();
 
@@ -34,7 +37,7 @@ public sealed class LevelStars
     public static int Record(int level, int stars)
     {
         var (record, save) = UtilityExtensions.UseFromSave<LevelStars>();
-        if (record == null || save == null || level < 0) return stars;
+        if (record == null || save == null || level < 0 || level >= RecordedLevels) return stars;
         int before = record.Of(level);
         if (stars <= before) return before;
         while (record.best.Count <= level) record.best.Add(0);

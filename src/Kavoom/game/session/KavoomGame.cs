@@ -1,3 +1,4 @@
+using Kavoom.Combat;
 using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Levels;
@@ -72,7 +73,7 @@ public sealed partial class KavoomGame : AdvancedMB
     public ILevelPlayer? player;
 
     /// <summary>The level's total payout.</summary>
-    public int money => baseMoney + killMoney + propMoney;
+    public int money => Saturating.Add(Saturating.Add(baseMoney, killMoney), propMoney);
     public int Level => level;
     public int Ammo => ammo;
     public bool Paused => paused;
@@ -92,11 +93,18 @@ public sealed partial class KavoomGame : AdvancedMB
     private static SessionStatics Statics() => SessionStatics.Of ?? throw new InvalidOperationException("No game is running on this thread.");
 
     /// <summary>Base reward of a level: the configured base grown by 1.1 every ten levels, rounded to a ten unless a multiple of five.</summary>
+    /// <summary>The largest base reward: the largest multiple of 10 a coin count holds.</summary>
+    public const int MaxReward = int.MaxValue / 10 * 10;
+
     public static int BaseReward(int level, int configuredBase)
     {
+        // Grows without bound with the level, so it stops at the largest coin amount a record holds.
         float growth = (float)Math.Pow(basePow, level / 10 + 1);
-        int b = (int)(growth * configuredBase);
-        return b % 5 == 0 ? b : (b + 5) / 10 * 10;
+        double raw = (double)growth * configuredBase;
+        if (!(raw < int.MaxValue)) return MaxReward;
+        long b = (long)Math.Max(0, raw);
+        long rounded = b % 5 == 0 ? b : (b + 5) / 10 * 10;
+        return (int)Math.Min(rounded, MaxReward);
     }
 
     public void Init(int level)
@@ -161,12 +169,12 @@ public sealed partial class KavoomGame : AdvancedMB
     public void AddItemMoney(object? item)
     {
         if (!Running || item is not IPropMoney prop) return;
-        propMoney += prop.moneyKind switch
+        propMoney = Saturating.Add(propMoney, prop.moneyKind switch
         {
             PropMoneyKind.Barrel => Money.barrelMoney,
             PropMoneyKind.Balloon => Money.balloonMoney,
             _ => 0,
-        };
+        });
     }
 
     public void OnSetWeapon(string id) => player?.SetWeapon(id, true);
@@ -231,7 +239,7 @@ public sealed partial class KavoomGame : AdvancedMB
     {
         if (!Running) return;
         EventMgr?.SendEnum(KavoomEvents.ON_ENEMY_DIED);
-        baseMoney += Money.killMoney;
+        baseMoney = Saturating.Add(baseMoney, Money.killMoney);
         if (!enemies.Any(e => e.Alive)) EventMgr?.SendEnum(KavoomEvents.ON_ALL_ENEMIES_DIED);
         else if (ammo == 0) EventMgr?.SendEnum(KavoomEvents.ON_RUN_OUT_OF_AMMO);
     }
@@ -326,9 +334,9 @@ public sealed partial class KavoomGame : AdvancedMB
     {
         var scene = gameObject.scene;
         foreach (var r in scene.FindAll<SpriteRenderer>())
-            if (r.gameObject.layer == PhysicsLayers.Terrain) r.color = tint;
+            if (r.gameObject.layer == GameLayers.Terrain) r.color = tint;
         foreach (var r in scene.FindAll<TexturedPolygonRenderer>())
-            if (r.gameObject.layer == PhysicsLayers.Terrain) r.color = tint;
+            if (r.gameObject.layer == GameLayers.Terrain) r.color = tint;
     }
 
     protected override void OnDestroy() => Unsubscribe();

@@ -9,8 +9,10 @@ using Kavoom.Data;
 using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Kavoom.Platform.Ads;
 using Kavoom.UI;
 using Orvane.Framework;
+using Orvane.Framework.Ads;
 using Orvane.Framework.Utils;
 
 namespace Kavoom.Simulation;
@@ -25,8 +27,10 @@ namespace Kavoom.Simulation;
 /// </summary>
 public sealed class LevelSimulation
 {
+    /// <param name="Ads">What the ad network answers.</param>
+    /// <param name="TakeOffers">The player takes every rewarded offer (double coins on a win, three more shots when out of them).</param>
     public sealed record Options(int Level, IReadOnlyList<float> Angles, string DataDirectory, string? Weapon = null, int Seed = 0,
-        string? ContentDirectory = null, int FrameLimit = 0, bool Probe = false);
+        string? ContentDirectory = null, int FrameLimit = 0, bool Probe = false, AdFill Ads = AdFill.Fill, bool TakeOffers = false);
 
     /// <summary>Game seconds to wait for the level to end after the last shot before calling it unfinished.</summary>
     public const float SettleTimeout = 60f;
@@ -40,6 +44,10 @@ public sealed class LevelSimulation
     private ScriptedPointer _touch = null!;
     private string? _result;
     private int _mainScreens;
+    private int _ammoReloaded;
+    private bool _ammoRewarded;
+    private AdsManager? _ads;
+    private LocalAdNetwork? _adNetwork;
 
     /// <summary>A simulation on a fresh headless host, or on the given host (a window, to watch it or take a picture).</summary>
     public LevelSimulation(Options options, TextWriter output, GameHost? onHost = null)
@@ -88,6 +96,7 @@ public sealed class LevelSimulation
         }
         _host.Global<StartOptions>().startLevel = _options.Level;
         _host.Global<StartOptions>().contentDirectory = _options.ContentDirectory;
+        _host.Global<StartOptions>().adFill = _options.Ads;
         EventManager.Observer = OnEvent;
         KavoomApp.Install(_host);
 
@@ -101,28 +110,43 @@ public sealed class LevelSimulation
         if (!UICanvas.Press(_host, MainScreen.Play)) throw new SimulationFailedException("the main screen's play button did not click");
         _playing = true;
 
-        foreach (var angle in _options.Angles)
+        int nextAngle = 0;
+        bool continued = false;
+        while (true)
         {
-            if (_result != null) break;
-            if (StepUntil(() => _result != null || ReadyToShoot(), 60 * 60) != null || _result != null) break;
-            var shooter = CurrentShooter()!;
-            int before = shooter.shotsFired;
-            Drag(angle);
-            StepUntil(() => _result != null || shooter.destroyed || shooter.shotsFired > before, 60 * 5);
-            if (!shooter.destroyed && shooter.shotsFired > before) shots++;
-            // The projectile enters the in-flight list when it starts, a frame after it is made.
-            Step();
-            Step();
-            StepUntil(() => _result != null || !(KavoomGame.current?.HasProjectilesInFlight ?? false), 60 * 30);
+            for (; nextAngle < _options.Angles.Count; nextAngle++)
+            {
+                if (_result != null) break;
+                if (StepUntil(() => _result != null || ReadyToShoot(), 60 * 60) != null || _result != null) break;
+                var shooter = CurrentShooter()!;
+                int before = shooter.shotsFired;
+                Drag(_options.Angles[nextAngle]);
+                StepUntil(() => _result != null || shooter.destroyed || shooter.shotsFired > before, 60 * 5);
+                if (!shooter.destroyed && shooter.shotsFired > before) shots++;
+                // The projectile enters the in-flight list when it starts, a frame after it is made.
+                Step();
+                Step();
+                StepUntil(() => _result != null || !(KavoomGame.current?.HasProjectilesInFlight ?? false), 60 * 30);
+            }
+            if (_options.Probe)
+            {
+                float settled = _host.Time.time + ProbeSettleTime;
+                StepUntil(() => _result != null || _host.Time.time > settled, MaxFrames);
+                throw new StopRun();
+            }
+            float deadline = _host.Time.time + SettleTimeout;
+            StepUntil(() => _result != null || _host.Time.time > deadline, MaxFrames);
+            // Out of shots: a player who takes offers watches the video for three more and plays on, once.
+            if (_result == "out_of_ammo" && _options.TakeOffers && !continued && TakeExtraShots())
+            {
+                continued = true;
+                _result = null;
+                _resultSession = null;
+                _resultFigures = null;
+                continue;
+            }
+            break;
         }
-        if (_options.Probe)
-        {
-            float settled = _host.Time.time + ProbeSettleTime;
-            StepUntil(() => _result != null || _host.Time.time > settled, MaxFrames);
-            throw new StopRun();
-        }
-        float deadline = _host.Time.time + SettleTimeout;
-        StepUntil(() => _result != null || _host.Time.time > deadline, MaxFrames);
         if (_result != null) PlayThroughResultScreens();
         // A run given a frame count lasts that long, so its last frame (and picture) can show the screens after the end.
         if (_options.FrameLimit > 0) StepUntil(() => false, MaxFrames);
@@ -130,14 +154,14 @@ public sealed class LevelSimulation
         catch (StopRun) { }
 
         // The level's figures are those of the session that ended (the result screens may have loaded the next one).
-        var game = _resultSession ?? KavoomGame.current;
-        int killed = game?.enemies.Count(e => !e.Alive) ?? 0;
+        var figures = _resultFigures ?? Figures(_resultSession ?? KavoomGame.current);
         // The coins and level as the disk holds them (a refused write leaves memory ahead of the files).
         var inventory = SavedInventory();
         var health = _host.Global<SaveHealth>();
-        summary = new SimulationSummary(_result ?? "unfinished", _options.Level, shots, game?.enemies.Count ?? 0, killed,
-            game?.baseMoney ?? 0, game?.killMoney ?? 0, game?.propMoney ?? 0, inventory?.money ?? 0, PersistentState.Level,
-            health.failures > 0 ? health.lastError : null);
+        summary = new SimulationSummary(_result ?? "unfinished", _options.Level, shots, figures.enemies, figures.killed,
+            figures.baseMoney, figures.killMoney, figures.propMoney, inventory?.money ?? 0, PersistentState.Level,
+            health.failures > 0 ? health.lastError : null,
+            _ads?.Interpreter.AdsStartedSession ?? 0, _ads?.Interpreter.AdsCompletedSession ?? 0);
         _out.WriteLine(summary.ToJson());
         EventManager.Observer = null;
         return summary;
@@ -169,11 +193,37 @@ public sealed class LevelSimulation
         int screens = _mainScreens;
         if (StepUntil(() => _mainScreens > screens || (++frame % 4 == 0 && ButtonReady(id)), 60 * 60) != null) return;
         if (_mainScreens > screens) return;
+        if (_result == "win" && _options.TakeOffers && ButtonReady(WinScreen.WatchRVId) && UICanvas.Press(_host, WinScreen.WatchRVId))
+        {
+            // The video plays (closed by the player when it has ended), then the doubled coins fly in and "next" comes back.
+            frame = 0;
+            StepUntil(() => !(_adNetwork?.View?.CardShown ?? false) && ++frame % 4 == 0 && ButtonReady(id), 60 * 120);
+        }
         if (!UICanvas.Press(_host, id)) return;
         frame = 0;
         StepUntil(() => _mainScreens > screens || (++frame % 4 == 0 && ButtonReady(RatingScreen.LaterId)), 60 * 30);
         // The rating prompt after the rating level: this player asks to be reminded later.
         if (_mainScreens == screens && UICanvas.Press(_host, RatingScreen.LaterId)) StepUntil(() => _mainScreens > screens, 60 * 30);
+    }
+
+    /// <summary>
+    /// On the out-of-shots screen: waits for the continue video to be ready, watches it and waits for the three extra
+    /// shots. False when no video came, or it paid nothing (the screen stays, with its restart).
+    /// </summary>
+    private bool TakeExtraShots()
+    {
+        int frame = 0;
+        if (StepUntil(() => ++frame % 4 == 0 && ButtonReady(DeathScreen.WatchRVId), 60 * 5) != null) return false;
+        _ammoRewarded = false;
+        _ammoReloaded = 0;
+        if (!UICanvas.Press(_host, DeathScreen.WatchRVId)) return false;
+        // The video comes up, plays and closes; its reward may come a moment after the close.
+        StepUntil(() => _adNetwork?.View?.CardShown ?? false, 60);
+        StepUntil(() => !(_adNetwork?.View?.CardShown ?? false), 60 * 120);
+        StepUntil(() => _ammoRewarded, 60);
+        if (!_ammoRewarded) return false;
+        StepUntil(() => _ammoReloaded >= 3, 60 * 20);
+        return true;
     }
 
     /// <summary>The button is up, can be pressed, and its screen has finished popping in.</summary>
@@ -231,20 +281,56 @@ public sealed class LevelSimulation
         }
         beforeFrame?.Invoke(_host);
         _host.Step();
+        WatchAds();
         afterFrame?.Invoke(_host);
     }
 
+    /// <summary>
+    /// Hooks the ad events once the ads exist, and plays the viewer of a shown ad: closes an interstitial as soon as
+    /// it can and a video once it has played to its end (a skipping network closes its videos itself).
+    /// </summary>
+    private void WatchAds()
+    {
+        if (_ads == null && ServiceLocator.Instance.TryGetService<AdsManager>(out var ads))
+        {
+            _ads = ads;
+            ads.adEventObserver = OnAdEvent;
+            _adNetwork = _host.Scenes.FindFirst<AdNetworkView>()?.network;
+        }
+        var view = _adNetwork?.View;
+        if (view == null || !view.CloseAvailable) return;
+        if (view.InterstitialShown || view.videoFinished) view.Close();
+    }
+
+    private void OnAdEvent(AdInfo info)
+    {
+        var t = _host.Time;
+        _out.WriteLine("{\"frame\":" + t.frameCount.ToString(CultureInfo.InvariantCulture)
+            + ",\"time\":" + t.time.ToString("0.###", CultureInfo.InvariantCulture)
+            + ",\"event\":\"AdEvent\",\"adType\":\"" + info.AdType + "\",\"userEvent\":\"" + info.AdUserEvent
+            + "\",\"eventType\":\"" + info.EventType + "\",\"placementId\":" + JsonSerializer.Serialize(info.PlacementId) + "}");
+    }
+
     private KavoomGame? _resultSession;
+    /// <summary>The ended level's figures, taken as the next level starts and before anything resets them.</summary>
+    private (int enemies, int killed, int baseMoney, int killMoney, int propMoney)? _resultFigures;
+
+    private static (int enemies, int killed, int baseMoney, int killMoney, int propMoney) Figures(KavoomGame? game)
+        => (game?.enemies.Count ?? 0, game?.enemies.Count(e => !e.Alive) ?? 0, game?.baseMoney ?? 0, game?.killMoney ?? 0, game?.propMoney ?? 0);
 
     private void OnEvent(object e)
     {
         if (_result == null && e is OnShowLevelWinScreen or KavoomEvents.ON_OUT_OF_AMMO_LOSE or KavoomEvents.ON_LOSE) _resultSession = KavoomGame.current;
+        // The bus shows the event here before any handler runs, so the level start has not cleared the figures yet.
+        if (e is KavoomEvents.ON_LEVEL_INIT && _resultSession != null) _resultFigures ??= Figures(_resultSession);
         switch (e)
         {
             case OnShowLevelWinScreen: _result ??= "win"; break;
             case KavoomEvents.ON_OUT_OF_AMMO_LOSE: _result ??= "out_of_ammo"; break;
             case KavoomEvents.ON_LOSE: _result ??= "lose"; break;
             case KavoomEvents.ON_MAIN_SCREEN: _mainScreens++; break;
+            case KavoomEvents.ON_AMMO_REWARDED: _ammoRewarded = true; break;
+            case KavoomEvents.ON_AMMO_RELOADED: _ammoReloaded++; break;
             case KavoomEvents.ON_ALL_ENEMIES_DIED: _cleared = true; break;
         }
         if (_out != TextWriter.Null) _out.WriteLine(EventLine(e, _host.Time.frameCount, _host.Time.time));
@@ -283,6 +369,7 @@ public sealed class LevelSimulation
         float f => f.ToString("0.####", CultureInfo.InvariantCulture),
         double d => d.ToString("0.####", CultureInfo.InvariantCulture),
         Enum en => JsonSerializer.Serialize(en.ToString()),
+        IDictionary<string, object?> map => "{" + string.Join(",", map.Select(kv => JsonSerializer.Serialize(kv.Key) + ":" + FieldJson(kv.Value))) + "}",
         ICollection c => c.Count.ToString(CultureInfo.InvariantCulture),
         _ => JsonSerializer.Serialize(IdOf(v) ?? v.GetType().Name),
     };
@@ -294,11 +381,13 @@ public sealed class SimulationFailedException(string message) : Exception(messag
 
 /// <summary>The last line of a simulation; <see cref="money"/> is the saved coin balance and <see cref="savedLevel"/>
 /// the saved level index once the result screens have been played through, as the files hold them; <see cref="saveError"/>
-/// is the latest refused write, if any (written only then).</summary>
+/// is the latest refused write, if any (written only then); <see cref="adsStarted"/> and <see cref="adsCompleted"/>
+/// count this run's started and completed ads.</summary>
 public sealed record SimulationSummary(string result, int level, int shots, int enemies, int killed, int baseMoney, int killMoney, int propMoney,
-    int money = 0, int savedLevel = 0, string? saveError = null)
+    int money = 0, int savedLevel = 0, string? saveError = null, int adsStarted = 0, int adsCompleted = 0)
 {
     public string ToJson() =>
         $"{{\"result\":\"{result}\",\"level\":{level},\"shots\":{shots},\"enemies\":{enemies},\"killed\":{killed},\"baseMoney\":{baseMoney},\"killMoney\":{killMoney},\"propMoney\":{propMoney},\"money\":{money},\"savedLevel\":{savedLevel}"
-        + (saveError == null ? "" : ",\"saveError\":" + JsonSerializer.Serialize(saveError)) + "}";
+        + (saveError == null ? "" : ",\"saveError\":" + JsonSerializer.Serialize(saveError))
+        + $",\"adsStarted\":{adsStarted},\"adsCompleted\":{adsCompleted}}}";
 }

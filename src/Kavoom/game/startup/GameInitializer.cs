@@ -6,7 +6,11 @@ using Kavoom.Platform;
 using Kavoom.Scoring;
 using Kavoom.Scoring.GameController;
 using Kavoom.UI;
+using Kavoom.Flow;
+using Kavoom.Platform.Ads;
 using Orvane.Framework;
+using Orvane.Framework.Ads;
+using Orvane.Framework.Identity;
 using Orvane.Framework.Generic;
 using Orvane.Framework.Native;
 using Orvane.Framework.Sound;
@@ -46,6 +50,9 @@ public sealed class GameInitializer : Component
     /// <summary>The screen controller and its canvas, which hold every screen.</summary>
     public UIController? uiController { get; private set; }
     public NativePlugin? nativePlugin { get; private set; }
+    public AdsManager? adsManager { get; private set; }
+    public LocalAdNetwork? adNetwork { get; private set; }
+    public InterstitialController? interstitialController { get; private set; }
     /// <summary>The generic framework: its template level loader, keepers, state machine and canvas switcher.</summary>
     public LevelLoaderPrefab<GenericLevel>? genericLevelLoader { get; private set; }
     public ScoreManager? scoreManager { get; private set; }
@@ -63,6 +70,7 @@ public sealed class GameInitializer : Component
         var state = host.Global<StartupState>();
         if (state.initialized || state.created) return;
         state.created = true;
+        GameLayers.Install(host);
 
         // A. The bus and the save store come first; the store is registered at once.
         eventManager = new EventManager();
@@ -114,6 +122,7 @@ public sealed class GameInitializer : Component
         // The screens and the kill callouts, which live for the whole game (the screen list is in Screens.Build).
         uiController = UIController.Create(host);
         Screens.Build(uiController);
+        uiController.gameObject.AddComponent<KeyboardControls>();
         calloutGenerator = new CalloutGenerator(eventManager, content.Callouts) { CalloutUI = uiController.callout };
         uiController.callout.EventManager = eventManager;
         uiController.Init(eventManager);
@@ -190,9 +199,13 @@ public sealed class GameInitializer : Component
         ServiceLocator.Instance.RegisterService<IABTests>(abTests);
     }
 
-    /// <summary>D and E. (Analytics, ads and the user id join here as their parts arrive.)</summary>
+    /// <summary>D and E: analytics and ads, the user id that starts them, then the level flow.</summary>
     private void OnSdkLoaded()
     {
+        CreateAds();
+        var ids = new CustomUserIdManager(saveSystem!, OnUserId);
+        ids.GenerateCustomUserId();
+
         var lm = new GameObject("LevelManager", host.Scenes.ActiveScene);
         levelManager = lm.AddComponent<LevelManager>();
         levelManager.content = content;
@@ -208,7 +221,40 @@ public sealed class GameInitializer : Component
         gameController.TimeCfg = content!.Time;
         gameController.KavoomGameConfig = content.Game;
         gameController.addTerrainEventSetter = go => go.AddComponent<SlicerTerrainEventSetter>();
+        if (adsManager != null) gameController.ads = new InterstitialAds(adsManager);
         gameController.Init();
+    }
+
+    /// <summary>D.2, D.3: the placement table, interstitial pacing, the ad network and the ads manager, registered.</summary>
+    private void CreateAds()
+    {
+        var settings = AdsSettings.WithOverride(content!.Ads, host.DataDirectory);
+        if (host.Global<StartOptions>().adFill is AdFill fill)
+            settings = settings with { Network = settings.Network with { fill = fill, fillRate = 1 } };
+        var dispatcher = MainThreadDispatcher.instance!;
+        var adsConfig = new AdsConfig(new AdPlacementConfig(AdsConfig.DefaultPlacement, settings.InterstitialCooldown));
+        interstitialController = new InterstitialController(dispatcher, true, adsConfig, host.Timers);
+        adNetwork = new LocalAdNetwork(host, settings.Network);
+        adNetwork.Start();
+        adNetwork.BannerSpaceChanged += h => uiController?.SetBottomInset(h);
+        var integration = new MediationIntegration(eventManager!, settings.Mediation, dispatcher, adNetwork, host.Timers);
+        var interpreter = new AdEventInterpreter(eventManager!, saveSystem!);
+        adsManager = new AdsManager(integration, interpreter, dispatcher, settings.Mediation._enableDebug, interstitialController, adsConfig, host.Timers);
+        ServiceLocator.Instance.RegisterService<IAdsConfig>(adsConfig);
+        ServiceLocator.Instance.RegisterService<IInterstitialController>(interstitialController);
+        ServiceLocator.Instance.RegisterService(adsManager);
+    }
+
+    /// <summary>The user id has arrived: analytics providers, the ad network and the publisher's bridge start with it.</summary>
+    private void OnUserId(string id, CustomUserIdType type)
+    {
+        adsManager?.InitializeAdsProvider(id, true);
+    }
+
+    /// <summary>The level flow's interstitials through the ads manager.</summary>
+    private sealed class InterstitialAds(AdsManager ads) : IInterstitialAds
+    {
+        public void ShowInterstitial(string placement, Action onEnd) => ads.ShowInterstitialdAd(placement, () => onEnd(), null);
     }
 
     /// <summary>F. The first level starts loading.</summary>
@@ -216,5 +262,7 @@ public sealed class GameInitializer : Component
     {
         if (host.Global<StartOptions>().startLevel is int start) PersistentState.Level = start;
         gameController?.StartGame();
+        if (adsManager != null && abTests?.BannerDisabled == 0)
+            adsManager.ShowBanner(shown => Log.Info("Banners enabled and shown succesfully: " + (shown ? "True" : "False")));
     }
 }

@@ -8,4 +8,7 @@ public sealed class StartOptions
 
     /// <summary>The content folder; null finds it (KAVOOM_CONTENT, or above the application).</summary>
     public string? contentDirectory;
+
+    /// <summary>What the ad network answers, overriding its settings (every load fills unless it is NoFill); null keeps them.</summary>
+    public Kavoom.Platform.Ads.AdFill? adFill;
 }

@@ -110,6 +110,15 @@ public sealed class MainScreen : UIScreen
         tapText.rectTransform.DOKill();
     }
 
+    protected override string? submitButtonId => Play;
+
+    /// <summary>Back on the main view opens the settings, as its gear button does.</summary>
+    public override bool OnBack()
+    {
+        OnClick(Settings);
+        return true;
+    }
+
     public override void OnClick(string id)
     {
         switch (id)

@@ -21,12 +21,15 @@ public sealed class SettingsScreen : UIScreen
     public const string PrivacyPolicy = "privacy";
     public const string Sound = "sound";
     public const string Vibration = "vibration";
+    public const string SoundUnavailableText = "UNAVAILABLE";
     public const string PrivacyPolicyUrl = "https://www.kavoom.game/privacy";
 
     public SettingsButton sound = null!;
     public SettingsButton vibration = null!;
     public GameObject soundRow = null!;
     public GameObject vibrationRow = null!;
+    /// <summary>Shown instead of the sound switch when the game found no audio device.</summary>
+    public Text soundUnavailable = null!;
     /// <summary>Shows the rows whose service is there.</summary>
     public SettingsCanvasManager settingsCanvasManager = null!;
 
@@ -46,6 +49,10 @@ public sealed class SettingsScreen : UIScreen
         screen.soundRow = Row(p, "SOUND", -270, out var soundSlot);
         screen.sound = SettingsButton.Create(soundSlot, Sound, GenericSettingsEvents.SoundToggleRequest,
             () => Service<ISoundManager>()?.Enabled);
+        screen.soundUnavailable = UIFactory.Text(soundSlot, "Unavailable", SoundUnavailableText, 40, Palette.Unavailable, new Vector2(260, 90));
+        screen.soundUnavailable.bestFit = true;
+        screen.soundUnavailable.rectTransform.SetAnchor(0.5f, 0.5f).SetPosition(-20, 0);
+        screen.soundUnavailable.gameObject.SetActive(false);
         screen.vibrationRow = Row(p, "VIBRATION", -450, out var vibrationSlot);
         screen.vibration = SettingsButton.Create(vibrationSlot, Vibration, GenericSettingsEvents.VibrationToggleRequest,
             () => Service<NativePlugin>()?.HapticsEnabled);
@@ -90,6 +97,10 @@ public sealed class SettingsScreen : UIScreen
     public override void Show()
     {
         settingsCanvasManager.SettingsEnabled();
+        // Without an audio device the switch would change nothing the player can hear: say so instead.
+        bool noDevice = host.audioDeviceMissing;
+        sound.gameObject.SetActive(!noDevice);
+        soundUnavailable.gameObject.SetActive(noDevice);
         // A device that cannot vibrate says so with a greyed switch rather than offering one that does nothing.
         var native = Service<NativePlugin>();
         if (native != null) vibrationRow.SetActive(true);
@@ -111,6 +122,12 @@ public sealed class SettingsScreen : UIScreen
                 OnPrivacyPolicyClicked();
                 break;
         }
+    }
+
+    public override bool OnBack()
+    {
+        OnClick(Close);
+        return true;
     }
 
     /// <summary>Opens the policy page in the browser; a page that cannot be opened is said so on screen.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Platform;
 
@@ -19,7 +20,7 @@ public static class MissileTemplate
 
     private static void Build(GameObject go, MissileConfig cfg, Action<Vector3, float>? onImpact)
     {
-        go.layer = PhysicsLayers.Projectile;
+        go.layer = GameLayers.Projectile;
         var visual = new GameObject("Visual", go.scene);
         visual.transform.SetParent(go.transform, false);
         visual.transform.localPosition = new Vector3(0, 0, -0.05f);

@@ -16,7 +16,7 @@ public static class LooseWeapon
     {
         var host = model.host;
         var t = model.transform;
-        var copy = new GameObject(model.name + " (loose)", model.scene) { layer = PhysicsLayers.Enemy };
+        var copy = new GameObject(model.name + " (loose)", model.scene) { layer = GameLayers.Enemy };
         if (parent != null) copy.transform.SetParent(parent, false);
         copy.transform.SetPositionAndRotation(t.position, t.rotation);
         CopyDrawing(model, copy, t.localScale);

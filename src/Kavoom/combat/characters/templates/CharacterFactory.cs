@@ -84,7 +84,7 @@ public sealed class CharacterFactory
         var idle = new RandomIdleAnimation();
         animator.AddBehaviour(FigureAnimator.IDLE, idle);
 
-        var radar = new GameObject("Radar", go.scene) { layer = PhysicsLayers.Radar };
+        var radar = new GameObject("Radar", go.scene) { layer = GameLayers.Radar };
         radar.transform.SetParent(go.transform, false);
         radar.transform.localPosition = new Vector3(0, rig.proportions.height * 0.55f, 0);
         var zone = radar.AddComponent<CircleCollider2D>();
@@ -92,7 +92,7 @@ public sealed class CharacterFactory
         zone.density = 0;
         zone.radius = 2.5f * rig.proportions.scale;
         var detector = radar.AddComponent<ObjectRadar>();
-        detector.mask = 1 << PhysicsLayers.Projectile;
+        detector.mask = 1 << GameLayers.Projectile;
 
         var ca = go.AddComponent<CharacterAnimator>();
         ca.character = character;
@@ -154,7 +154,7 @@ public sealed class CharacterFactory
     /// and the character itself.</summary>
     private (Character, FigureRig, FigureAnimator) Figure(GameObject go, FigureLook look, float size, Facing facing)
     {
-        go.layer = PhysicsLayers.Enemy;
+        go.layer = GameLayers.Enemy;
         CharacterLayers.Setup();
         var box = objects.characterSize * size;
         var body = go.AddComponent<Rigidbody2D>();

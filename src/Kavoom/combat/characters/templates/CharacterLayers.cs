@@ -10,7 +10,7 @@ public static class CharacterLayers
 {
     public static void Setup()
     {
-        if (!Physics2D.GetIgnoreLayerCollision(PhysicsLayers.Enemy, PhysicsLayers.Enemy))
-            Physics2D.IgnoreLayerCollision(PhysicsLayers.Enemy, PhysicsLayers.Enemy);
+        if (!Physics2D.GetIgnoreLayerCollision(GameLayers.Enemy, GameLayers.Enemy))
+            Physics2D.IgnoreLayerCollision(GameLayers.Enemy, GameLayers.Enemy);
     }
 }

@@ -47,7 +47,8 @@ public static class LevelTemplateReader
         int enemies = all.Sum(x => x.enemies.Count);
         if (enemies == 0) throw (n.TryField("enemies", out var e) ? e : n).Error("a level needs at least one enemy (its own or an optional element's)");
         if (enemies > MaxEnemies) throw n.Field("enemies").Error($"{enemies} enemies with the optional elements; at most {MaxEnemies}");
-        int objects = all.Sum(x => x.terrain.Count + x.enemies.Count + x.barrels.Count + x.explosives.Count + x.props.Count);
+        int objects = all.Sum(x => x.terrain.Count + x.enemies.Count + x.barrels.Count + x.explosives.Count + x.props.Count
+            + 2 * x.ropes.Count + 2 * x.balloons.Count + x.platforms.Sum(p => 1 + 2 * p.balloons) + 2 * x.portals.Count + x.trampolines.Count);
         if (objects > MaxObjects) throw n.Error($"{objects} objects with the optional elements; at most {MaxObjects}");
 
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
@@ -75,7 +76,14 @@ public static class LevelTemplateReader
         n.List("enemies", ReadEnemy),
         n.List("barrels", ReadBarrel),
         n.List("explosives", ReadExplosive),
-        n.List("props", ReadProp));
+        n.List("props", ReadProp))
+    {
+        ropes = n.List("ropes", ReadRope),
+        balloons = n.List("balloons", ReadBalloon),
+        platforms = n.List("platforms", ReadPlatform),
+        portals = n.List("portals", ReadPortal),
+        trampolines = n.List("trampolines", ReadTrampoline),
+    };
 
     private static TerrainOutline ReadTerrain(ContentNode n)
     {
@@ -128,9 +136,86 @@ public static class LevelTemplateReader
             if (size.X is <= 0 or > 50 || size.Y is <= 0 or > 50) throw sizeNode.Error("width and height must be above 0 and at most 50");
         }
         float? density = n.TryField("density", out var d) ? d.AsFloat(0.01f, 100f) : null;
-        var p = new PropPlacement(kind, size, Position(n, "position"), n.Float("rotation", 0, -3600, 3600), density);
+        PushSettings? push = null;
+        if (n.TryField("force", out var forceNode))
+            push = new PushSettings(CheckForce(forceNode, forceNode.AsVec2()),
+                n.Float("pushSeconds", PushSettings.DefaultSeconds, 0.05f, 60f), n.Bool("pingPong", false));
+        else if (n.Has("pushSeconds") || n.Has("pingPong"))
+            throw n.Field(n.Has("pushSeconds") ? "pushSeconds" : "pingPong").Error("only a prop with a force can have this");
+        var p = new PropPlacement(kind, size, Position(n, "position"), n.Float("rotation", 0, -3600, 3600), density, push);
         n.Done();
         return p;
+    }
+
+    private static Vector2 CheckForce(ContentNode n, Vector2 f)
+    {
+        if (MathF.Abs(f.X) > 1000 || MathF.Abs(f.Y) > 1000) throw n.Error("each part of a force must be within ±1000");
+        return f;
+    }
+
+    private static Vector2 Size(ContentNode n, string name, Vector2 fallback, float max = 50)
+    {
+        if (!n.TryField(name, out var sizeNode)) return fallback;
+        var size = sizeNode.AsVec2();
+        if (size.X is <= 0 || size.Y is <= 0 || size.X > max || size.Y > max)
+            throw sizeNode.Error($"width and height must be above 0 and at most {max}");
+        return size;
+    }
+
+    private static RopePlacement ReadRope(ContentNode n)
+    {
+        var load = n.Enum("load", RopeLoad.Crate);
+        Vector2? size = null;
+        if (n.Has("size"))
+        {
+            if (load != RopeLoad.Crate) throw n.Field("size").Error("only a crate on a rope has a size");
+            size = Size(n, "size", Vector2.One, 10);
+        }
+        var r = new RopePlacement(Position(n, "anchor"), n.Float("length", RopePlacement.DefaultLength, 0.3f, 20f), load, size);
+        n.Done();
+        return r;
+    }
+
+    private static BalloonPlacement ReadBalloon(ContentNode n)
+    {
+        var at = Position(n, "position");
+        float? riseTo = null;
+        if (n.TryField("riseTo", out var riseNode))
+        {
+            riseTo = riseNode.AsFloat(-MaxCoordinate, MaxCoordinate);
+            if (riseTo <= at.Y) throw riseNode.Error("must be above the balloon's position");
+        }
+        var b = new BalloonPlacement(at, n.Float("string", BalloonPlacement.DefaultString, 0.2f, 20f), riseTo,
+            n.Float("speed", BalloonPlacement.DefaultSpeed, 0.1f, 20f), n.TryField("color", out var c) ? c.AsColor() : null);
+        n.Done();
+        return b;
+    }
+
+    private static PlatformPlacement ReadPlatform(ContentNode n)
+    {
+        var p = new PlatformPlacement(Size(n, "size", PlatformPlacement.DefaultSize, 20), Position(n, "start"), Position(n, "end"),
+            n.Float("speed", PlatformPlacement.DefaultSpeed, 0.05f, 20f), n.Bool("pingPong", true),
+            n.Int("balloons", 0, 0, PlatformPlacement.MaxBalloons));
+        if (Vector2.Distance(p.start, p.end) < 0.01f) throw n.Field("end").Error("the track needs two different ends");
+        n.Done();
+        return p;
+    }
+
+    private static PortalPlacement ReadPortal(ContentNode n)
+    {
+        var p = new PortalPlacement(Position(n, "a"), Position(n, "b"), n.Float("rotationA", 0, -3600, 3600), n.Float("rotationB", 0, -3600, 3600),
+            n.Float("radius", PortalPlacement.DefaultRadius, 0.2f, 5f), n.TryField("color", out var c) ? c.AsColor() : null);
+        if (Vector2.Distance(p.a, p.b) <= 2 * p.radius) throw n.Field("b").Error("the two mouths overlap");
+        n.Done();
+        return p;
+    }
+
+    private static TrampolinePlacement ReadTrampoline(ContentNode n)
+    {
+        var t = new TrampolinePlacement(Position(n, "position"), Size(n, "size", TrampolinePlacement.DefaultSize, 20),
+            n.Float("rotation", 0, -3600, 3600));
+        n.Done();
+        return t;
     }
 
     private static OptionalNode ReadNode(ContentNode n)

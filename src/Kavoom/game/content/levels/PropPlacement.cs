@@ -4,9 +4,11 @@ namespace Kavoom.Levels;
 
 /// <summary>
 /// A loose physics prop: kind, size (width and height, world units), centre, rotation (degrees, counter-clockwise),
-/// and its density (mass per square unit; null takes the kind's default from the level-objects tuning).
+/// its density (mass per square unit; null takes the kind's default from the level-objects tuning), and the force
+/// that pushes it, if any.
 /// </summary>
-public sealed record PropPlacement(PropKind kind, Vector2 size, Vector2 position, float rotation = 0, float? density = null)
+public sealed record PropPlacement(PropKind kind, Vector2 size, Vector2 position, float rotation = 0, float? density = null,
+    PushSettings? push = null)
 {
     public static Vector2 DefaultSize(PropKind kind) => kind switch
     {

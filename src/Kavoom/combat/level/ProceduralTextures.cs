@@ -1,4 +1,6 @@
-namespace Kavoom.Platform;
+using Kavoom.Platform;
+
+namespace Kavoom.Combat;
 
 /// <summary>
 /// The game's textures, painted by code: ground with strata, sky gradients, a wooden crate, a striped barrel and a

@@ -1,8 +1,10 @@
 using System.Numerics;
 
-namespace Kavoom.Platform;
+using Kavoom.Platform;
 
-/// <summary>Ready-made particle looks, and an explosion made of several of them.</summary>
+namespace Kavoom.Combat;
+
+/// <summary>The game's particle looks (fire, smoke, debris, blood, sparks), and an explosion made of several of them.</summary>
 public static class ParticlePresets
 {
     public static ParticleSettings Fire => new()

@@ -2,7 +2,9 @@ using System.Numerics;
 using static Kavoom.Platform.Sdf;
 using Shape = Kavoom.Platform.SdfShape;
 
-namespace Kavoom.Platform.UI;
+using Kavoom.Platform;
+
+namespace Kavoom.UI;
 
 public enum UIIcon { Coin, Rocket, Gear, Lock, Check, Video, Star }
 

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Kavoom.Platform;
+
+namespace Kavoom.LevelElements;
+
+/// <summary>
+/// Pushes a body with a constant force, applied once per rendered frame. With <see cref="pingPong"/> the force
+/// turns round every <see cref="secondsPushing"/> seconds, so the body goes to and fro (or up and down).
+/// </summary>
+public sealed class PushedObject : Component
+{
+    public Vector2 force;
+    public float secondsPushing = 2f;
+    public bool pingPong;
+    public Rigidbody2D? rigidBody;
+    public float directionSign;
+    public float pushStartTime;
+
+    protected override void Start()
+    {
+        pushStartTime = Time.time;
+        directionSign = 1;
+        rigidBody ??= GetComponent<Rigidbody2D>();
+    }
+
+    protected internal override void Update()
+    {
+        if (rigidBody != null && !rigidBody.destroyed) rigidBody.AddForce(force * directionSign, ForceMode2D.Force);
+        if (pingPong && Time.time - pushStartTime > secondsPushing)
+        {
+            directionSign = -directionSign;
+            pushStartTime = Time.time;
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Kavoom.Platform;
+
+namespace Kavoom.Combat;
+
+/// <summary>
+/// Finds the ropes, strings and balloons (trigger colliders on "LevelItem" that ordinary queries pass over) that a
+/// blast or a beam reaches, and cuts them.
+/// </summary>
+public static class RopeCutting
+{
+    private const int MaxHits = 32;
+    private const int Mask = 1 << GameLayers.LevelItem;
+
+    /// <summary>Cuts every rope touching the circle.</summary>
+    public static void InCircle(Vector2 centre, float radius) => Along(centre, radius, Vector2.UnitY, 0f);
+
+    /// <summary>Cuts every rope that the circle meets on its way along the direction.</summary>
+    public static void Along(Vector2 from, float radius, Vector2 direction, float distance)
+    {
+        var host = GameHost.Current;
+        if (host == null) return;
+        var hits = host.Global<Buffer>().hits;
+        bool before = Physics2D.queriesHitTriggers;
+        int n;
+        Physics2D.queriesHitTriggers = true;
+        try { n = Physics2D.CircleCastNonAlloc(from, radius, direction, hits, distance, Mask); }
+        finally { Physics2D.queriesHitTriggers = before; }
+        for (int i = 0; i < n; i++)
+        {
+            var c = hits[i].collider;
+            if (c == null || c.destroyed || !c.isTrigger) continue;
+            c.gameObject.GetComponent<IRopeCutter>()?.Cut();
+        }
+    }
+
+    private sealed class Buffer { public readonly RaycastHit2D[] hits = new RaycastHit2D[MaxHits]; }
+}

@@ -1,0 +1,37 @@
+namespace Orvane.Framework.Ads;
+
+// The member names go into analytics as text: keep their spelling.
+
+public enum AdType { banner = 0, interstitial = 1, rewarded = 2 }
+
+public enum AdUserEvent { start = 0, complete = 1, click = 2, none = 3 }
+
+public enum AdEventType
+{
+    INTERSTITIAL_AD_LOAD_REQUEST = 0,
+    INTERSTITIAL_AD_LOADED = 1,
+    INTERSTITIAL_AD_LOAD_FAILED = 2,
+    INTERSTITIAL_AD_SHOW_REQUEST = 3,
+    INTERSTITIAL_AD_STARTED = 4,
+    INTERSTITIAL_AD_SHOW_FAILED = 5,
+    INTERSTITIAL_AD_CLICKED = 6,
+    INTERSTITIAL_AD_CLOSED = 7,
+    BANNER_AD_LOADED = 8,
+    BANNER_AD_LOAD_FAILED = 9,
+    BANNER_AD_CLICKED = 10,
+    BANNER_AD_SCREEN_PRESENTED = 11,
+    BANNER_AD_SCREEN_DISMISSED = 12,
+    BANNER_AD_LEFT_APPLICATION = 13,
+    BANNER_AD_SHOW_REQUEST = 14,
+    BANNER_AD_HIDE_REQUEST = 15,
+    REWARDED_AD_LOAD_REQUEST = 16,
+    REWARDED_AD_LOADED = 17,
+    REWARDED_AD_LOAD_FAILED = 18,
+    REWARDED_AD_SHOW_REQUEST = 19,
+    REWARDED_AD_STARTED = 20,
+    REWARDED_AD_FAILED = 21,
+    REWARDED_AD_CLICKED = 22,
+    REWARDED_AD_CLOSED = 23,
+    REWARDED_AD_REWARDED = 24,
+    REWARDED_AD_EXPIRED = 25,
+}

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+
+namespace Kavoom.Tests.Reliability;
+
+/// <summary>The real game executable, run as a child process, and the switch for the long runs.</summary>
+internal static class Executable
+{
+    /// <summary>Set KAVOOM_RELIABILITY=long for the full trial counts; the default counts keep CI fast.</summary>
+    public static bool Long => Environment.GetEnvironmentVariable("KAVOOM_RELIABILITY") == "long";
+
+    public static int Trials(int quick, int full) => Long ? full : quick;
+
+    public sealed record Result(int Exit, string Stdout, string Stderr)
+    {
+        public string[] ErrorLines => Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        /// <summary>A crash's trace rather than a clean message.</summary>
+        public bool HasStackTrace => (Stdout + Stderr).Contains("Unhandled exception") || (Stdout + Stderr).Contains("\n   at ");
+    }
+
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IDictionary<string, string>? env = null)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Kavoom.Desktop.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (env != null) foreach (var (k, v) in env) psi.Environment[k] = v;
+        return psi;
+    }
+
+    /// <summary>Runs to the end (at most <paramref name="timeoutMs"/>; a run that takes longer is a hang).</summary>
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string>? env = null, int timeoutMs = 60_000)
+    {
+        using var p = Process.Start(StartInfo(args, env))!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Kavoom.Desktop {string.Join(' ', args)} did not finish in {timeoutMs / 1000} s");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the game and kills it (as the system would, with no chance to clean up) after the delay;
+    /// whether it had already finished by itself.</summary>
+    public static bool RunAndKill(IEnumerable<string> args, TimeSpan after)
+    {
+        using var p = Process.Start(StartInfo(args))!;
+        p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEndAsync();
+        bool finished = p.WaitForExit(after);
+        if (!finished) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        return finished;
+    }
+
+    public static string NewDirectory(string what)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-" + what + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}

@@ -1,0 +1,121 @@
+using Kavoom.Game;
+using Kavoom.Platform;
+using Kavoom.Platform.UI;
+using Kavoom.UI;
+
+namespace Kavoom.Tests.Screens;
+
+/// <summary>The desktop keys on the real game, started headless.</summary>
+public class KeyBindingTests
+{
+    private static HeadlessHost StartGame()
+    {
+        var host = new HeadlessHost(UIRig.NewDirectory());
+        host.Screen.Resize(540, 960);
+        KavoomApp.Install(host);
+        Assert.True(host.RunUntil(() => UICanvas.FindButton(host, MainScreen.Play) is { } b
+            && b.rectTransform.parentRect!.localScale.X >= 1 && KavoomGame.current != null, 60 * 30), "the main view never came up");
+        return host;
+    }
+
+    private static void Tap(HeadlessHost host, params Key[] keys)
+    {
+        foreach (var k in keys) host.KeyScript.Hold(k);
+        host.Step();
+        host.KeyScript.ReleaseAll();
+        host.Step();
+    }
+
+    private static UIScreen? Top => UIController.instance!.GetActiveScreen();
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Backspace)]
+    public void Back_on_a_running_level_pauses_it_with_the_settings_and_back_again_resumes(Key back)
+    {
+        using var host = StartGame();
+        Tap(host, Key.Space); // Space on the main view plays
+        var session = KavoomGame.current!;
+        Assert.True(host.RunUntil(() => session.Running, 120));
+        Assert.Null(Top);
+        Assert.False(session.paused);
+
+        Tap(host, back);
+        host.RunSeconds(0.4f);
+        Assert.IsType<SettingsScreen>(Top);
+        Assert.True(session.paused);
+        Assert.Equal(0f, host.Time.timeScale);
+
+        Tap(host, back);
+        host.RunSeconds(0.4f);
+        Assert.Null(Top);
+        Assert.False(session.paused);
+        Assert.Equal(1f, host.Time.timeScale, 3);
+    }
+
+    [Fact]
+    public void Esc_on_the_main_view_opens_the_settings_and_Esc_closes_them_back_to_it()
+    {
+        using var host = StartGame();
+        Assert.IsType<MainScreen>(Top);
+        Tap(host, Key.Escape);
+        host.RunSeconds(0.3f);
+        Assert.IsType<SettingsScreen>(Top);
+        Tap(host, Key.Escape);
+        host.RunSeconds(0.3f);
+        Assert.IsType<MainScreen>(Top);
+        Assert.True(UIController.instance!.GetScreenById(Routes.Main)!.IsVisible());
+        Assert.False(UIController.instance.GetScreenById(Routes.Settings)!.IsVisible());
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.F11 }, true)]
+    [InlineData(new[] { Key.LeftAlt, Key.Enter }, true)]
+    [InlineData(new[] { Key.RightAlt, Key.Enter }, true)]
+    [InlineData(new[] { Key.Enter }, false)]
+    public void Fullscreen_keys_toggle_the_hosts_fullscreen_request(Key[] keys, bool toggles)
+    {
+        using var host = StartGame();
+        var changes = new List<bool>();
+        host.FullscreenChanged += changes.Add;
+        Tap(host, keys);
+        Assert.Equal(toggles, host.fullscreen);
+        Tap(host, keys);
+        Assert.False(host.fullscreen);
+        Assert.Equal(toggles ? new[] { true, false } : Array.Empty<bool>(), changes);
+    }
+
+    [Fact]
+    public void Keys_aim_only_while_no_screen_is_open()
+    {
+        using var host = StartGame();
+        var shooter = host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooter>()!;
+        host.KeyScript.Hold(Key.Left);
+        host.RunFrames(10);
+        host.KeyScript.ReleaseAll();
+        Assert.False(shooter.keyboardAiming); // the main view is open
+        Tap(host, Key.Enter);
+        host.RunSeconds(0.5f);
+        Assert.Null(Top);
+        host.KeyScript.Hold(Key.Left);
+        host.RunFrames(10);
+        host.KeyScript.ReleaseAll();
+        Assert.True(shooter.keyboardAiming);
+        Assert.True(shooter.keyboardAngle > Kavoom.Combat.Shooter.KEY_START_ANGLE);
+    }
+
+    [Fact]
+    public void Without_an_audio_device_the_settings_say_sound_is_unavailable()
+    {
+        using var rig = new UIRig();
+        rig.host.audioDeviceMissing = true;
+        rig.OpenMain();
+        Assert.True(UICanvas.Press(rig.host, MainScreen.Settings));
+        rig.host.RunSeconds(0.3f);
+        Assert.False(rig.Settings.sound.gameObject.activeInHierarchy);
+        Assert.True(rig.Settings.soundUnavailable.gameObject.activeInHierarchy);
+        Assert.Equal(SettingsScreen.SoundUnavailableText, rig.Settings.soundUnavailable.text);
+        Assert.Null(UICanvas.FindButton(rig.host, SettingsScreen.Sound));
+        Assert.True(UICanvas.FindButton(rig.host, SettingsScreen.Vibration) is { });
+    }
+}
