@@ -17,8 +17,9 @@ public static class Program
 
         try
         {
-            // The data directory must be usable, and ours alone, before anything of the game starts.
-            using var claim = DataDirectoryLock.Acquire(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory(), LockFileName);
+            // The data directory must be usable, and ours alone, before anything of the game starts. The solver
+            // plays in throw-away directories of its own and leaves it alone, so several can run at once.
+            using var claim = cmd.Verb == "solve" ? null : DataDirectoryLock.Acquire(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory(), LockFileName);
             return cmd.Verb switch
             {
                 "sandbox" => Sandbox.Run(cmd),
