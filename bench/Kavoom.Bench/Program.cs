@@ -10,8 +10,10 @@ var quick = new Dictionary<string, Func<int>>(StringComparer.OrdinalIgnoreCase)
     ["heavy"] = HeavyQuick.Run,
     ["startup"] = StartupQuick.Run,
     ["soak"] = SoakQuick.Run,
+    ["draw"] = DrawQuick.Run,
 };
 
+if (args.Length > 4 && args[0] == DrawQuick.ChildVerb) return DrawQuick.ChildRun(args);
 if (args.Length > 1 && args[0] == StartupQuick.ChildVerb) return StartupQuick.Child(args[1]);
 
 if (args.Length > 0 && args[0] == "quick")

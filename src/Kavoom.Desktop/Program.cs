@@ -17,9 +17,10 @@ public static class Program
 
         try
         {
-            // The data directory must be usable, and ours alone, before anything of the game starts. The solver
-            // plays in throw-away directories of its own and leaves it alone, so several can run at once.
-            using var claim = cmd.Verb == "solve" ? null : DataDirectoryLock.Acquire(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory(), LockFileName);
+            // The game's data directory must be usable, and ours alone, before anything of the game starts (the
+            // sandbox and the solver keep no saves).
+            using var claim = cmd.Verb is "play" or "simulate"
+                ? DataDirectoryLock.Acquire(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory(), LockFileName) : null;
             return cmd.Verb switch
             {
                 "sandbox" => Sandbox.Run(cmd),

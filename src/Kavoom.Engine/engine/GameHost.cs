@@ -34,7 +34,9 @@ public class GameHost : IDisposable
     private readonly List<IFixedStepSystem> _fixedSystems = new();
     private readonly Dictionary<Type, object> _globals = new();
     private readonly IFrameClock _clock;
+    private readonly List<Component> _startBuffer = new();
     private Component[] _snapshot = Array.Empty<Component>();
+    private int _snapshotCount, _iterating;
     /// <summary>True when no data directory was given and the host made a temporary one, removed on dispose.</summary>
     private readonly bool _ownsDataDirectory;
     private bool _snapshotDirty = true;
@@ -169,7 +171,7 @@ public class GameHost : IDisposable
             float fdt = t.fixedDeltaTime;
             t.physicsAccumulator -= fdt;
             t.fixedTime += fdt;
-            foreach (var c in Snapshot()) if (c.started && c.isActiveAndEnabled) Call(c, Phase.Fixed);
+            CallAll(Phase.Fixed);
             for (int i = 0; i < _fixedSystems.Count; i++)
             {
                 try { _fixedSystems[i].Step(fdt); }
@@ -179,9 +181,9 @@ public class GameHost : IDisposable
         }
         if (t.physicsAccumulator < 0) t.physicsAccumulator = 0;
 
-        foreach (var c in Snapshot()) if (c.started && c.isActiveAndEnabled) Call(c, Phase.Update);
+        CallAll(Phase.Update);
         Routines.RunFramePhase();
-        foreach (var c in Snapshot()) if (c.started && c.isActiveAndEnabled) Call(c, Phase.Late);
+        CallAll(Phase.Late);
         Routines.RunEndOfFramePhase();
         FlushDestroys();
         if (Scenes.HasPendingLoad) { Scenes.CompletePendingLoad(); _snapshotDirty = true; }
@@ -245,7 +247,10 @@ public class GameHost : IDisposable
     public void SetApplicationPaused(bool paused)
     {
         _current = this;
-        foreach (var c in Snapshot()) if (c.isActiveAndEnabled) Invoke(c, () => c.OnApplicationPause(paused));
+        var snap = Snapshot(out int n);
+        _iterating++;
+        for (int i = 0; i < n; i++) { var c = snap[i]; if (c.isActiveAndEnabled) Invoke(c, () => c.OnApplicationPause(paused)); }
+        _iterating--;
         ApplicationPaused?.Invoke(paused);
     }
 
@@ -254,7 +259,10 @@ public class GameHost : IDisposable
         if (Quitting) return;
         _current = this;
         Quitting = true;
-        foreach (var c in Snapshot()) if (c.isActiveAndEnabled) Invoke(c, c.OnApplicationQuit);
+        var snap = Snapshot(out int n);
+        _iterating++;
+        for (int i = 0; i < n; i++) { var c = snap[i]; if (c.isActiveAndEnabled) Invoke(c, c.OnApplicationQuit); }
+        _iterating--;
         ApplicationQuitting?.Invoke();
     }
 
@@ -277,19 +285,48 @@ public class GameHost : IDisposable
     private void RunStarts()
     {
         if (_startQueue.Count == 0) return;
-        foreach (var c in _startQueue.ToArray())
+        // Components that wait for their object to become active stay queued; the copy is reused frame to frame.
+        var list = _startBuffer.Count == 0 ? _startBuffer : new List<Component>();
+        list.AddRange(_startQueue);
+        foreach (var c in list)
         {
             if (c.destroyed) { _startQueue.Remove(c); continue; }
             if (!c.isActiveAndEnabled) continue;
             _startQueue.Remove(c);
             c.RunStart();
         }
+        list.Clear();
     }
 
-    private Component[] Snapshot()
+    /// <summary>
+    /// The components as they were when the list last changed, in a buffer reused while nothing iterates it (a
+    /// callback that changes the list during a pass gets a fresh buffer for the next pass; the running pass keeps its own).
+    /// </summary>
+    private Component[] Snapshot(out int count)
     {
-        if (_snapshotDirty) { _snapshot = _components.ToArray(); _snapshotDirty = false; }
+        if (_snapshotDirty)
+        {
+            int n = _components.Count;
+            if (_iterating > 0 || _snapshot.Length < n) _snapshot = new Component[Math.Max(n, Math.Min(n * 2, n + 1024))];
+            else if (n < _snapshotCount) Array.Clear(_snapshot, n, _snapshotCount - n);
+            _components.CopyTo(_snapshot);
+            _snapshotCount = n;
+            _snapshotDirty = false;
+        }
+        count = _snapshotCount;
         return _snapshot;
+    }
+
+    private void CallAll(Phase phase)
+    {
+        var snap = Snapshot(out int n);
+        _iterating++;
+        for (int i = 0; i < n; i++)
+        {
+            var c = snap[i];
+            if (c.started && c.isActiveAndEnabled) Call(c, phase);
+        }
+        _iterating--;
     }
 
     private enum Phase { Fixed, Update, Late }
@@ -313,8 +350,11 @@ public class GameHost : IDisposable
     internal void Invoke(Component? c, Action action)
     {
         try { action(); }
-        catch (Exception e) { Log.Error((c != null ? $"[{c.GetType().Name}] " : "") + e); }
+        catch (Exception e) { ReportCallbackError(c, e); }
     }
+
+    /// <summary>Logs an exception thrown by a component callback (play goes on).</summary>
+    internal void ReportCallbackError(Component? c, Exception e) => Log.Error((c != null ? $"[{c.GetType().Name}] " : "") + e);
 
     // --- web pages ---
 

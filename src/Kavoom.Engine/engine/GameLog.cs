@@ -56,14 +56,12 @@ public sealed class GameLog
 }
 
 /// <summary>
-/// Static shortcut to the log of the game running on this thread; falls back to a process log
-/// when no game is running (plain objects created outside a host still have somewhere to write).
+/// Static shortcut to the log of the game running on this thread. With no game running (plain objects made
+/// outside a host) there is nothing to keep it: warnings and errors go to standard error, the rest is dropped.
 /// </summary>
 public static class Log
 {
-    public static readonly GameLog Fallback = new();
-
-    public static GameLog Current => GameHost.Current?.Log ?? Fallback;
+    public static GameLog Current => GameHost.Current?.Log ?? new GameLog { EchoToConsole = true, EchoLevel = LogLevel.Warning };
 
     public static void Info(string message) => Current.Info(message);
     public static void Warning(string message) => Current.Warning(message);

@@ -1,18 +1,17 @@
+using Kavoom.Platform.Slicing;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Common.ConvexHull;
-using nkast.Aether.Physics2D.Common.Decomposition;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using NVector2 = System.Numerics.Vector2;
 
 namespace Kavoom.Platform;
 
 /// <summary>
-/// Splits an outline into convex pieces the solver can use (each at most the library's 8 vertices).
-/// Choice: Bayazit's decomposition (the library's Triangulate.ConvexPartition with the Bayazit algorithm) — few,
-/// large pieces, which keeps the contact count low for the cut terrain. If it fails on an awkward outline
-/// (self-touching after a cut), ear clipping into triangles is tried, and as a last resort the convex hull.
-/// A self-crossing outline has no well-defined inside; it gets whatever pieces those methods find.
-/// Duplicate and collinear points are dropped first.
+/// Splits an outline into convex pieces the solver can use (each at most the library's 8 vertices), with the
+/// slicing kit's geometry: the outline is triangulated and neighbouring triangles are merged into few, large
+/// convex pieces, which keeps the contact count low. If the pieces do not cover a simple outline, its convex
+/// hull stands in. A self-crossing outline has no well-defined inside; it gets whatever pieces the triangulation
+/// finds. Duplicate and collinear points are dropped first.
 /// </summary>
 public static class ConvexDecomposition
 {
@@ -48,20 +47,17 @@ public static class ConvexDecomposition
         if (simple && Math.Abs(area) < 1e-7f) return result;
         if (!ccw) v.Reverse();
 
-        foreach (var algorithm in new[] { TriangulationAlgorithm.Bayazit, TriangulationAlgorithm.Earclip })
+        var outline = new NVector2[v.Count];
+        for (int i = 0; i < outline.Length; i++) outline[i] = v[i].ToNumerics();
+        var mesh = Triangulator.Triangulate(outline, Array.Empty<NVector2[]>());
+        foreach (var piece in ConvexDecomposer.Decompose(mesh, Settings.MaxPolygonVertices))
         {
-            try
-            {
-                var pieces = Triangulate.ConvexPartition(new Vertices(v), algorithm, true, Tolerance, false);
-                if (pieces != null && pieces.Count > 0 && (!simple || Covers(pieces, v)))
-                {
-                    foreach (var p in pieces) AddPiece(result, p);
-                    if (result.Count > 0) return result;
-                }
-            }
-            catch (Exception) { /* the next method follows */ }
-            result.Clear();
+            var verts = new Vertices(piece.Length);
+            foreach (var p in piece) verts.Add(p.ToAether());
+            AddPiece(result, verts);
         }
+        if (result.Count > 0 && (!simple || Covers(result, v))) return result;
+        result.Clear();
         var hull = GiftWrap.GetConvexHull(v);
         AddPiece(result, hull);
         return result;
@@ -81,18 +77,6 @@ public static class ConvexDecomposition
             if (Math.Abs(cross) < 1e-7f) return false;
         }
         return true;
-    }
-
-    /// <summary>Signed area of a closed outline (positive when counter-clockwise).</summary>
-    public static float SignedArea(IReadOnlyList<System.Numerics.Vector2> points)
-    {
-        float a = 0;
-        for (int i = 0; i < points.Count; i++)
-        {
-            var p = points[i]; var q = points[(i + 1) % points.Count];
-            a += p.X * q.Y - q.X * p.Y;
-        }
-        return a / 2;
     }
 
     private static void AddPiece(List<Vertices> into, Vertices piece)

@@ -27,6 +27,8 @@ public sealed partial class PhysicsWorld2D
     private readonly Dictionary<long, int> _pairTouches = new();   // library contacts per collider pair, for colliders of several shapes
     private readonly List<(Collider2D a, Collider2D b)> _stayPairs = new();
     private readonly List<Component> _receivers = new();
+    private readonly Stack<Component[]> _receiverArrays = new();
+    private readonly List<(Collider2D a, Collider2D b)> _stayCopy = new();
 
     private static long PairKey(Collider2D a, Collider2D b)
         => a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
@@ -189,12 +191,19 @@ public sealed partial class PhysicsWorld2D
         bool enter = e.kind == EventKind.CollisionEnter;
         if (!CollectReceivers(self, enter ? typeof(ICollisionEnter2D) : typeof(ICollisionExit2D))) return;
         var collision = MakeCollision(e, fromA);
-        foreach (var r in _receivers.ToArray())
+        var list = TakeReceivers(out int n);
+        for (int i = 0; i < n; i++)
         {
+            var r = list[i];
             if (r.destroyed) continue;
-            if (enter) Host.Invoke(r, () => ((ICollisionEnter2D)r).OnCollisionEnter2D(collision));
-            else Host.Invoke(r, () => ((ICollisionExit2D)r).OnCollisionExit2D(collision));
+            try
+            {
+                if (enter) ((ICollisionEnter2D)r).OnCollisionEnter2D(collision);
+                else ((ICollisionExit2D)r).OnCollisionExit2D(collision);
+            }
+            catch (Exception x) { Host.ReportCallbackError(r, x); }
         }
+        ReturnReceivers(list, n);
     }
 
     private static Collision2D MakeCollision(in ContactEvent e, bool fromA)
@@ -215,18 +224,27 @@ public sealed partial class PhysicsWorld2D
         if (self.destroyed) return;
         bool enter = kind == EventKind.TriggerEnter;
         if (!CollectReceivers(self, enter ? typeof(ITriggerEnter2D) : typeof(ITriggerExit2D))) return;
-        foreach (var r in _receivers.ToArray())
+        var list = TakeReceivers(out int n);
+        for (int i = 0; i < n; i++)
         {
+            var r = list[i];
             if (r.destroyed) continue;
-            if (enter) Host.Invoke(r, () => ((ITriggerEnter2D)r).OnTriggerEnter2D(other));
-            else Host.Invoke(r, () => ((ITriggerExit2D)r).OnTriggerExit2D(other));
+            try
+            {
+                if (enter) ((ITriggerEnter2D)r).OnTriggerEnter2D(other);
+                else ((ITriggerExit2D)r).OnTriggerExit2D(other);
+            }
+            catch (Exception x) { Host.ReportCallbackError(r, x); }
         }
+        ReturnReceivers(list, n);
     }
 
     private void DeliverStay()
     {
-        var pairs = _stayPairs.ToArray();
-        foreach (var (a, b) in pairs)
+        // A copy: receivers may end contacts (and so change the list) while it is walked.
+        _stayCopy.Clear();
+        _stayCopy.AddRange(_stayPairs);
+        foreach (var (a, b) in _stayCopy)
         {
             if (a.destroyed || b.destroyed || a.body == null || b.body == null) { RemoveStayPair(a, b); continue; }
             var contact = FindTouchingContact(a, b);
@@ -245,8 +263,31 @@ public sealed partial class PhysicsWorld2D
         var self = fromA ? e.a : e.b;
         if (!CollectReceivers(self, typeof(ICollisionStay2D))) return;
         var collision = MakeCollision(e, fromA);
-        foreach (var r in _receivers.ToArray())
-            if (!r.destroyed) Host.Invoke(r, () => ((ICollisionStay2D)r).OnCollisionStay2D(collision));
+        var list = TakeReceivers(out int n);
+        for (int i = 0; i < n; i++)
+        {
+            var r = list[i];
+            if (r.destroyed) continue;
+            try { ((ICollisionStay2D)r).OnCollisionStay2D(collision); }
+            catch (Exception x) { Host.ReportCallbackError(r, x); }
+        }
+        ReturnReceivers(list, n);
+    }
+
+    /// <summary>The receivers just collected, copied into a pooled array (a callback may deliver again meanwhile).</summary>
+    private Component[] TakeReceivers(out int count)
+    {
+        count = _receivers.Count;
+        var list = _receiverArrays.Count > 0 ? _receiverArrays.Pop() : new Component[Math.Max(8, count)];
+        if (list.Length < count) list = new Component[count];
+        _receivers.CopyTo(list);
+        return list;
+    }
+
+    private void ReturnReceivers(Component[] list, int count)
+    {
+        Array.Clear(list, 0, count);
+        _receiverArrays.Push(list);
     }
 
     private static Contact? FindTouchingContact(Collider2D a, Collider2D b)

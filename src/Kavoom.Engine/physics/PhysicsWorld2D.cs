@@ -137,11 +137,9 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
         }
         if (_pendingJoints.Count > 0)
         {
-            for (int i = _pendingJoints.Count - 1; i >= 0; i--)
-            {
-                var j = _pendingJoints[i];
-                if (j.destroyed || j.TryCreate()) _pendingJoints.RemoveAt(i);
-            }
+            // A joint that is created takes itself off the list, so work on a copy.
+            foreach (var j in _pendingJoints.ToArray())
+                if (j.destroyed || j.TryCreate()) _pendingJoints.Remove(j);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Kavoom.Platform.Slicing;
 using nkast.Aether.Physics2D.Dynamics;
 using Vector2 = System.Numerics.Vector2;
 
@@ -108,7 +109,7 @@ public sealed class PolygonCollider2D : Collider2D
     public float GetArea()
     {
         float total = 0;
-        foreach (var p in _paths) total += Math.Abs(ConvexDecomposition.SignedArea(p));
+        foreach (var p in _paths) total += Math.Abs(PathMath.SignedArea(p));
         return total;
     }
 

@@ -43,6 +43,11 @@ public sealed class TweenManager
         var host = _host!;
         int frame = host.Time.frameCount;
         double scaled = host.Time.deltaTime, real = host.Time.unscaledDeltaTime;
+        if (UI.DisplayPreferences.Of(host).reducedMotion)
+        {
+            scaled *= UI.DisplayPreferences.ReducedMotionTweenSpeed;
+            real *= UI.DisplayPreferences.ReducedMotionTweenSpeed;
+        }
         foreach (var t in _active.ToArray())
         {
             if (t.isKilled || t.sequence != null) { _active.Remove(t); continue; }

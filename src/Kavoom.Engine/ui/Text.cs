@@ -32,18 +32,21 @@ public sealed class Text : Graphic
     /// <summary>Width and height of the text at its font size, in canvas units.</summary>
     public Vector2 preferredSize => Measure(fontSize);
 
-    /// <summary>The size drawn (smaller than <see cref="fontSize"/> when best fit shrinks it).</summary>
+    /// <summary>The size drawn: the font size times the player's text scale, smaller when best fit shrinks it. Text
+    /// enlarged by the scale never grows wider than its box (nor below its own font size).</summary>
     public float shownFontSize
     {
         get
         {
-            if (!bestFit || string.IsNullOrEmpty(text)) return fontSize;
+            float scale = DisplayPreferences.Of(host).textScale;
+            float size = fontSize * scale;
+            if (string.IsNullOrEmpty(text) || (!bestFit && scale <= 1f)) return size;
             var r = rectTransform.rect;
-            var m = Measure(fontSize);
+            var m = Measure(size);
             float f = 1f;
             if (m.X > r.width && m.X > 0) f = MathF.Min(f, r.width / m.X);
-            if (m.Y > r.height && m.Y > 0) f = MathF.Min(f, r.height / m.Y);
-            return MathF.Max(minFontSize, fontSize * f);
+            if (bestFit && m.Y > r.height && m.Y > 0) f = MathF.Min(f, r.height / m.Y);
+            return bestFit ? MathF.Max(minFontSize, size * f) : MathF.Max(fontSize, size * f);
         }
     }
 

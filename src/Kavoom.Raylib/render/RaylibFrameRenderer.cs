@@ -20,6 +20,12 @@ public sealed class RaylibFrameRenderer : IWindowRenderer, IWorldCapture, IDispo
     private string? _pendingShot;
     private bool _disposed;
 
+    /// <summary>The drawing commands over raylib.</summary>
+    internal IDraw draw => _draw;
+    /// <summary>Where drawables draw when set (a benchmark's recorder, which passes every call on to <see cref="draw"/>).</summary>
+    internal IDraw? drawThrough { get; set; }
+    private IDraw Target => drawThrough ?? _draw;
+
     public RaylibFrameRenderer()
     {
         _draw = new RaylibDraw(_textures, () => _fonts);
@@ -84,7 +90,7 @@ public sealed class RaylibFrameRenderer : IWindowRenderer, IWorldCapture, IDispo
         _draw.BeginClipping(vp, new Vector2(vp.x, vp.y), new Vector2(sx, sy));
         foreach (var d in ScreenDrawables.InDrawOrder(host))
         {
-            Guard(host, d, () => d.DrawScreen(_draw, screen));
+            Guard(host, d, () => d.DrawScreen(Target, screen));
             _draw.ResetClip(); // a drawable that forgot a PopClip does not clip the next one
         }
         _draw.EndClipping();
@@ -110,7 +116,7 @@ public sealed class RaylibFrameRenderer : IWindowRenderer, IWorldCapture, IDispo
         _draw.VisibleArea = view.rect;
         _draw.PixelSize = 1 / ppu;
         var world = WorldDrawable.InDrawOrder(host);
-        WorldDrawing.DrawAll(world, _draw, (d, draw) => Guard(host, d, draw));
+        WorldDrawing.DrawAll(world, Target, (d, draw) => Guard(host, d, draw));
         Rlgl.PopMatrix();
         return world.Count;
     }

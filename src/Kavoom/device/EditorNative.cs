@@ -13,7 +13,9 @@ public sealed class EditorNative : INativeBase
     public const float CooldownSeconds = 0.2f;
 
     private readonly GameHost _host;
-    private float _cooldownEnds = float.NegativeInfinity;
+    // Set again by the cooldown timer, from its worker thread in the window: the one value a timer writes directly.
+    private volatile bool _cooldownOver = true;
+    private OneShotTimer? _cooldown;
 
     private readonly bool _hapticSupport;
 
@@ -39,12 +41,14 @@ public sealed class EditorNative : INativeBase
     public void HapticSelection() => CooledDown();
     public void HapticImpact(int type) => CooledDown();
 
-    /// <summary>Plays unless the previous impact or selection was under 200 ms of real time ago.</summary>
+    /// <summary>Plays unless the previous impact or selection was under 200 ms of real time ago (a real-time
+    /// one-shot timer clears the cooldown).</summary>
     private void CooledDown()
     {
-        float now = _host.Time.realtimeSinceStartup;
-        if (now < _cooldownEnds) return;
-        _cooldownEnds = now + CooldownSeconds;
+        if (!_cooldownOver) return;
+        _cooldown ??= _host.Timers.CreateOneShot(CooldownSeconds * 1000.0, () => _cooldownOver = true);
+        _cooldownOver = false;
+        _cooldown.Start();
         vibrations++;
     }
 }

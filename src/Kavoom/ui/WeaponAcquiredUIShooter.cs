@@ -61,7 +61,7 @@ public sealed class UIShooter : Component
     /// <summary>Fires once: flash, a shot straight on from the muzzle, a light tap.</summary>
     public void ShootProjectile()
     {
-        if (shootParticles != null)
+        if (shootParticles != null && !DisplayPreferences.Of(host).reducedMotion)
         {
             var flash = shootParticles;
             flash.DOKill();

@@ -30,6 +30,27 @@ public class BlastTests : IDisposable
     }
 
     [Fact]
+    public void A_blast_reaches_the_bodies_of_its_own_scene_only()
+    {
+        var active = _rig.Box(new Vector2(0.8f, 0), 0.2f);
+        var other = _rig.host.Scenes.PersistentScene;
+        var go = new GameObject("Elsewhere", other) { layer = GameLayers.LevelItem };
+        go.transform.position = new Vector3(0.8f, 0, 0);
+        var elsewhere = go.AddComponent<Rigidbody2D>();
+        go.AddComponent<BoxCollider2D>().size = new Vector2(0.2f, 0.2f);
+        _rig.host.Step();
+
+        Explosion.Explode(other, Vector3.Zero, 2f);
+        Assert.True(elsewhere.velocity.X > 2.3f);
+        Assert.Equal(Vector2.Zero, active.velocity);
+
+        // Without a scene the blast is the active scene's.
+        Explosion.Explode(Vector3.Zero, 2f);
+        Assert.True(active.velocity.X > 2.3f);
+        Assert.True(elsewhere.velocity.X < 2.5f);
+    }
+
+    [Fact]
     public void Proximity_sensors_are_neither_pushed_nor_damaged()
     {
         var sensor = _rig.Damageable(new Vector2(0.5f, 0), layer: GameLayers.Radar);

@@ -138,4 +138,27 @@ public class JointTests
         Assert.True(hinge.isActive);
         Assert.InRange(Vector2.Distance(bob.position2, new Vector2(0, 5)), 0.95f, 1.05f);
     }
+
+    [Fact]
+    public void Several_joints_waiting_for_their_bodies_are_all_made_in_the_same_step()
+    {
+        using var f = new PhysicsFixture();
+        var template = new Template("Pendulums", go =>
+        {
+            go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
+            for (int i = 0; i < 3; i++)
+            {
+                var bob = new GameObject("Bob" + i, go.scene);
+                bob.transform.SetParent(go.transform, false);
+                bob.transform.localPosition = new Vector3(1 + i, 0, 0);
+                bob.AddComponent<CircleCollider2D>().radius = 0.1f;
+                var hinge = go.AddComponent<HingeJoint2D>();
+                hinge.connectedBody = bob.AddComponent<Rigidbody2D>();
+            }
+        });
+        var root = template.Instantiate(new Vector3(0, 5, 0));
+        f.Steps(30);
+        Assert.All(root.GetComponents<HingeJoint2D>(), h => Assert.True(h.isActive));
+        Assert.Empty(f.Host.Log.Messages(LogLevel.Error));
+    }
 }

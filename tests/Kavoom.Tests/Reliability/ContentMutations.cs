@@ -38,7 +38,8 @@ internal static class ContentMutations
         {
             var chars = original.ToCharArray();
             int at = r.Next(chars.Length);
-            chars[at] = "{}[],:\"0-9.ex \\"[r.Next(16)];
+            const string junk = "{}[],:\"0-9.ex \\";
+            chars[at] = junk[r.Next(junk.Length)];
             return (new string(chars), $"character {at} replaced");
         }
         var root = JsonNode.Parse(original, documentOptions: Relaxed)!;

@@ -54,6 +54,36 @@ internal static class Executable
         return finished;
     }
 
+    /// <summary>Starts a simulation and kills it <paramref name="jitter"/> after its event lines reach
+    /// <paramref name="frame"/> (frame 0: after the jitter from the start); whether it had already finished.</summary>
+    public static bool RunAndKillAtFrame(IEnumerable<string> args, int frame, TimeSpan jitter)
+    {
+        using var reached = new ManualResetEventSlim(frame <= 0);
+        using var p = new Process { StartInfo = StartInfo(args) };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && FrameOf(line) >= frame) reached.Set();
+        };
+        p.ErrorDataReceived += (_, _) => { };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        while (!reached.Wait(5) && !p.HasExited) { }
+        bool finished = p.WaitForExit(jitter);
+        if (!finished) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        return finished;
+    }
+
+    /// <summary>The frame of a simulation's event line ({"frame":F,...}); -1 for other lines.</summary>
+    public static int FrameOf(string line)
+    {
+        const string key = "{\"frame\":";
+        if (!line.StartsWith(key)) return -1;
+        int end = line.IndexOf(',', key.Length);
+        return end > 0 && int.TryParse(line.AsSpan(key.Length, end - key.Length), out int f) ? f : -1;
+    }
+
     public static string NewDirectory(string what)
     {
         var dir = Path.Combine(Path.GetTempPath(), "kavoom-" + what + "-" + Guid.NewGuid().ToString("N"));

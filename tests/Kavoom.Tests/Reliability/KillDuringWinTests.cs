@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Xunit.Abstractions;
 
@@ -40,19 +39,19 @@ public class KillDuringWinTests(ITestOutputHelper output)
     [Fact]
     public void Coins_and_level_move_together_whenever_the_game_is_killed()
     {
-        // Whole runs first: they win, and the shorter one's length sets the range of the kill moments (the first
-        // run of the executable is slower while the system caches it).
-        var length = TimeSpan.MaxValue;
-        for (int i = 0; i < 2; i++)
-        {
-            var whole = Prepared();
-            var clock = Stopwatch.StartNew();
-            var run = Executable.Run(Simulate(whole));
-            if (clock.Elapsed < length) length = clock.Elapsed;
-            Assert.True(run.Exit == 0, run.Stderr);
-            Assert.Contains("\"result\":\"win\"", run.Stdout);
-            Assert.Equal((StartCoins + LevelCoins, 1), AfterRestart(whole));
-        }
+        // A whole run first: it wins, and its last event's frame sets the range of the kill moments, which follow
+        // the run's own progress (its event lines), so a slow machine moves them along with it.
+        var whole = Prepared();
+        var run = Executable.Run(Simulate(whole));
+        Assert.True(run.Exit == 0, run.Stderr);
+        Assert.Contains("\"result\":\"win\"", run.Stdout);
+        Assert.Equal((StartCoins + LevelCoins, 1), AfterRestart(whole));
+        var lines = run.Stdout.Split('\n');
+        int lastFrame = lines.Max(Executable.FrameOf);
+        // The moments that matter most: from the win to the coins reaching the record.
+        int winFrame = Executable.FrameOf(lines.First(l => l.Contains("\"event\":\"OnShowLevelWinScreen\"")));
+        int paidFrame = Executable.FrameOf(lines.Last(l => l.Contains("\"event\":\"OnMoneyUpdate\"")));
+        int duringPayout = 0;
 
         int trials = Executable.Trials(quick: 10, full: 300);
         int before = 0, after = 0, finished = 0;
@@ -60,16 +59,20 @@ public class KillDuringWinTests(ITestOutputHelper output)
         // A few games at a time, as a busy machine would run them; each trial has its own seed.
         Parallel.For(0, trials, new ParallelOptions { MaxDegreeOfParallelism = 4 }, i =>
         {
+            var random = new Random(15 + i);
             var dir = Prepared();
-            var at = TimeSpan.FromMilliseconds(new Random(15 + i).NextDouble() * length.TotalMilliseconds);
-            if (Executable.RunAndKill(Simulate(dir), at)) Interlocked.Increment(ref finished);
+            // One kill in eight lands in start-up, before the first event line; the others at a frame of the run.
+            int frame = random.Next(8) == 0 ? 0 : random.Next(1, lastFrame + 1);
+            if (frame >= winFrame && frame <= paidFrame) Interlocked.Increment(ref duringPayout);
+            var jitter = TimeSpan.FromMilliseconds(random.Next(frame == 0 ? 400 : 40));
+            if (Executable.RunAndKillAtFrame(Simulate(dir), frame, jitter)) Interlocked.Increment(ref finished);
             var state = AfterRestart(dir);
             if (state == (StartCoins, 0)) Interlocked.Increment(ref before);
             else if (state == (StartCoins + LevelCoins, 1)) Interlocked.Increment(ref after);
-            else wrong.Add($"trial {i}, killed after {at.TotalMilliseconds:0} ms: coins {state.coins} at level {state.level}");
+            else wrong.Add($"trial {i}, killed {jitter.TotalMilliseconds:0} ms after frame {frame}: coins {state.coins} at level {state.level}");
             Directory.Delete(dir, true);
         });
-        output.WriteLine($"{trials} kills over a {length.TotalMilliseconds:0} ms run: {before} before the win, {after} after it, {wrong.Count} wrong ({finished} runs had ended)");
+        output.WriteLine($"{trials} kills over a run of {lastFrame} frames ({duringPayout} between the win at frame {winFrame} and the payout at {paidFrame}): {before} before the win, {after} after it, {wrong.Count} wrong ({finished} runs had ended)");
         Assert.True(wrong.IsEmpty, string.Join("\n", wrong));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Platform.Slicing;
 
 namespace Kavoom.Tests.Render;
 
@@ -52,7 +53,7 @@ public class DrawableLogicTests
         var r = go.AddComponent<TexturedPolygonRenderer>();
         r.texture = Fill;
         var tris = new List<Vector2>();
-        Triangulator.EarClip(outline, tris);
+        Triangulator.AppendTriangles(outline, tris);
         r.SetGeometry(tris, new[] { outline }, uv);
         return r;
     }
@@ -160,7 +161,7 @@ public class DrawableLogicTests
     }
 
     [Fact]
-    public void Ear_clipping_covers_a_concave_polygon_exactly()
+    public void Triangulation_covers_a_concave_polygon_exactly()
     {
         var star = Enumerable.Range(0, 10).Select(i =>
         {
@@ -168,10 +169,10 @@ public class DrawableLogicTests
             return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
         }).Reverse().ToArray(); // clockwise
         var tris = new List<Vector2>();
-        Assert.Equal(8, Triangulator.EarClip(star, tris));
+        Assert.Equal(8, Triangulator.AppendTriangles(star, tris));
         float area = 0;
-        for (int i = 0; i < tris.Count; i += 3) area += MathF.Abs(Triangulator.SignedArea(new[] { tris[i], tris[i + 1], tris[i + 2] }));
-        Assert.Equal(MathF.Abs(Triangulator.SignedArea(star)), area, 3);
+        for (int i = 0; i < tris.Count; i += 3) area += MathF.Abs(PathMath.SignedArea(new[] { tris[i], tris[i + 1], tris[i + 2] }));
+        Assert.Equal(MathF.Abs(PathMath.SignedArea(star)), area, 3);
     }
 
     [Fact]

@@ -97,6 +97,17 @@ public class WinPayoutsTests : IDisposable
         Assert.Equal((235, 6, 7, false), Disk());
     }
 
+    [Theory]
+    [InlineData(95, 195)]
+    [InlineData(110, 210)] // the screen counted a prop that fell after the win
+    [InlineData(0, 195)]   // a screen with nothing to count (a replay) still pays what is owed
+    public void Settling_pays_the_amount_owed_or_the_screen_s_count_when_larger(int counted, int coins)
+    {
+        WinPayouts.Record(_store, 95, 5, 6);
+        WinPayouts.Settle(_store, counted);
+        Assert.Equal(coins, Disk().coins);
+    }
+
     [Fact]
     public void A_refused_level_write_pays_nothing_and_keeps_the_payout_owed()
     {

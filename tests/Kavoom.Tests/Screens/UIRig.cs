@@ -21,7 +21,8 @@ internal sealed class UIRig : IDisposable
 
     public UIRig(string? dataDirectory = null, double frameSeconds = 1.0 / 60.0, bool hapticSupport = true)
     {
-        host = new HeadlessHost(dataDirectory ?? NewDirectory(), frameSeconds: frameSeconds);
+        // Without a directory to share between runs, the host makes its own and removes it when disposed.
+        host = new HeadlessHost(dataDirectory, frameSeconds: frameSeconds);
         host.Screen.Resize(540, 960);
         store = new SaveSystemJson("SaveData", false, 1f, host.DataDirectory);
         ServiceLocator.Instance.RegisterService<ISaveSystem>(store);

@@ -187,18 +187,4 @@ public class AimInputTests
         Assert.Null(rig.session.arcMax);
         Assert.False(rig.line.enabled);
     }
-
-    [Fact]
-    public void After_the_last_shot_the_preview_stays_as_it_was()
-    {
-        using var rig = new ShooterRig(ammo: 1);
-        rig.shooter.EnableAndStartAiming();
-        rig.PressAndDrag(new Vector2(-300, -200));
-        rig.Release();
-        rig.host.RunFrames(5);
-
-        Assert.Equal(0, rig.session.ammo);
-        Assert.True(rig.line.enabled);
-        Assert.NotNull(rig.session.arcMax);
-    }
 }

@@ -27,6 +27,22 @@ public class ShotTests
         Assert.Equal(1, rig.shooter.shotsFired);
     }
 
+    [Theory]
+    [InlineData(1)] // the last shot: the path must not stay up through the blast and behind the win panel
+    [InlineData(3)]
+    public void The_aim_path_goes_as_the_shot_is_fired(int ammo)
+    {
+        using var rig = new ShooterRig(ammo: ammo);
+        rig.shooter.EnableAndStartAiming();
+        rig.PressAndDrag(new Vector2(-300, -200));
+        Assert.True(rig.line.enabled);
+        rig.Release();
+        Assert.False(rig.line.enabled);
+        rig.host.RunFrames(30);
+        Assert.False(rig.line.enabled);
+        Assert.Null(rig.session.arcMax);
+    }
+
     [Fact]
     public void The_last_shot_runs_out_of_ammunition_and_the_next_release_fires_nothing()
     {

@@ -7,9 +7,9 @@ namespace Kavoom.Tests.Simulation;
 /// <summary>Whole levels played headless with the local ad network answering as told, and a player who takes offers or not.</summary>
 public class SimulationAdsTests
 {
-    private static (SimulationSummary Summary, List<string> Lines) Play(string shots, AdFill ads, bool takeOffers, Action<string>? prepare = null)
+    private static (SimulationSummary Summary, List<string> Lines) Play(string shots, AdFill ads, bool takeOffers, Action<string>? prepare = null, string? dir = null)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kavoom-sim-" + Guid.NewGuid().ToString("N"));
+        dir ??= Path.Combine(Path.GetTempPath(), "kavoom-sim-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         prepare?.Invoke(dir);
         var output = new StringWriter();
@@ -94,5 +94,30 @@ public class SimulationAdsTests
             int closed = lines.FindIndex(next, l => l.Contains("\"eventType\":\"INTERSTITIAL_AD_CLOSED\""));
             Assert.InRange(closed, next, nextMain);
         }
+    }
+
+    [Fact]
+    public void After_a_won_level_every_analytics_file_holds_the_match_with_the_common_parameters()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-sim-" + Guid.NewGuid().ToString("N"));
+        var (summary, lines) = Play(SimulationTests.WinningShots, AdFill.Fill, takeOffers: false, dir: dir);
+        Assert.Equal("win", summary.result);
+        Assert.Contains(lines, l => l.Contains("\"event\":\"OnAnalyticsMatchStart\""));
+
+        foreach (var service in new[] { "engine", "social", "attribution" })
+        {
+            var file = Path.Combine(dir, "analytics", service + ".jsonl");
+            var events = File.ReadAllLines(file).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+            foreach (var name in new[] { "match_start", "match_complete" })
+            {
+                var e = events.First(x => x.GetProperty("name").GetString() == name);
+                var data = e.GetProperty("data");
+                foreach (var key in new[] { "game_version", "session_time", "session_number", "install_time" })
+                    Assert.True(data.TryGetProperty(key, out _), $"{service}: {name} lacks {key}");
+            }
+        }
+        var gameplay = File.ReadAllText(Path.Combine(dir, "analytics", "gameplay.jsonl"));
+        Assert.Contains("\"call\":\"progression\",\"name\":\"Start:", gameplay);
+        Assert.Contains("\"call\":\"progression\",\"name\":\"Complete:", gameplay);
     }
 }

@@ -14,7 +14,8 @@ public static class BombBlast
     public static void At(Vector3 at, float range, Template? effect, Scene? scene)
     {
         Explosives.CutCircle(new Vector2(at.X, at.Y), range);
-        Explosion.Explode(at, range);
+        if (scene is { isLoaded: true }) Explosion.Explode(scene, at, range);
+        else Explosion.Explode(at, range);
         Explosives.ShowEffect(effect, at, scene);
         CombatSounds.Play(CombatSounds.BOOM, VOLUME);
         ImpactHaptics.Light();

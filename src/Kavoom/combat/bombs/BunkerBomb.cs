@@ -143,7 +143,7 @@ public sealed class BunkerBomb : Projectile, ITriggerEnter2D
         if (d.LengthSquared() <= 0 || surface == null || surface.destroyed) return d;
         d = Vector2.Normalize(d);
         var from = transform.position2 - d * REBOUND_LOOK_BACK;
-        int n = Physics2D.RaycastNonAlloc(from, d, _cast, REBOUND_LOOK_BACK * 2f + 1f, 1 << surface.gameObject.layer);
+        int n = PhysicsWorld2D.For(gameObject.scene).RaycastNonAlloc(from, d, _cast, REBOUND_LOOK_BACK * 2f + 1f, 1 << surface.gameObject.layer);
         for (int i = 0; i < n; i++)
         {
             var hit = _cast[i];

@@ -88,7 +88,7 @@ public sealed class StickyBomb : Projectile
     {
         if (destroyed || !hasHit || transform.parent != null || e.TerrainColliders == null) return;
         var at = transform.position2;
-        int n = Physics2D.OverlapCircleNonAlloc(at, REATTACH_RADIUS, _near, terrainLayer);
+        int n = PhysicsWorld2D.For(gameObject.scene).OverlapCircleNonAlloc(at, REATTACH_RADIUS, _near, terrainLayer);
         foreach (var piece in e.TerrainColliders)
         {
             if (piece == null || piece.destroyed) continue;

@@ -168,7 +168,7 @@ public static class LevelElementFactory
         var from = new Vector2(p.X - size.X / 2 + RIDER_REACH / 2, p.Y + size.Y / 2 + RIDER_REACH / 2);
         int mask = (1 << GameLayers.Enemy) | (1 << GameLayers.LevelItem);
         var hits = new RaycastHit2D[32];
-        int n = Physics2D.CircleCastNonAlloc(from, RIDER_REACH / 2, Vector2.UnitX, hits, Math.Max(0.01f, size.X - RIDER_REACH), mask);
+        int n = PhysicsWorld2D.For(platform.gameObject.scene).CircleCastNonAlloc(from, RIDER_REACH / 2, Vector2.UnitX, hits, Math.Max(0.01f, size.X - RIDER_REACH), mask);
         for (int i = 0; i < n; i++)
         {
             var c = hits[i].collider;

@@ -12,20 +12,18 @@ public static class RopeCutting
     private const int MaxHits = 32;
     private const int Mask = 1 << GameLayers.LevelItem;
 
-    /// <summary>Cuts every rope touching the circle.</summary>
-    public static void InCircle(Vector2 centre, float radius) => Along(centre, radius, Vector2.UnitY, 0f);
+    /// <summary>Cuts every rope of the world touching the circle.</summary>
+    public static void InCircle(PhysicsWorld2D world, Vector2 centre, float radius) => Along(world, centre, radius, Vector2.UnitY, 0f);
 
-    /// <summary>Cuts every rope that the circle meets on its way along the direction.</summary>
-    public static void Along(Vector2 from, float radius, Vector2 direction, float distance)
+    /// <summary>Cuts every rope of the world that the circle meets on its way along the direction.</summary>
+    public static void Along(PhysicsWorld2D world, Vector2 from, float radius, Vector2 direction, float distance)
     {
-        var host = GameHost.Current;
-        if (host == null) return;
-        var hits = host.Global<Buffer>().hits;
-        bool before = Physics2D.queriesHitTriggers;
+        var hits = world.Host.Global<Buffer>().hits;
+        bool before = world.queriesHitTriggers;
         int n;
-        Physics2D.queriesHitTriggers = true;
-        try { n = Physics2D.CircleCastNonAlloc(from, radius, direction, hits, distance, Mask); }
-        finally { Physics2D.queriesHitTriggers = before; }
+        world.queriesHitTriggers = true;
+        try { n = world.CircleCastNonAlloc(from, radius, direction, hits, distance, Mask); }
+        finally { world.queriesHitTriggers = before; }
         for (int i = 0; i < n; i++)
         {
             var c = hits[i].collider;

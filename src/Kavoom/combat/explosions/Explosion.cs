@@ -26,13 +26,17 @@ public static class Explosion
     /// the centre to the collider's reported point (the same strength at any distance, once per collider), and the
     /// damageable on the body's object or its parents is damaged unless this blast already did.
     /// </summary>
-    public static void Explode(Vector3 pos, float range)
+    public static void Explode(Vector3 pos, float range) => Explode(ActiveScene, pos, range);
+
+    /// <summary>The blast in the physics world of the given scene.</summary>
+    public static void Explode(Scene scene, Vector3 pos, float range)
     {
-        var state = State;
+        var state = scene.Host.Global<ExplosionState>();
+        var world = PhysicsWorld2D.For(scene);
         state.hitChars.Clear();
         var centre = new Vector2(pos.X, pos.Y);
         int mask = PhysicsLayers.AllMask & ~(1 << GameLayers.Radar);
-        int n = Physics2D.CircleCastNonAlloc(centre, range, Vector2.UnitY, state.results, 0, mask);
+        int n = world.CircleCastNonAlloc(centre, range, Vector2.UnitY, state.results, 0, mask);
         for (int i = 0; i < n; i++)
         {
             var hit = state.results[i];
@@ -49,11 +53,12 @@ public static class Explosion
             var damageable = body.gameObject.GetComponentInParent<IDamageable>();
             if (damageable != null && state.hitChars.Add(damageable)) damageable.Damage();
         }
-        RopeCutting.InCircle(centre, range);
+        RopeCutting.InCircle(world, centre, range);
     }
 
-    private static ExplosionState State =>
-        (GameHost.Current ?? throw new InvalidOperationException("No game is running on this thread.")).Global<ExplosionState>();
+    private static GameHost Host => GameHost.Current ?? throw new InvalidOperationException("No game is running on this thread.");
+    private static Scene ActiveScene => Host.Scenes.ActiveScene;
+    private static ExplosionState State => Host.Global<ExplosionState>();
 
     /// <summary>The shared buffers of one game.</summary>
     private sealed class ExplosionState

@@ -21,7 +21,7 @@ public sealed class ExplosionComponent : Component, ICollisionEnter2D
         var own = transform.position;
         var at = collision.contactCount > 0 ? collision.GetContact(0).point : new Vector2(own.X, own.Y);
         Explosives.CutCircle(at, range);
-        Explosives.ExplodeNextFrame(own, range);
+        Explosives.ExplodeNextFrame(own, range, gameObject.scene);
         Explosives.ShowEffect(_explosion, own, gameObject.scene);
         Destroy(gameObject);
         CombatSounds.Play(CombatSounds.BOOM, 1f);

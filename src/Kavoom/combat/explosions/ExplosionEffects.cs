@@ -21,7 +21,8 @@ public static class ExplosionEffects
         {
             Part(go, "Smoke", ParticlePresets.Smoke.Scaled(k), 0.02f);
             Part(go, "Debris", ParticlePresets.Debris(dirt).Scaled(k), -0.01f);
-            Part(go, "Fire", ParticlePresets.Fire.Scaled(k), -0.02f);
+            // The bright burst of fire is left out for a player who asked for calmer motion.
+            if (!Kavoom.Platform.UI.DisplayPreferences.Of(go.host).reducedMotion) Part(go, "Fire", ParticlePresets.Fire.Scaled(k), -0.02f);
         });
     }
 

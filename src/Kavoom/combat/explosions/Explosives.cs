@@ -46,16 +46,22 @@ public static class Explosives
     public static UtilityCoroutineHandle AfterFrames(int frames, Action action)
         => UtilityCoroutineBuilder.Frames(Scheduler, frames).AddOnComplete(_ => action()).Run();
 
-    /// <summary>The blast one frame from now, at a point remembered now.</summary>
-    public static UtilityCoroutineHandle ExplodeNextFrame(Vector3 at, float range)
-        => AfterFrames(1, () => Explosion.Explode(at, range));
+    /// <summary>The blast one frame from now, at a point and in a scene remembered now (without one, the active
+    /// scene's).</summary>
+    public static UtilityCoroutineHandle ExplodeNextFrame(Vector3 at, float range, Scene? scene = null)
+    {
+        var where = scene is { isLoaded: true } ? scene : ActiveScene;
+        return AfterFrames(1, () => Explosion.Explode(where, at, range));
+    }
+
+    private static Scene ActiveScene
+        => (GameHost.Current ?? throw new InvalidOperationException("No game is running on this thread.")).Scenes.ActiveScene;
 
     /// <summary>Creates the effect at the point, unturned, and removes it after 3 s; null without an effect.</summary>
     public static GameObject? ShowEffect(Template? effect, Vector3 at, Scene? scene = null)
     {
         if (effect == null) return null;
-        var host = GameHost.Current ?? throw new InvalidOperationException("No game is running on this thread.");
-        var go = effect.Instantiate(scene is { isLoaded: true } ? scene : host.Scenes.ActiveScene, at, 0);
+        var go = effect.Instantiate(scene is { isLoaded: true } ? scene : ActiveScene, at, 0);
         if (!go.destroyed && go.activeInHierarchy)
             UtilityCoroutineBuilder.Duration(go, EFFECT_SECONDS).AddOnComplete(_ => GameObject.Destroy(go)).Run();
         return go;
@@ -65,7 +71,7 @@ public static class Explosives
     public static void ExplodeHere(GameObject? exploding, Vector3 at, float range, Template? effect)
     {
         CutCircle(new Vector2(at.X, at.Y), range);
-        ExplodeNextFrame(at, range);
+        ExplodeNextFrame(at, range, exploding?.scene);
         ShowEffect(effect, at, exploding?.scene);
         if (exploding != null) GameObject.Destroy(exploding);
         CombatSounds.Play(CombatSounds.BOOM, 1f);

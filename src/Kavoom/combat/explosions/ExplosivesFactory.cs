@@ -21,6 +21,9 @@ public static class ExplosivesFactory
     public const float GRENADE_MASS = 0.3f;
 
     public static readonly Color BarrelRed = new(200, 46, 36);
+    /// <summary>The barrel in the colour-blind-safe scheme: yellow with black bands and sign, lighter than anything else.</summary>
+    public static readonly Color BarrelSafe = new(240, 214, 40);
+    public static readonly Color BarrelSafeBand = new(30, 30, 34);
     public static readonly Color Outline = new(28, 28, 40);
 
     public static Barrel CreateBarrel(Scene scene, BarrelPlacement placement, LevelObjectsConfig? objects = null, Transform? parent = null)
@@ -43,11 +46,13 @@ public static class ExplosivesFactory
         go.AddComponent<BoxCollider2D>().size = size;
 
         var body = ShapeRenderer.AddBox(go, size, BarrelRed, MathF.Min(size.X, size.Y) * 0.12f);
+        PaletteSwatch.Add(body, BarrelRed, BarrelSafe);
         body.outlineColor = Outline;
         body.outlineWidth = 0.03f;
         foreach (float y in new[] { -0.3f, 0.3f })
         {
             var band = ShapeRenderer.AddBox(go, new Vector2(size.X, size.Y * 0.07f), new Color(140, 28, 22));
+            PaletteSwatch.Add(band, band.color, BarrelSafeBand);
             band.offset = new Vector2(0, y * size.Y);
             band.sortingOrder = 1;
         }
@@ -55,6 +60,7 @@ public static class ExplosivesFactory
         {
             new Vector2(-0.18f, -0.14f) * size.X, new Vector2(0.18f, -0.14f) * size.X, new Vector2(0, 0.18f) * size.X,
         }, new Color(250, 210, 60));
+        PaletteSwatch.Add(sign, sign.color, BarrelSafeBand);
         sign.outlineColor = Outline;
         sign.outlineWidth = 0.02f;
         sign.sortingOrder = 2;

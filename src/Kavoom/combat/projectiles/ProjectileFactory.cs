@@ -37,9 +37,9 @@ public static class ProjectileFactory
     public static Projectile? Launch(Template template, Vector2 position, Vector2 direction, float strength, Scene? scene = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var host = GameHost.Current ?? throw new InvalidOperationException("No game is running on this thread.");
+        scene ??= (GameHost.Current ?? throw new InvalidOperationException("No game is running on this thread.")).Scenes.ActiveScene;
         var d = direction.LengthSquared() > 0 ? Vector2.Normalize(direction) : Vector2.UnitX;
-        var go = template.Instantiate(scene ?? host.Scenes.ActiveScene, new Vector3(position, 0), 0);
+        var go = template.Instantiate(scene, new Vector3(position, 0), 0);
         if (go.transform.childCount > 0) go.transform.GetChild(0).rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
         go.GetComponent<Rigidbody2D>()?.AddForce(d * strength, ForceMode2D.Impulse);
         return go.GetComponent<Projectile>();

@@ -61,11 +61,12 @@ public sealed class Projectile_laser : Projectile
     private void HitAhead(Vector2 from, Vector2 v)
     {
         if (v.LengthSquared() <= 0) return;
-        var results = hits;
+        var results = host.Global<HitBuffer>().hits;
         int mask = (1 << GameLayers.Enemy) | (1 << GameLayers.LevelItem);
-        int count = Physics2D.CircleCastNonAlloc(from, SWEEP_RADIUS, v, results, SWEEP_DISTANCE, mask);
+        var world = PhysicsWorld2D.For(gameObject.scene);
+        int count = world.CircleCastNonAlloc(from, SWEEP_RADIUS, v, results, SWEEP_DISTANCE, mask);
         var push = Vector2.Normalize(v) * PUSH;
-        RopeCutting.Along(from, SWEEP_RADIUS, v, SWEEP_DISTANCE);
+        RopeCutting.Along(world, from, SWEEP_RADIUS, v, SWEEP_DISTANCE);
         for (int i = 0; i < count; i++)
         {
             var collider = results[i].collider;

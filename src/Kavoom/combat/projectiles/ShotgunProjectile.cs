@@ -52,7 +52,7 @@ public sealed class ShotgunProjectile : Projectile
                 foreach (var _ in slice.pieces) Log.Info(slice.source.name);
         var self = gameObject;
         Explosives.AfterFrames(LINGER_FRAMES, () => Destroy(self));
-        Explosion.Explode(at, range);
+        Explosion.Explode(gameObject.scene, at, range);
         Explosives.ShowEffect(_explosion, at, gameObject.scene);
         CombatSounds.Play(CombatSounds.BOOM, HIT_VOLUME);
         ImpactHaptics.Light();

@@ -116,7 +116,11 @@ public sealed class Shooter : AdvancedMB, IShooterControl, IHeldWeapon
         Press();
     }
 
-    public void Disable() => isEnabled = false;
+    public void Disable()
+    {
+        isEnabled = false;
+        if (_lineRenderer != null) _lineRenderer.enabled = false;
+    }
 
     public void SetTrajectory(int maxDots, Color crossHairColor)
     {
@@ -149,7 +153,12 @@ public sealed class Shooter : AdvancedMB, IShooterControl, IHeldWeapon
         transform.localPosition = startPos;
 
         var session = KavoomGame.current;
-        if (session == null || !session.Running || session.ammo == 0) return;
+        if (session == null || !session.Running || session.ammo == 0)
+        {
+            // No aim without a shot to fire: the path of the last one must not linger through the blast.
+            if (_lineRenderer is { enabled: true }) _lineRenderer.enabled = false;
+            return;
+        }
         if (session.paused && session.hero is { Alive: false })
         {
             HidePreview(session);
@@ -243,6 +252,7 @@ public sealed class Shooter : AdvancedMB, IShooterControl, IHeldWeapon
     private void Fire(KavoomGame session)
     {
         keyboardAiming = false;
+        HidePreview(session);
         BuildDurationCR(SHOT_DELAY).AddOnComplete(_ => Shoot()).Run();
         session.UseAmmo();
         if (!silent) CombatSounds.Play(CombatSounds.SHOOT, 1f);

@@ -4,14 +4,9 @@ namespace Orvane.Framework;
 
 /// <summary>
 /// Where the framework's static entry points keep their state: in the game running on this thread, so every game
-/// (and every test) starts clean. Code that runs with no game current shares one fallback copy per state type.
+/// (and every test) starts clean. There is no state outside a game: reaching it with no game current is an error.
 /// </summary>
 internal static class GameState
 {
-    public static T Of<T>() where T : class, new() => GameHost.Current?.Global<T>() ?? Fallback<T>.Value;
-
-    private static class Fallback<T> where T : class, new()
-    {
-        public static readonly T Value = new();
-    }
+    public static T Of<T>() where T : class, new() => (GameHost.Current ?? throw new InvalidOperationException("No game is running on this thread.")).Global<T>();
 }

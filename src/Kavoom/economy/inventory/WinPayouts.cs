@@ -31,9 +31,10 @@ public static class WinPayouts
     }
 
     /// <summary>
-    /// Pays the payout owed, if any: makes sure the level files carry its advance, then adds the coins
-    /// (<paramref name="amount"/> when given, else the amount recorded) and clears it in one write. When a write
-    /// is refused nothing is paid and the payout stays owed.
+    /// Pays the payout owed, if any: makes sure the level files carry its advance, then adds the coins (the amount
+    /// recorded, or <paramref name="amount"/> when that is more: the win screen's count, which may include a prop
+    /// that fell after the win) and clears it in one write. When a write is refused nothing is paid and the payout
+    /// stays owed.
     /// </summary>
     public static Settlement Settle(ISaveSystem? store, int? amount = null)
     {
@@ -42,7 +43,7 @@ public static class WinPayouts
         if (inventory?.pendingPayout is not { } owed || save == null) return default;
         if (!Commit(inventory, save)) return new Settlement(true, false, inventory.money, inventory.money);
         int previous = inventory.money;
-        inventory.money = Saturating.Coins(previous, amount ?? owed.amount);
+        inventory.money = Saturating.Coins(previous, Math.Max(amount ?? 0, owed.amount));
         inventory.pendingPayout = null;
         save(inventory);
         return new Settlement(true, true, previous, inventory.money);

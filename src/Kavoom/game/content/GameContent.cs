@@ -26,6 +26,8 @@ public sealed class GameContent
     public LevelObjectsConfig LevelObjects { get; private set; } = null!;
     /// <summary>Ads: the network integration, interstitial pacing and the local ad network.</summary>
     public Orvane.Framework.Ads.AdsSettings Ads { get; private set; } = null!;
+    /// <summary>Analytics: the providers, their queue and the optional HTTP sink.</summary>
+    public Orvane.Framework.Analytics.AnalyticsConfig Analytics { get; private set; } = null!;
     public Kavoom.Rating.RatingSettings Rating { get; private set; } = null!;
 
     /// <summary>Loads from the content folder found by <see cref="ContentPaths.Find"/> (explicit directory, KAVOOM_CONTENT, or above the application).</summary>
@@ -47,6 +49,7 @@ public sealed class GameContent
         c.Enemy = Read(paths, paths.Config("enemy"), TuningReader.ReadEnemy);
         c.LevelObjects = Read(paths, paths.Config("level_objects"), TuningReader.ReadLevelObjects);
         c.Ads = Read(paths, paths.Config("ads"), Orvane.Framework.Ads.AdsSettings.Read);
+        c.Analytics = Read(paths, paths.Config("analytics"), Orvane.Framework.Analytics.AnalyticsConfig.Read);
         c.Rating = Read(paths, paths.Config("rating"), TuningReader.ReadRating);
         return c;
     }

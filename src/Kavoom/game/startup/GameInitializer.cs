@@ -6,10 +6,13 @@ using Kavoom.Platform;
 using Kavoom.Scoring;
 using Kavoom.Scoring.GameController;
 using Kavoom.UI;
+using Kavoom.Weapons;
 using Kavoom.Flow;
 using Kavoom.Platform.Ads;
 using Orvane.Framework;
+using Kavoom.Platform.Analytics;
 using Orvane.Framework.Ads;
+using Orvane.Framework.Analytics;
 using Orvane.Framework.Identity;
 using Orvane.Framework.Generic;
 using Orvane.Framework.Native;
@@ -53,12 +56,17 @@ public sealed class GameInitializer : Component
     public AdsManager? adsManager { get; private set; }
     public LocalAdNetwork? adNetwork { get; private set; }
     public InterstitialController? interstitialController { get; private set; }
+    public AnalyticsManager? analyticsManager { get; private set; }
+    public AnalyticsServices? analyticsServices { get; private set; }
+    public VelmoraAnalytics? velmoraAnalytics { get; private set; }
+    public GameAnalytics? gameAnalytics { get; private set; }
     /// <summary>The generic framework: its template level loader, keepers, state machine and canvas switcher.</summary>
     public LevelLoaderPrefab<GenericLevel>? genericLevelLoader { get; private set; }
     public ScoreManager? scoreManager { get; private set; }
     public ProgressManager? progressManager { get; private set; }
     public GenericGameManager? genericGameManager { get; private set; }
     public CanvasManager? canvasManager { get; private set; }
+    public AccessibilitySettings? accessibility { get; private set; }
 
     /// <summary>The content error that stopped start-up, if any; shown on the loading view.</summary>
     public string? contentError { get; private set; }
@@ -104,6 +112,8 @@ public sealed class GameInitializer : Component
         ServiceLocator.Instance.RegisterService<ILevelLoader<GenericLevel>>(genericLevelLoader);
         ServiceLocator.Instance.RegisterService<IScoreManager>(scoreManager);
         ServiceLocator.Instance.RegisterService<IProgressManager>(progressManager);
+        accessibility = new AccessibilitySettings(host, saveSystem);
+        ServiceLocator.Instance.RegisterService(accessibility);
         Log.Info($"[GameInitializer] Session {sessionTracker.SessionNumber}, saves in {host.DataDirectory}");
 
         var options = host.Global<StartOptions>();
@@ -132,6 +142,7 @@ public sealed class GameInitializer : Component
         canvasManager.settingsCanvasManager = (uiController.GetScreenById(Routes.Settings) as SettingsScreen)?.settingsCanvasManager;
 
         KavoomGame.gameCameraPrefab = GameCameraTemplate.Create();
+        KavoomGame.spriteByName = SpriteLibrary.Get;
         ProjectileFactory.RegisterAll();
         StartCoroutine(LoadLevels());
     }
@@ -202,7 +213,10 @@ public sealed class GameInitializer : Component
     /// <summary>D and E: analytics and ads, the user id that starts them, then the level flow.</summary>
     private void OnSdkLoaded()
     {
+        var analyticsConfig = CreateAnalytics();
         CreateAds();
+        ServiceLocator.Instance.RegisterService(analyticsConfig);
+        RegisterAds();
         var ids = new CustomUserIdManager(saveSystem!, OnUserId);
         ids.GenerateCustomUserId();
 
@@ -222,13 +236,14 @@ public sealed class GameInitializer : Component
         gameController.KavoomGameConfig = content.Game;
         gameController.addTerrainEventSetter = go => go.AddComponent<SlicerTerrainEventSetter>();
         if (adsManager != null) gameController.ads = new InterstitialAds(adsManager);
+        gameController.analytics = gameAnalytics;
         gameController.Init();
     }
 
     /// <summary>D.2, D.3: the placement table, interstitial pacing, the ad network and the ads manager, registered.</summary>
     private void CreateAds()
     {
-        var settings = AdsSettings.WithOverride(content!.Ads, host.DataDirectory);
+        var settings = AdsSettings.Load(content!.Paths, host.DataDirectory);
         if (host.Global<StartOptions>().adFill is AdFill fill)
             settings = settings with { Network = settings.Network with { fill = fill, fillRate = 1 } };
         var dispatcher = MainThreadDispatcher.instance!;
@@ -240,15 +255,51 @@ public sealed class GameInitializer : Component
         var integration = new MediationIntegration(eventManager!, settings.Mediation, dispatcher, adNetwork, host.Timers);
         var interpreter = new AdEventInterpreter(eventManager!, saveSystem!);
         adsManager = new AdsManager(integration, interpreter, dispatcher, settings.Mediation._enableDebug, interstitialController, adsConfig, host.Timers);
-        ServiceLocator.Instance.RegisterService<IAdsConfig>(adsConfig);
-        ServiceLocator.Instance.RegisterService<IInterstitialController>(interstitialController);
-        ServiceLocator.Instance.RegisterService(adsManager);
+        _adsConfig = adsConfig;
+    }
+
+    private IAdsConfig? _adsConfig;
+
+    /// <summary>D.3, after the analytics configuration: the ads services, in this order.</summary>
+    private void RegisterAds()
+    {
+        ServiceLocator.Instance.RegisterService(_adsConfig!);
+        ServiceLocator.Instance.RegisterService<IInterstitialController>(interstitialController!);
+        ServiceLocator.Instance.RegisterService(adsManager!);
+    }
+
+    /// <summary>
+    /// D.1: the analytics settings, the four services (writing to analytics/ in the data directory, and over HTTP when
+    /// an address is set), the manager with its providers and the publisher's bridge. The game's own reports (match
+    /// start and end, weapons) go through <see cref="gameAnalytics"/>.
+    /// </summary>
+    private AnalyticsConfig CreateAnalytics()
+    {
+        var config = AnalyticsConfig.Load(content!.Paths, host.DataDirectory);
+        HttpAnalyticsSink? http = null;
+        if (config.httpSink is { } sink)
+        {
+            http = new HttpAnalyticsSink(sink, Path.Combine(host.DataDirectory, AnalyticsLog.Folder, HttpAnalyticsSink.PendingFileName));
+            Log.Info("[GameInitializer] Analytics also go to " + sink.Endpoint.GetLeftPart(UriPartial.Path));
+        }
+        analyticsServices = new AnalyticsServices(host.DataDirectory, http);
+        host.ApplicationQuitting += analyticsServices.Dispose;
+        // The social network's SDK sets itself up with the application; here that is now.
+        analyticsServices.Social.Initialize();
+        analyticsManager = new AnalyticsManager(eventManager!, sessionTracker!, config, analyticsServices);
+        var sdk = PublisherSdk.Current;
+        velmoraAnalytics = new VelmoraAnalytics(eventManager!, config._enableLog, (name, value) => sdk?.TrackDesignEvent(name, value));
+        gameAnalytics = new GameAnalytics(eventManager!, analyticsServices.Attribution);
+        WeaponsLedger.current.analytics = gameAnalytics;
+        return config;
     }
 
     /// <summary>The user id has arrived: analytics providers, the ad network and the publisher's bridge start with it.</summary>
     private void OnUserId(string id, CustomUserIdType type)
     {
+        analyticsManager?.InitializeProviders(id, type);
         adsManager?.InitializeAdsProvider(id, true);
+        velmoraAnalytics?.Init();
     }
 
     /// <summary>The level flow's interstitials through the ads manager.</summary>

@@ -61,19 +61,10 @@ public sealed record AdsSettings
 
     private static bool IsAppKey(string key) => key.Length == 8 && key.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 
-    /// <summary>
-    /// The settings in force: a copy of ads.json in the data directory when there is a readable one, else the
-    /// content's. A damaged copy is reported in the log and the content's settings are used.
-    /// </summary>
-    public static AdsSettings WithOverride(AdsSettings content, string dataDirectory)
+    /// <summary>The settings in force: the content's file with the fields of a copy in the data directory laid over it.</summary>
+    public static AdsSettings Load(ContentPaths paths, string dataDirectory)
     {
-        var local = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(local)) return content;
-        try { return ContentFile.Read(local, local, Read); }
-        catch (ContentException e)
-        {
-            Log.Warning("[AdsSettings] " + e.Message + "; using the game's ad settings");
-            return content;
-        }
+        var file = paths.Config("ads");
+        return ContentOverlay.Read(file, paths.Display(file), Path.Combine(dataDirectory, FileName), Read);
     }
 }

@@ -21,6 +21,9 @@ public sealed class SettingsScreen : UIScreen
     public const string PrivacyPolicy = "privacy";
     public const string Sound = "sound";
     public const string Vibration = "vibration";
+    public const string ColourBlind = "colourblind";
+    public const string ReducedMotion = "reducedmotion";
+    public const string LargeText = "largetext";
     public const string SoundUnavailableText = "UNAVAILABLE";
     public const string PrivacyPolicyUrl = "https://www.kavoom.game/privacy";
 
@@ -39,8 +42,8 @@ public sealed class SettingsScreen : UIScreen
         var screen = Create<SettingsScreen>(ui, "SettingsScreen");
         var root = screen.rectTransform;
 
-        var panel = UITheme.MakePanel(root, "Panel", new Vector2(880, 860));
-        panel.rectTransform.SetAnchor(0.5f, 0.5f).SetPosition(0, 60);
+        var panel = UITheme.MakePanel(root, "Panel", new Vector2(880, 1400));
+        panel.rectTransform.SetAnchor(0.5f, 0.5f).SetPosition(0, 40);
         var p = panel.rectTransform;
 
         var title = UITheme.MakeLabel(p, "Title", "SETTINGS", 88, UITheme.TextDark);
@@ -56,6 +59,9 @@ public sealed class SettingsScreen : UIScreen
         screen.vibrationRow = Row(p, "VIBRATION", -450, out var vibrationSlot);
         screen.vibration = SettingsButton.Create(vibrationSlot, Vibration, GenericSettingsEvents.VibrationToggleRequest,
             () => Service<NativePlugin>()?.HapticsEnabled);
+        screen.colourBlind = Switch(p, "COLOUR-BLIND", ColourBlind, -630, a => a.colourBlindPalette, (a, on) => a.colourBlindPalette = on);
+        screen.reducedMotion = Switch(p, "CALM MOTION", ReducedMotion, -810, a => a.reducedMotion, (a, on) => a.reducedMotion = on);
+        screen.largeText = Switch(p, "LARGE TEXT", LargeText, -990, a => a.largeText, (a, on) => a.largeText = on);
 
         var privacy = UIFactory.Button(p, PrivacyPolicy, "PRIVACY POLICY", new Vector2(460, 90), Color.Clear, 45, 44, UITheme.Secondary);
         privacy.transition = ButtonTransition.None;
@@ -75,6 +81,20 @@ public sealed class SettingsScreen : UIScreen
         ui.backgroundFade.closeOnClick.Add(screen);
         ui.Register(Routes.Settings, screen);
         return screen;
+    }
+
+    public SettingsButton colourBlind = null!;
+    public SettingsButton reducedMotion = null!;
+    public SettingsButton largeText = null!;
+
+    /// <summary>A row with a switch for one of the accessibility settings.</summary>
+    private static SettingsButton Switch(RectTransform panel, string label, string id, float y,
+        Func<AccessibilitySettings, bool> read, Action<AccessibilitySettings, bool> write)
+    {
+        Row(panel, label, y, out var slot);
+        return SettingsButton.Create(slot, id,
+            () => Service<AccessibilitySettings>() is { } a ? read(a) : null,
+            on => { if (Service<AccessibilitySettings>() is { } a) write(a, on); });
     }
 
     /// <summary>A rounded row with a label on the left and a slot for a switch on the right.</summary>
@@ -107,6 +127,9 @@ public sealed class SettingsScreen : UIScreen
         base.Show();
         sound.Refresh();
         vibration.Refresh();
+        colourBlind.Refresh();
+        reducedMotion.Refresh();
+        largeText.Refresh();
         vibration.SetAvailable(native is { HapticsSupported: true });
     }
 

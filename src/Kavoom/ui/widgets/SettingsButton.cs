@@ -19,6 +19,8 @@ public sealed class SettingsButton : Component
     public const float KnobTravel = 0.15f;
 
     public GenericSettingsEvents command;
+    /// <summary>When set, a tap calls this with the new state instead of sending <see cref="command"/>.</summary>
+    public Action<bool>? onToggle;
     /// <summary>Reads the setting (null when its service is missing).</summary>
     public Func<bool?> readState = () => null;
 
@@ -79,8 +81,23 @@ public sealed class SettingsButton : Component
         ShowLook(animate: false);
     }
 
+    /// <summary>A switch for a setting of the game's own, outside the settings commands.</summary>
+    public static SettingsButton Create(RectTransform parent, string id, Func<bool?> readState, Action<bool> onToggle)
+    {
+        var toggle = Create(parent, id, GenericSettingsEvents.SoundToggleRequest, readState);
+        toggle.onToggle = onToggle;
+        return toggle;
+    }
+
     private void OnTap()
     {
+        if (onToggle != null)
+        {
+            isOn = !isOn;
+            onToggle(isOn);
+            ShowLook(animate: true);
+            return;
+        }
         if (ServiceLocator.Instance.TryGetService<IEventManager>(out var bus)) bus.SendEnum(command);
         if (command != GenericSettingsEvents.GdprWithdrawConsentRequest) isOn = !isOn;
         ShowLook(animate: true);

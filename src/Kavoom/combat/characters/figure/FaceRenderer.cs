@@ -25,7 +25,7 @@ public sealed class FaceRenderer : WorldDrawable
     {
         if (rig == null) return;
         var fp = rig.proportions;
-        var look = rig.look;
+        var look = ColourScheme.Of(host).Pick(rig.look);
         float s = fp.scale, f = rig.facing;
         var m = WorldMatrix.LocalToWorld(transform);
         var c = new Vector2(0, fp.headOffset);

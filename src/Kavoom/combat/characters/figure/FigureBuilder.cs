@@ -126,6 +126,7 @@ public static class FigureBuilder
                     c.size = size; c.offset = new Vector2(0, fp.torsoLength / 2);
                     collider = c;
                     shape = ShapeRenderer.AddBox(go, size, look.shirt, fp.torsoWidth * 0.45f);
+                    Swatch(shape, look, l => l.shirt);
                     shape.offset = c.offset;
                     var belt = Child(go, "Belt", new Vector3(0, 0.02f * fp.scale, -0.001f));
                     ShapeRenderer.AddBox(belt, new Vector2(fp.torsoWidth * 0.98f, 0.07f * fp.scale), look.pants).outlineWidth = 0;
@@ -141,6 +142,7 @@ public static class FigureBuilder
                     bool lower = p is BodyPart.LowerArmBack or BodyPart.LowerArmFront or BodyPart.LowerLegBack or BodyPart.LowerLegFront;
                     var colour = arm ? (lower ? look.skin : look.shirt) : look.pants;
                     shape = ShapeRenderer.AddCapsule(go, size, colour);
+                    if (arm && !lower) Swatch(shape, look, l => l.shirt);
                     shape.offset = c.offset;
                     if (arm && lower)
                     {
@@ -160,6 +162,12 @@ public static class FigureBuilder
         }
         Outline(shape, fp, look);
         return new FigurePart(p, go, body, collider, shape, len);
+    }
+
+    /// <summary>The shape follows the colour scheme when the look has a colour-blind-safe variant.</summary>
+    private static void Swatch(ShapeRenderer s, FigureLook look, Func<FigureLook, Color> slot)
+    {
+        if (look.colourBlindSafe is { } safe) PaletteSwatch.Add(s, slot(look), slot(safe));
     }
 
     private static void Outline(ShapeRenderer s, FigureProportions fp, FigureLook look)

@@ -16,19 +16,36 @@ public sealed record FigureLook
     public HeadGear headGear { get; init; } = HeadGear.Cap;
     /// <summary>Slanted brows: enemies look cross.</summary>
     public bool angry { get; init; }
+    /// <summary>The same figure in the colour-blind-safe scheme (null: the same colours).</summary>
+    public FigureLook? colourBlindSafe { get; init; }
 
-    public static readonly FigureLook Hero = new();
+    // The colour-blind-safe scheme: the hero in blue, enemies in orange and vermilion, all far in lightness from
+    // the dark green ground, so no one is told apart by red against green.
+    public static readonly FigureLook Hero = new()
+    {
+        colourBlindSafe = new() { shirt = new(0, 114, 178), gear = new(86, 180, 233) },
+    };
 
     public static readonly FigureLook Enemy = new()
     {
         skin = new(236, 186, 146), shirt = new(205, 58, 50), pants = new(62, 44, 42), gear = new(40, 40, 48),
         headGear = HeadGear.Bandana, angry = true,
+        colourBlindSafe = new()
+        {
+            skin = new(236, 186, 146), shirt = new(236, 150, 0), pants = new(62, 44, 42), gear = new(40, 40, 48),
+            headGear = HeadGear.Bandana, angry = true,
+        },
     };
 
     public static readonly FigureLook GrenadeEnemy = new()
     {
         skin = new(226, 176, 136), shirt = new(98, 138, 62), pants = new(70, 62, 40), gear = new(64, 90, 44),
         headGear = HeadGear.Helmet, angry = true,
+        colourBlindSafe = new()
+        {
+            skin = new(226, 176, 136), shirt = new(213, 94, 0), pants = new(70, 62, 40), gear = new(120, 60, 20),
+            headGear = HeadGear.Helmet, angry = true,
+        },
     };
 
     public static readonly FigureLook Boss = new()

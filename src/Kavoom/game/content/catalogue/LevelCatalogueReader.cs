@@ -1,3 +1,4 @@
+using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Platform;
 
@@ -50,9 +51,9 @@ public static class LevelCatalogueReader
         var dup = e.assetNames.GroupBy(s => s, StringComparer.Ordinal).FirstOrDefault(g => g.Count() > 1);
         if (dup != null) throw names.Error($"the level '{dup.Key}' is listed twice");
         e.firstCycle = n.Bool("firstCycle", false);
-        e.icon = n.OptionalString("icon");
+        e.icon = SpriteName(n, "icon", e);
         e.generateIcon = n.Bool("generateIcon", false);
-        e.bgOverride = n.OptionalString("bgOverride");
+        e.bgOverride = SpriteName(n, "bgOverride", e);
         e.useGradientSky = n.Bool("useGradientSky", false);
         e.gradientSkyColor = n.List("gradientSkyColor", c => c.AsColor()).ToArray();
         if (e.useGradientSky && e.gradientSkyColor.Length != 2)
@@ -63,11 +64,21 @@ public static class LevelCatalogueReader
         return e;
     }
 
+    /// <summary>An optional sprite name of the episode, which must name a sprite the game has.</summary>
+    private static string? SpriteName(ContentNode n, string field, Episode e)
+    {
+        var name = n.OptionalString(field);
+        if (name != null && !SpriteLibrary.Has(name))
+            throw n.Field(field).Error($"no sprite named '{name}' for the levels of episode '{e.id}' ({string.Join(", ", e.assetNames)})");
+        return name;
+    }
+
     private static SpriteRemap ReadRemap(ContentNode n)
     {
         var r = new SpriteRemap(n.Id("id"), n.List("sprites", p =>
         {
             var pair = new SpriteRemap.Pair(p.Id("episodeId"), p.Id("sprite"));
+            if (!SpriteLibrary.Has(pair.sprite)) throw p.Field("sprite").Error($"no sprite named '{pair.sprite}'");
             p.Done();
             return pair;
         }));

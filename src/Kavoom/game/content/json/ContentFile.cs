@@ -43,3 +43,4 @@ public static class ContentFile
         using (doc) return read(new ContentNode(displayName, "", doc.RootElement));
     }
 }
+

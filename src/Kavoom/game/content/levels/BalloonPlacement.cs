@@ -4,7 +4,7 @@ using Kavoom.Platform;
 namespace Kavoom.Levels;
 
 /// <summary>
-/// A balloon tied by a string to the ground below it: the balloon's centre, the string's length, the height above
+/// A balloon on a string hanging below it: the balloon's centre, the string's length, the height above
 /// which a freed balloon is gone (null: 15 above where it starts), its rising speed and its colour.
 /// </summary>
 public sealed record BalloonPlacement(Vector2 position, float stringLength = BalloonPlacement.DefaultString, float? riseTo = null,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavoom.Data;
+using Kavoom.Platform.Slicing;
 
 namespace Kavoom.Levels;
 
@@ -99,7 +100,7 @@ public static class LevelTemplateReader
         n.Done();
         var poly = outline.Sample();
         if (SplineOutline.SelfIntersects(poly)) throw pointsNode.Error("the outline crosses itself");
-        if (MathF.Abs(SplineOutline.SignedArea(poly)) < 0.01f) throw pointsNode.Error("the outline encloses no area");
+        if (MathF.Abs(PathMath.SignedArea(poly.ToArray())) < 0.01f) throw pointsNode.Error("the outline encloses no area");
         return outline;
     }
 

@@ -53,18 +53,6 @@ public static class SplineOutline
     private static Vector2 Mix(Vector2 a, Vector2 b, float ta, float tb, float t)
         => tb - ta < 1e-6f ? a : a * ((tb - t) / (tb - ta)) + b * ((t - ta) / (tb - ta));
 
-    /// <summary>Signed area (positive when counter-clockwise).</summary>
-    public static float SignedArea(IReadOnlyList<Vector2> poly)
-    {
-        float a = 0;
-        for (int i = 0; i < poly.Count; i++)
-        {
-            var p = poly[i]; var q = poly[(i + 1) % poly.Count];
-            a += p.X * q.Y - q.X * p.Y;
-        }
-        return a / 2;
-    }
-
     /// <summary>Whether two edges of the polygon that do not share a corner cross or touch.</summary>
     public static bool SelfIntersects(IReadOnlyList<Vector2> poly)
     {

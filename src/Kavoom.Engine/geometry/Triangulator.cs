@@ -13,6 +13,16 @@ internal static class Triangulator
 {
     [ThreadStatic] private static Rings? _rings;
 
+    /// <summary>Appends the triangles (three corner points each, counter-clockwise) of one loop of either
+    /// winding; returns how many it added.</summary>
+    public static int AppendTriangles(ReadOnlySpan<Vector2> loop, List<Vector2> into)
+    {
+        if (loop.Length < 3) return 0;
+        var mesh = Triangulate(loop.ToArray(), Array.Empty<Vector2[]>());
+        foreach (int i in mesh.indices) into.Add(mesh.vertices[i]);
+        return mesh.triangleCount;
+    }
+
     public static PolygonMesh Triangulate(Vector2[] outer, IReadOnlyList<Vector2[]> holes)
     {
         int total = outer.Length;

@@ -1,0 +1,31 @@
+using Kavoom.Flow;
+using Kavoom.Platform.Analytics;
+using Kavoom.Weapons;
+
+namespace Orvane.Framework.Analytics;
+
+/// <summary>The level flow's and the weapon ledger's reports, as analytics events.</summary>
+public sealed class GameAnalytics(IEventManager bus, AttributionService attribution) : IMatchAnalytics, IWeaponAnalytics
+{
+    public void MatchStart(int level) => bus.Send(new OnAnalyticsMatchStart(ProgressionType.Level, level, "", "", 0, 0));
+
+    public void MatchComplete(int level, string reason)
+    {
+        bus.Send(new OnAnalyticsMatchComplete(ProgressionType.Level, level, reason, 0));
+        KavoomAnalyticsHandler.OnMatchComplete();
+    }
+
+    /// <summary>Milestones go straight to the attribution service, not through the bus.</summary>
+    public void AttributionEvent(string eventName) => attribution.InAppEvent(eventName, Array.Empty<KeyValuePair<string, string>>());
+
+    public void Send(string eventName, string? item = null)
+    {
+        switch (eventName)
+        {
+            case WeaponsLedger.WeaponUnlockEvent: KavoomAnalyticsHandler.OnWeaponUnlock(item ?? ""); break;
+            case WeaponsLedger.AllWeaponsUnlockedEvent: KavoomAnalyticsHandler.OnWeaponAllUnlocked(); break;
+            case WeaponsLedger.AdToCashShopEvent: KavoomAnalyticsHandler.OnAdToCashShop(); break;
+            case WeaponsLedger.AdToCashQuickBuyEvent: KavoomAnalyticsHandler.OnAdToCashQuickBuy(); break;
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.Json;
+using Kavoom.Platform.Analytics;
+
+namespace Kavoom.Tests.Monetisation;
+
+/// <summary>
+/// A collector on 127.0.0.1 that answers each POST with the next status of a script (200 once the script has run
+/// out) and keeps the lines of every batch it took.
+/// </summary>
+internal sealed class LocalCollector : IDisposable
+{
+    private readonly HttpListener _listener = new();
+    private readonly Queue<HttpStatusCode> _script;
+    private readonly Task _loop;
+    public readonly List<string> received = new();
+    public int requests;
+
+    public LocalCollector(int port, params HttpStatusCode[] script)
+    {
+        _script = new Queue<HttpStatusCode>(script);
+        Port = port;
+        _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        _listener.Start();
+        _loop = Task.Run(Serve);
+    }
+
+    public int Port { get; }
+    public Uri Endpoint => new($"http://127.0.0.1:{Port}/events");
+
+    public static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    private async Task Serve()
+    {
+        while (_listener.IsListening)
+        {
+            HttpListenerContext ctx;
+            try { ctx = await _listener.GetContextAsync(); }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException) { return; }
+            using var reader = new StreamReader(ctx.Request.InputStream, Encoding.UTF8);
+            var body = await reader.ReadToEndAsync();
+            HttpStatusCode status;
+            lock (this)
+            {
+                requests++;
+                status = _script.Count > 0 ? _script.Dequeue() : HttpStatusCode.OK;
+                if (status == HttpStatusCode.OK)
+                    foreach (var item in JsonDocument.Parse(body).RootElement.EnumerateArray()) received.Add(item.GetProperty("n").GetString()!);
+            }
+            ctx.Response.StatusCode = (int)status;
+            ctx.Response.Close();
+        }
+    }
+
+    public List<string> Received() { lock (this) return received.ToList(); }
+    public int Requests() { lock (this) return requests; }
+
+    public void Dispose()
+    {
+        _listener.Stop();
+        _listener.Close();
+        try { _loop.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
+    }
+}
+
+/// <summary>The optional HTTP sink against a local collector: batches, retries with backoff, the persisted and bounded queue.</summary>
+public class HttpAnalyticsSinkTests
+{
+    private static string Line(int n) => $"{{\"n\":\"{n}\"}}";
+
+    private static HttpSinkSettings Settings(Uri endpoint, int batch = 3, int maxPending = 100, int retries = 3) => new()
+    {
+        Endpoint = endpoint, BatchSize = batch, MaxPending = maxPending, FlushSeconds = 0.05, MaxRetries = retries,
+        RetryDelaySeconds = 0.02, TimeoutSeconds = 2,
+    };
+
+    private static string PendingFile() => Path.Combine(Path.GetTempPath(), "kavoom-http-" + Guid.NewGuid().ToString("N"), HttpAnalyticsSink.PendingFileName);
+
+    private static bool Within(Func<bool> condition, double seconds = 10)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < end) { if (condition()) return true; Thread.Sleep(10); }
+        return condition();
+    }
+
+    [Fact]
+    public void Batches_reach_a_server_that_fails_twice_and_comes_back_in_order_and_once()
+    {
+        using var server = new LocalCollector(LocalCollector.FreePort(), HttpStatusCode.ServiceUnavailable, HttpStatusCode.InternalServerError);
+        var file = PendingFile();
+        using var sink = new HttpAnalyticsSink(Settings(server.Endpoint), file);
+        for (int i = 0; i < 7; i++) sink.Enqueue(Line(i));
+
+        Assert.True(Within(() => server.Received().Count == 7 && sink.PendingCount == 0));
+        Assert.Equal(Enumerable.Range(0, 7).Select(i => i.ToString()), server.Received());
+        // Two refused tries, then three batches (3, 3 and the partial 1).
+        Assert.Equal(5, server.Requests());
+        Assert.Equal("", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void Lines_kept_while_the_server_is_away_survive_a_restart_and_go_out_when_it_is_back()
+    {
+        int port = LocalCollector.FreePort();
+        var file = PendingFile();
+        using (var sink = new HttpAnalyticsSink(Settings(new Uri($"http://127.0.0.1:{port}/events"), retries: 1), file))
+        {
+            for (int i = 0; i < 4; i++) sink.Enqueue(Line(i));
+            Assert.True(Within(() => File.Exists(file) && File.ReadAllLines(file).Length == 4));
+            Thread.Sleep(200);
+            Assert.Equal(4, sink.PendingCount);
+        }
+        Assert.Equal(4, File.ReadAllLines(file).Length);
+
+        using var server = new LocalCollector(port);
+        using var again = new HttpAnalyticsSink(Settings(server.Endpoint), file);
+        Assert.True(Within(() => again.PendingCount == 0 && server.Received().Count == 4));
+        Assert.Equal(new[] { "0", "1", "2", "3" }, server.Received());
+        Assert.Equal("", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void The_queue_keeps_the_newest_lines_up_to_its_bound()
+    {
+        int port = LocalCollector.FreePort();
+        var file = PendingFile();
+        using var sink = new HttpAnalyticsSink(Settings(new Uri($"http://127.0.0.1:{port}/events"), batch: 100, maxPending: 5, retries: 0), file);
+        for (int i = 0; i < 8; i++) sink.Enqueue(Line(i));
+        Assert.Equal(5, sink.PendingCount);
+        Assert.Equal(3, sink.DroppedCount);
+        Assert.Equal(Enumerable.Range(3, 5).Select(Line), File.ReadAllLines(file));
+    }
+
+    [Fact]
+    public void A_batch_the_server_refuses_outright_is_dropped_and_the_next_goes_on()
+    {
+        using var server = new LocalCollector(LocalCollector.FreePort(), HttpStatusCode.BadRequest);
+        using var sink = new HttpAnalyticsSink(Settings(server.Endpoint, batch: 2), PendingFile());
+        for (int i = 0; i < 4; i++) sink.Enqueue(Line(i));
+        Assert.True(Within(() => sink.PendingCount == 0 && server.Received().Count == 2));
+        Assert.Equal(new[] { "2", "3" }, server.Received());
+        Assert.Equal(2, server.Requests());
+    }
+
+    [Fact]
+    public void Only_http_addresses_are_taken()
+    {
+        Assert.Throws<ArgumentException>(() => new HttpAnalyticsSink(new HttpSinkSettings { Endpoint = new Uri("file:///etc/passwd") }, PendingFile()));
+    }
+}
