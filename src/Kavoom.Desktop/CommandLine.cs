@@ -23,9 +23,9 @@ public sealed record CommandLine
     public IReadOnlySet<string> Flags { get; init; } = new HashSet<string>();
 
     public const string Usage =
-        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers]";
+        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve | replay FILE] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers]";
 
-    private static readonly string[] Verbs = { "play", "sandbox", "simulate", "solve" };
+    private static readonly string[] Verbs = { "play", "sandbox", "simulate", "solve", "replay" };
 
     /// <summary>Options that take a value, by verb ("*" = every verb).</summary>
     private static readonly Dictionary<string, string[]> ValueOptions = new()

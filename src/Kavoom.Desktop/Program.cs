@@ -26,6 +26,7 @@ public static class Program
                 "sandbox" => Sandbox.Run(cmd),
                 "simulate" => Simulate.Run(cmd),
                 "solve" => Solve.Run(cmd),
+                "replay" => ReplayCommand.Run(cmd),
                 _ => Play(cmd),
             };
         }

@@ -59,7 +59,7 @@ public class GameHost : IDisposable
         Random = new Random(options.Seed);
         Seed = options.Seed;
         // A fixed clock keeps its timers on the frame clock too, so a scripted run fires them frame for frame.
-        Timers = _clock is FixedFrameClock ? new ClockTimerScheduler() : new ThreadTimerScheduler();
+        Timers = _clock is IScriptedClock ? new ClockTimerScheduler() : new ThreadTimerScheduler();
         _current = this;
         Scenes = new SceneManager(this);
     }
@@ -139,11 +139,56 @@ public class GameHost : IDisposable
     /// <summary>Most physics steps taken in one frame; a longer frame drops the rest of its physics time.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
 
+    /// <summary>Raised every frame once the input is sampled, with what was sampled (a recorder keeps it).</summary>
+    public event Action<InputFrame>? InputSampled;
+
+    /// <summary>The game this host's frames and drawing are lent to (a replay shown in the window), or null.</summary>
+    public GameHost? guest { get; private set; }
+
+    /// <summary>Raised on each frame lent to the guest, after this host's own input is sampled, so the lender can
+    /// decide to take its frames back.</summary>
+    public event Action<GameHost>? GuestFrame;
+
+    /// <summary>Lends this host's frames and drawing to another game until <see cref="EndGuest"/>: each frame then
+    /// steps the guest (on the guest's own clock) instead of this game, which waits untouched.</summary>
+    public void Lend(GameHost other)
+    {
+        if (other == this) throw new ArgumentException("A game cannot be its own guest.", nameof(other));
+        guest = other;
+    }
+
+    /// <summary>Takes the frames back; the guest is disposed.</summary>
+    public void EndGuest()
+    {
+        var g = guest;
+        guest = null;
+        if (g == null) return;
+        g.Dispose();
+        _current = this;
+    }
+
+    private void StepGuest(GameHost g)
+    {
+        _current = this;
+        Pointer.BeginFrame();
+        KeyStates.BeginFrame();
+        GuestFrame?.Invoke(g);
+        if (guest != g) return;
+        g.Step();
+        _current = this;
+        Renderer?.Render(g);
+    }
+
     /// <summary>Runs one frame with the clock's next frame length.</summary>
     public void Step() => Step(_clock.NextFrameSeconds());
 
     public void Step(double realSeconds)
     {
+        if (guest is { } g)
+        {
+            StepGuest(g);
+            return;
+        }
         _current = this;
         var t = Time;
         float real = (float)Math.Max(0, realSeconds);
@@ -158,6 +203,7 @@ public class GameHost : IDisposable
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
         KeyStates.BeginFrame();
+        InputSampled?.Invoke(new InputFrame(realSeconds, Pointer.sample, KeyStates.downMask));
         if (PointerSampled != null) Invoke(null, PointerSampled);
         Audio.Update(real);
         RunStarts();

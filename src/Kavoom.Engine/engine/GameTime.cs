@@ -9,8 +9,12 @@ public interface IFrameClock
     double NextFrameSeconds();
 }
 
+/// <summary>A clock whose frames are set in advance rather than measured: the game's timers then run on its time too,
+/// so the same frames give the same run.</summary>
+public interface IScriptedClock : IFrameClock { }
+
 /// <summary>Advances by the same step every frame, however fast the processor runs.</summary>
-public sealed class FixedFrameClock : IFrameClock
+public sealed class FixedFrameClock : IScriptedClock
 {
     public FixedFrameClock(double step = 1.0 / 60.0) { Step = step; }
     public double Step { get; set; }

@@ -39,9 +39,13 @@ public sealed class PointerInput
     public bool GetMouseButtonUp(int button) => button == 0 && releasedThisFrame;
     public Vector2 mousePosition => position;
 
+    /// <summary>The sample this frame was read from, as the device gave it.</summary>
+    public PointerSample sample { get; private set; }
+
     internal void BeginFrame()
     {
         var s = Source?.Sample() ?? new PointerSample(false, position);
+        sample = s;
         pressedThisFrame = s.Down && !_wasDown;
         releasedThisFrame = !s.Down && _wasDown;
         held = s.Down;

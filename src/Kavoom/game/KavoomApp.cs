@@ -11,6 +11,8 @@ public static class KavoomApp
     public static void Install(GameHost host)
     {
         host.MakeCurrent();
+        var options = host.Global<StartOptions>();
+        if (options.recordReplays) Kavoom.Replays.ReplayRecorder.Attach(host, options.startLevel);
         host.Scenes.Register(StartScene, "Start", StartSceneContent.Build);
         host.Scenes.Register(GameScene, "Game", GameSceneContent.Build);
         host.Scenes.LoadScene(StartScene);

@@ -97,10 +97,6 @@ public sealed class CameraController : Component, ICameraControl
         return Math.Clamp(t, MIN_DEPTH, MAX_DEPTH);
     }
 
-    private bool _framed;
-
-    /// <summary>Frames the points every frame, easing toward the target depth; the first frame goes straight
-    /// there, so a level opens framed even while the view over it holds game time still.</summary>
     protected internal override void LateUpdate()
     {
         if (ending || _dolly == null) return;
@@ -109,8 +105,12 @@ public sealed class CameraController : Component, ICameraControl
         var points = focusPoints != null ? focusPoints() : KavoomGame.current?.FocusPoints();
         float t = TargetDepth(transform.position.X, points, dollyOffset, fov);
         var lp = _dolly.localPosition;
+        // A camera just placed frames its level at once, even with game time held still behind the main view;
+        // later moves ease in.
         float k = _framed ? Math.Clamp(Time.deltaTime * SMOOTHING, 0f, 1f) : 1f;
         _framed = true;
         _dolly.localPosition = new Vector3(lp.X, lp.Y, lp.Z + (t - lp.Z) * k);
     }
+
+    private bool _framed;
 }

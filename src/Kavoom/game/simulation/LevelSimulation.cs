@@ -9,6 +9,7 @@ using Kavoom.Data;
 using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Kavoom.Replays;
 using Kavoom.Platform.Ads;
 using Kavoom.UI;
 using Orvane.Framework;
@@ -48,6 +49,8 @@ public sealed class LevelSimulation
     private bool _ammoRewarded;
     private AdsManager? _ads;
     private LocalAdNetwork? _adNetwork;
+    /// <summary>Shots spent (ON_SHOT_START), the figure the last line reports.</summary>
+    private int _shotStarts;
 
     /// <summary>A simulation on a fresh headless host, or on the given host (a window, to watch it or take a picture).</summary>
     public LevelSimulation(Options options, TextWriter output, GameHost? onHost = null)
@@ -99,14 +102,19 @@ public sealed class LevelSimulation
         _host.Global<StartOptions>().adFill = _options.Ads;
         EventManager.Observer = OnEvent;
         KavoomApp.Install(_host);
+        var recorder = ReplayRecorder.Of(_host);
+        if (recorder != null) recorder.viewer = Replay.SimulationViewer;
 
-        int shots = 0;
         try
         {
         var error = StepUntil(() => _mainScreens > 0 && KavoomGame.current != null && PlayButtonReady(), 60 * 30);
         if (error != null) throw new SimulationFailedException("the level did not come up: " + error);
         afterStartUp?.Invoke(_host);
-        if (_options.Weapon != null) KavoomGame.current!.OnSetWeapon(_options.Weapon);
+        if (_options.Weapon != null)
+        {
+            recorder?.Note(Replay.WeaponAction, _options.Weapon);
+            KavoomGame.current!.OnSetWeapon(_options.Weapon);
+        }
         if (!UICanvas.Press(_host, MainScreen.Play)) throw new SimulationFailedException("the main screen's play button did not click");
         _playing = true;
 
@@ -122,7 +130,6 @@ public sealed class LevelSimulation
                 int before = shooter.shotsFired;
                 Drag(_options.Angles[nextAngle]);
                 StepUntil(() => _result != null || shooter.destroyed || shooter.shotsFired > before, 60 * 5);
-                if (!shooter.destroyed && shooter.shotsFired > before) shots++;
                 // The projectile enters the in-flight list when it starts, a frame after it is made.
                 Step();
                 Step();
@@ -152,13 +159,101 @@ public sealed class LevelSimulation
         if (_options.FrameLimit > 0) StepUntil(() => false, MaxFrames);
         }
         catch (StopRun) { }
+        recorder?.Finish();
+        return WriteSummary();
+    }
 
+    /// <summary>
+    /// Plays a recorded attempt again, from its saved files and seed in a fresh directory, feeding its input frame
+    /// by frame, and writes the same lines the run that made it wrote: every bus event, and for a simulation's
+    /// recording the last line too. A window host (made for the given clock and data directory) keeps the recorded
+    /// screen size, drawn to fit the window. A replay of other content is refused (<see cref="ReplayException"/>).
+    /// </summary>
+    public static SimulationSummary? Play(Replay replay, TextWriter output, string? contentDirectory = null, Func<IFrameClock, string, GameHost>? window = null)
+    {
+        replay.CheckContent(ContentFingerprint.Of(ContentPaths.Find(contentDirectory).Root));
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-replay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            foreach (var (name, text) in replay.saves) File.WriteAllText(Path.Combine(dir, name), text);
+            var options = new Options(replay.startLevel ?? replay.level, Array.Empty<float>(), dir, Seed: replay.seed,
+                ContentDirectory: contentDirectory, Ads: Enum.TryParse<AdFill>(replay.ads, out var fill) ? fill : AdFill.Fill);
+            var sim = new LevelSimulation(options, output);
+            try { return sim.RunPlayback(replay, window); }
+            finally { sim._host?.Dispose(); }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private SimulationSummary? RunPlayback(Replay replay, Func<IFrameClock, string, GameHost>? window)
+    {
+        var playback = new InputPlayback(replay.Unpacked());
+        _host = window?.Invoke(playback, _options.DataDirectory) ?? new GameHost(new HostOptions
+        {
+            DataDirectory = _options.DataDirectory, Seed = replay.seed, Clock = playback,
+            ScreenWidth = replay.screenWidth, ScreenHeight = replay.screenHeight,
+        });
+        _host.Screen.Resize(replay.screenWidth, replay.screenHeight);
+        _host.Pointer.Source = playback;
+        _host.KeyStates.Source = playback;
+        var start = _host.Global<StartOptions>();
+        start.startLevel = replay.startLevel;
+        start.contentDirectory = _options.ContentDirectory;
+        start.adFill = replay.ads != null ? _options.Ads : null;
+        start.recordReplays = false;
+        EventManager.Observer = OnEvent;
+        KavoomApp.Install(_host);
+        bool simulation = replay.viewer == Replay.SimulationViewer;
+        try
+        {
+            if (replay.start == Replay.FromMainView && StepUntil(() => _mainScreens > 0, 60 * 60) != null)
+                throw new SimulationFailedException("the level of the replay did not come up");
+            playback.Start();
+            int action = 0;
+            while (!playback.finished)
+            {
+                for (; action < replay.actions.Count && replay.actions[action].frame <= playback.played; action++)
+                    Apply(replay.actions[action]);
+                if (simulation) Step();
+                else PlayerStep();
+            }
+        }
+        catch (StopRun) { }
+        if (!simulation)
+        {
+            EventManager.Observer = null;
+            return null;
+        }
+        return WriteSummary();
+    }
+
+    /// <summary>A frame of a player's recording: no ad viewer plays along (the player closed the ads).</summary>
+    private void PlayerStep()
+    {
+        if (ContentFailure.Of(_host).message is { } failure) throw new SimulationFailedException(failure);
+        beforeFrame?.Invoke(_host);
+        _host.Step();
+        afterFrame?.Invoke(_host);
+    }
+
+    private static void Apply(ReplayAction a)
+    {
+        if (a.kind == Replay.WeaponAction) KavoomGame.current?.OnSetWeapon(a.value);
+    }
+
+    /// <summary>Writes and returns the last line: the ended level's figures and what the disk holds.</summary>
+    private SimulationSummary WriteSummary()
+    {
         // The level's figures are those of the session that ended (the result screens may have loaded the next one).
         var figures = _resultFigures ?? Figures(_resultSession ?? KavoomGame.current);
         // The coins and level as the disk holds them (a refused write leaves memory ahead of the files).
         var inventory = SavedInventory();
         var health = _host.Global<SaveHealth>();
-        summary = new SimulationSummary(_result ?? "unfinished", _options.Level, shots, figures.enemies, figures.killed,
+        summary = new SimulationSummary(_result ?? "unfinished", _options.Level, _shotStarts, figures.enemies, figures.killed,
             figures.baseMoney, figures.killMoney, figures.propMoney, inventory?.money ?? 0, PersistentState.Level,
             health.failures > 0 ? health.lastError : null,
             _ads?.Interpreter.AdsStartedSession ?? 0, _ads?.Interpreter.AdsCompletedSession ?? 0);
@@ -332,6 +427,7 @@ public sealed class LevelSimulation
             case KavoomEvents.ON_AMMO_REWARDED: _ammoRewarded = true; break;
             case KavoomEvents.ON_AMMO_RELOADED: _ammoReloaded++; break;
             case KavoomEvents.ON_ALL_ENEMIES_DIED: _cleared = true; break;
+            case KavoomEvents.ON_SHOT_START: _shotStarts++; break;
         }
         if (_out != TextWriter.Null) _out.WriteLine(EventLine(e, _host.Time.frameCount, _host.Time.time));
     }

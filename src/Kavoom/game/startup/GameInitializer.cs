@@ -124,6 +124,7 @@ public sealed class GameInitializer : Component
             Fail(e.Message);
             return;
         }
+        global::Kavoom.Replays.ReplayRecorder.Of(host)?.Connect(eventManager, content.Paths.Root);
         ServiceLocator.Instance.RegisterService(content.Weapons);
         ServiceLocator.Instance.RegisterService(content.Skins);
         ServiceLocator.Instance.RegisterService(content.Rating);

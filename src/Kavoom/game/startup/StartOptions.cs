@@ -11,4 +11,7 @@ public sealed class StartOptions
 
     /// <summary>What the ad network answers, overriding its settings (every load fills unless it is NoFill); null keeps them.</summary>
     public Kavoom.Platform.Ads.AdFill? adFill;
+
+    /// <summary>Keep the last attempt at every level in the data directory (off for a replay being played).</summary>
+    public bool recordReplays = true;
 }

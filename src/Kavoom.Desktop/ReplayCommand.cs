@@ -1,0 +1,32 @@
+using Kavoom.Platform;
+using Kavoom.Replays;
+using Kavoom.Simulation;
+
+namespace Kavoom.Desktop;
+
+/// <summary>
+/// "replay FILE": plays a kept attempt again, in a window or (--headless) without one, printing the same JSON lines
+/// as the run that made it. A replay of other content, or a file that is no replay, is refused with status 1.
+/// </summary>
+public static class ReplayCommand
+{
+    public static int Run(CommandLine cmd)
+    {
+        if (cmd.Arguments.Count != 1) throw new UsageException("replay takes one file: replay FILE [--headless]");
+        var file = cmd.Arguments[0];
+        Replay replay;
+        try
+        {
+            replay = Replay.Load(file);
+            Func<IFrameClock, string, GameHost>? window = cmd.Headless ? null
+                : (clock, dataDirectory) => Hosts.Create(cmd with { Headless = false, DataDirectory = dataDirectory, Seed = replay.seed }, clock);
+            LevelSimulation.Play(replay, Console.Out, window: window);
+            return 0;
+        }
+        catch (ReplayException e)
+        {
+            Console.Error.WriteLine("Kavoom.Desktop: replay: " + e.Message);
+            return 1;
+        }
+    }
+}

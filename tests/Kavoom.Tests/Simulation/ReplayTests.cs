@@ -1,0 +1,111 @@
+using Kavoom.Data;
+using Kavoom.Desktop;
+using Kavoom.Replays;
+using Kavoom.Simulation;
+
+namespace Kavoom.Tests.Simulation;
+
+/// <summary>Kept attempts played again: the same lines as the run that made them, and nothing played on other content.</summary>
+public class ReplayTests
+{
+    private static string NewDir() => Path.Combine(Path.GetTempPath(), "kavoom-replay-test-" + Guid.NewGuid().ToString("N"));
+
+    private static (string Output, string DataDir) Simulate(int level, string shots, string? weapon = null, int seed = 0,
+        string? dataDir = null, string? content = null)
+    {
+        dataDir ??= NewDir();
+        var output = new StringWriter();
+        var sim = new LevelSimulation(new LevelSimulation.Options(level, Kavoom.Desktop.Simulate.ParseAngles(shots), dataDir, weapon, seed,
+            ContentDirectory: content), output);
+        try { sim.Run(); }
+        finally { sim.host?.Dispose(); }
+        return (output.ToString(), dataDir);
+    }
+
+    private static string Replayed(string file, string? content = null)
+    {
+        var output = new StringWriter();
+        LevelSimulation.Play(Replay.Load(file), output, content);
+        return output.ToString();
+    }
+
+    [Theory]
+    [InlineData(0, SimulationTests.WinningShots, null, 0)] // a win in one shot, then the next level comes up
+    [InlineData(4, "20,35,50", "shotgun", 7)]              // out of shots with another weapon and seed
+    public void A_kept_attempt_replays_headless_to_byte_identical_lines(int level, string shots, string? weapon, int seed)
+    {
+        var (original, dir) = Simulate(level, shots, weapon, seed);
+        var file = ReplayRecorder.PathFor(dir, level);
+        Assert.True(File.Exists(file), "no replay was kept");
+        Assert.Equal(original, Replayed(file));
+        // Only the played level is kept: the next level's main view, where nothing was pressed, is not an attempt.
+        Assert.Single(Directory.GetFiles(Path.Combine(dir, ReplayRecorder.Folder)));
+    }
+
+    [Fact]
+    public void An_attempt_that_started_from_earlier_saves_replays_from_those_saves()
+    {
+        var (_, dir) = Simulate(4, "20,35,50");
+        // The second attempt starts where the first left the coins, shots and level.
+        var (second, _) = Simulate(4, "60", dataDir: dir);
+        var replay = Replay.Load(ReplayRecorder.PathFor(dir, 4));
+        Assert.Contains("SaveData", replay.saves.Keys);
+        Assert.Equal("win", replay.result);
+        Assert.Equal(second, Replayed(ReplayRecorder.PathFor(dir, 4)));
+    }
+
+    [Fact]
+    public void A_replay_of_a_changed_level_is_refused_with_a_clear_message()
+    {
+        var content = NewDir();
+        CopyDirectory(ContentPaths.Find().Root, content);
+        var (_, dir) = Simulate(0, SimulationTests.WinningShots, content: content);
+        var file = ReplayRecorder.PathFor(dir, 0);
+        Assert.Equal(Simulate(0, SimulationTests.WinningShots, content: content).Output, Replayed(file, content));
+
+        // The same level with its enemy moved a little.
+        var bundle = Path.Combine(content, "bundles", "episode1.json");
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(bundle))!;
+        var position = json["levels"]![0]!["enemies"]![0]!["position"]!.AsArray();
+        position[0] = position[0]!.GetValue<double>() + 0.5;
+        File.WriteAllText(bundle, json.ToJsonString());
+        var e = Assert.Throws<ReplayException>(() => Replayed(file, content));
+        Assert.Contains("level 0 was recorded with other game content", e.Message);
+        Assert.Contains("can't be played back", e.Message);
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { "not json at all", "is not a replay" },
+        { "{\"format\":99,\"screenWidth\":1,\"screenHeight\":1}", "format 99" },
+        { "{\"format\":1,\"start\":\"middle\",\"screenWidth\":1,\"screenHeight\":1}", "starts from 'middle'" },
+        { "{\"format\":1,\"screenWidth\":1,\"screenHeight\":1,\"frames\":[[1,0.1,0,0]]}", "damaged input frames" },
+        { "{\"format\":1,\"screenWidth\":1,\"screenHeight\":1,\"saves\":{\"../../evil\":\"x\"}}", "not a plain file name" },
+        { "{\"format\":1}", "no screen size" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_file_that_is_no_playable_replay_is_refused_before_anything_runs(string text, string message)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "kavoom-bad-replay-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(file, text);
+        try { Assert.Contains(message, Assert.Throws<ReplayException>(() => Replay.Load(file)).Message); }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void The_replay_command_refuses_a_missing_file_with_status_1()
+        => Assert.Equal(1, ReplayCommand.Run(CommandLine.Parse(new[] { "replay", Path.Combine(NewDir(), "none.json"), "--headless" })));
+
+    private static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(f, target);
+        }
+    }
+}
