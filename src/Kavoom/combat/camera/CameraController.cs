@@ -105,7 +105,12 @@ public sealed class CameraController : Component, ICameraControl
         var points = focusPoints != null ? focusPoints() : KavoomGame.current?.FocusPoints();
         float t = TargetDepth(transform.position.X, points, dollyOffset, fov);
         var lp = _dolly.localPosition;
-        float k = Math.Clamp(Time.deltaTime * SMOOTHING, 0f, 1f);
+        // A camera just placed frames its level at once, even with game time held still behind the main view;
+        // later moves ease in.
+        float k = _framed ? Math.Clamp(Time.deltaTime * SMOOTHING, 0f, 1f) : 1f;
+        _framed = true;
         _dolly.localPosition = new Vector3(lp.X, lp.Y, lp.Z + (t - lp.Z) * k);
     }
+
+    private bool _framed;
 }

@@ -14,6 +14,8 @@ namespace Kavoom.UI;
 public sealed class MainScreen : UIScreen
 {
     public const string Play = "play";
+    /// <summary>Canvas units from the top of the screen to the centre of "TAP TO PLAY".</summary>
+    public const float TapToPlayDepth = 480;
     public const string Settings = "settings";
     public const string Weapons = "weapons";
     public const string Inventory = "inventory";
@@ -47,7 +49,8 @@ public sealed class MainScreen : UIScreen
         tap.outlineWidth = 9;
         tap.shadowColor = new Color(0, 0, 0, 80);
         tap.shadowOffset = new Vector2(0, -10);
-        tap.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 470);
+        // In the sky above the level, where no character stands: over the ground it would hide the hero or an enemy.
+        tap.rectTransform.SetAnchor(0.5f, 1).SetPosition(0, -TapToPlayDepth);
         screen.tapText = tap;
 
         var hint = UIFactory.Image(root, "Tutorial", Palette.PillBack, new Vector2(760, 120), 60);
