@@ -27,7 +27,7 @@ internal sealed class AdsRig : IDisposable
 
     public AdsRig(AdNetworkSettings? settings = null, bool initialise = true, float cooldown = 30f, string? dataDirectory = null)
     {
-        host = new HeadlessHost(dataDirectory ?? Path.Combine(Path.GetTempPath(), "kavoom-ads-" + Guid.NewGuid().ToString("N")), frameSeconds: Frame);
+        host = new HeadlessHost(dataDirectory ?? Path.Combine(Path.GetTempPath(), "kavoom-ads-" + Guid.NewGuid().ToString("N")), frameSeconds: Frame).AsCurrent();
         store = new SaveSystemJson("SaveData", false, 1f, host.DataDirectory);
         ServiceLocator.Instance.RegisterService<ISaveSystem>(store);
         ServiceLocator.Instance.RegisterService<IEventManager>(bus);
