@@ -17,9 +17,14 @@ internal static class WindowedDifference
     /// <summary>Outlines with fewer corners than this are cheaper to clip whole.</summary>
     public const int MinVertices = 48;
 
+    /// <summary>A run inside the window (its points), or outside it (a stretch of a path, from crossing to crossing,
+    /// kept as where it lies in the path so the long runs are copied once, into the result).</summary>
     private sealed class Chain
     {
         public readonly List<Point64> points = new();
+        public Path64? source;
+        public int from, count;
+        public Point64 head, tail;
         public bool used;
     }
 
@@ -40,6 +45,9 @@ internal static class WindowedDifference
         removedArea = 0;
         var cb = Clipper.GetBounds(cut);
         if (cb.IsEmpty()) return false;
+        // A subject that fits in the window gains nothing from it.
+        var sb = Clipper.GetBounds(subject);
+        if (sb.left >= cb.left - margin && sb.right <= cb.right + margin && sb.top >= cb.top - margin && sb.bottom <= cb.bottom + margin) return false;
         for (int attempt = 0; attempt < 3; attempt++)
         {
             long m = margin + attempt * 7;
@@ -113,12 +121,12 @@ internal static class WindowedDifference
         }
 
         // Join: a clipped run ends where an outside run starts, which ends where the next clipped run starts.
-        var joints = new HashSet<Point64>(starts.Keys);
-        foreach (var k in outsideChains.Keys) joints.Add(k);
+        var joints = new List<int>();
         foreach (var (_, begin) in starts)
         {
             if (begin.used) continue;
             var ring = new Path64();
+            joints.Clear();
             var c = begin;
             while (!c.used)
             {
@@ -127,12 +135,14 @@ internal static class WindowedDifference
                 if (!outsideChains.TryGetValue(end, out var outside) || outside.used) return false;
                 outside.used = true;
                 AppendJoined(ring, c.points);
-                var next = outside.points[^1];
-                AppendJoined(ring, outside.points);
+                joints.Add(ring.Count - 1);
+                var next = outside.tail;
+                AppendOutside(ring, outside);
+                joints.Add(ring.Count - 1);
                 if (!starts.TryGetValue(next, out c)) return false;
             }
             if (c != begin) return false;
-            if (ring.Count > 1 && ring[0] == ring[^1]) ring.RemoveAt(ring.Count - 1);
+            if (ring.Count > 1 && ring[0] == ring[^1]) { ring.RemoveAt(ring.Count - 1); joints[^1] = 0; }
             DropStraightJoints(ring, joints);
             if (ring.Count >= 3) result.Add(ring);
         }
@@ -181,20 +191,21 @@ internal static class WindowedDifference
                 crossings.Clear();
                 if (!Crossings(a, b, w, crossings, ref degenerate)) return false;
             }
-            if (current != null) current.points.Add(a);
+            if (current != null) AddVertex(current, currentInside, path, i);
             foreach (var x in crossings)
             {
                 if (current != null)
                 {
-                    current.points.Add(x.at);
+                    if (currentInside) current.points.Add(x.at); else current.tail = x.at;
                     if (currentInside == x.entering) { degenerate = true; return false; }
                 }
                 current = new Chain();
-                current.points.Add(x.at);
                 currentInside = x.entering;
-                if (currentInside) insideChains.Add(current);
+                if (currentInside) { current.points.Add(x.at); insideChains.Add(current); }
                 else
                 {
+                    current.head = x.at;
+                    current.source = path;
                     if (outsideChains.ContainsKey(x.at)) { degenerate = true; return false; }
                     outsideChains[x.at] = current;
                 }
@@ -204,10 +215,16 @@ internal static class WindowedDifference
         var firstCrossings = new List<Crossing>(4);
         Crossings(path[startEdge], path[(startEdge + 1) % n], w, firstCrossings, ref degenerate);
         if (current == null || firstCrossings.Count == 0) return false;
-        current.points.Add(path[startEdge]);
-        current.points.Add(firstCrossings[0].at);
+        AddVertex(current, currentInside, path, startEdge);
+        if (currentInside) current.points.Add(firstCrossings[0].at); else current.tail = firstCrossings[0].at;
         if (currentInside == firstCrossings[0].entering) { degenerate = true; return false; }
         return true;
+    }
+
+    private static void AddVertex(Chain c, bool inside, Path64 path, int index)
+    {
+        if (inside) { c.points.Add(path[index]); return; }
+        if (c.count++ == 0) c.from = index;
     }
 
     /// <summary>Where the edge a→b crosses the window's edge, in order along it, each rounded onto the grid on its side.</summary>
@@ -329,6 +346,16 @@ internal static class WindowedDifference
         return winding != 0;
     }
 
+    private static void AppendOutside(Path64 ring, Chain c)
+    {
+        if (ring.Count == 0 || ring[^1] != c.head) ring.Add(c.head);
+        var path = c.source!;
+        int n = path.Count;
+        ring.EnsureCapacity(ring.Count + c.count + 1);
+        for (int k = 0, i = c.from; k < c.count; k++, i = i + 1 == n ? 0 : i + 1) ring.Add(path[i]);
+        ring.Add(c.tail);
+    }
+
     private static void AppendJoined(Path64 ring, List<Point64> points)
     {
         int from = ring.Count > 0 && ring[^1] == points[0] ? 1 : 0;
@@ -337,12 +364,14 @@ internal static class WindowedDifference
 
     /// <summary>Crossing points where the outline ran straight through the window's edge are dropped again (they
     /// lie within a grid step of the line through their neighbours), so the outline keeps its own corners only.</summary>
-    private static void DropStraightJoints(Path64 ring, HashSet<Point64> joints)
+    private static void DropStraightJoints(Path64 ring, List<int> joints)
     {
-        for (int i = ring.Count - 1; i >= 0 && ring.Count > 3; i--)
+        joints.Sort();
+        for (int j = joints.Count - 1; j >= 0 && ring.Count > 3; j--)
         {
+            int i = joints[j];
+            if (i >= ring.Count || (j + 1 < joints.Count && joints[j + 1] == i)) continue;
             var x = ring[i];
-            if (!joints.Contains(x)) continue;
             var p = ring[(i + ring.Count - 1) % ring.Count];
             var q = ring[(i + 1) % ring.Count];
             double dx = q.X - p.X, dy = q.Y - p.Y;
