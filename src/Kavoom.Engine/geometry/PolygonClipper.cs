@@ -34,21 +34,85 @@ public static class PolygonClipper
     /// <paramref name="droppedParts"/> counts the parts left out as slivers.
     /// </summary>
     public static List<PolygonPart> Difference(Polygon2D subject, Polygon2D cut, SliverRule slivers, out float removedArea, out int droppedParts)
+        => Difference(subject, cut, slivers, out removedArea, out droppedParts, window: true);
+
+    /// <summary>As above; <paramref name="window"/> off always clips the whole subject (the window's result is
+    /// checked against that).</summary>
+    internal static List<PolygonPart> Difference(Polygon2D subject, Polygon2D cut, SliverRule slivers, out float removedArea, out int droppedParts, bool window)
     {
         var b = B;
         Fill(b.subject, subject);
         Fill(b.clip, cut);
+        var parts = new List<PolygonPart>();
+        int found = 0;
+        if (window && VertexCount(b.subject) >= WindowedDifference.MinVertices
+            && WindowedDifference.TryDifference(b.subject, b.clip, WindowMargin, b.clipper, out var rings, out double removed))
+        {
+            PartsFromRings(rings, parts, slivers, ref found);
+            removedArea = (float)Math.Max(0, removed * InvScale * InvScale);
+            droppedParts = found - parts.Count;
+            return parts;
+        }
         b.clipper.Clear();
         b.clipper.AddSubject(b.subject);
         b.clipper.AddClip(b.clip);
         b.tree.Clear();
         b.clipper.Execute(ClipType.Difference, FillRule.NonZero, b.tree);
-        var parts = new List<PolygonPart>();
-        int found = 0;
         double kept = CollectParts(b.tree, parts, slivers, ref found);
         removedArea = (float)Math.Max(0, Area64(b.subject) - kept);
         droppedParts = found - parts.Count;
         return parts;
+    }
+
+    /// <summary>How far the window clipped around a cut reaches past the cut's bounds (grid steps: one unit).</summary>
+    private const long WindowMargin = (long)Scale;
+
+    private static int VertexCount(Paths64 paths)
+    {
+        int n = 0;
+        foreach (var p in paths) n += p.Count;
+        return n;
+    }
+
+    /// <summary>
+    /// Parts from a set of rings that do not cross (outer boundaries with positive area, holes negative): each hole
+    /// goes to the smallest outer boundary around it. Slivers dropped as in <see cref="CollectParts"/>.
+    /// </summary>
+    private static void PartsFromRings(Paths64 rings, List<PolygonPart> parts, SliverRule slivers, ref int found)
+    {
+        var outers = new List<(Path64 path, double area, Rect64 bounds, List<Path64> holes)>();
+        var holes = new List<Path64>();
+        foreach (var r in rings)
+        {
+            double a = Clipper.Area(r);
+            if (a > 0) outers.Add((r, a, Clipper.GetBounds(r), new List<Path64>()));
+            else if (a < 0) holes.Add(r);
+        }
+        foreach (var h in holes)
+        {
+            var hb = Clipper.GetBounds(h);
+            int best = -1;
+            for (int i = 0; i < outers.Count; i++)
+            {
+                var ob = outers[i].bounds;
+                if (hb.left < ob.left || hb.right > ob.right || hb.top < ob.top || hb.bottom > ob.bottom) continue;
+                if (best >= 0 && outers[i].area >= outers[best].area) continue;
+                if (Clipper.PointInPolygon(h[0], outers[i].path) != PointInPolygonResult.IsOutside) best = i;
+            }
+            if (best >= 0) outers[best].holes.Add(h);
+        }
+        foreach (var (outer, outerArea, _, hs) in outers)
+        {
+            double area = outerArea;
+            foreach (var h in hs) area += Clipper.Area(h);
+            area *= InvScale * InvScale;
+            found++;
+            if (area <= 0 || area < slivers.minArea) continue;
+            if (IsThin(outer, hs, area, slivers.minThickness)) continue;
+            var holeVectors = new Vector2[hs.Count][];
+            for (int i = 0; i < hs.Count; i++) holeVectors[i] = ToVectors(hs[i]);
+            parts.Add(new PolygonPart(ToVectors(outer), holeVectors));
+        }
     }
 
     /// <summary>The connected parts of a region, each with its holes; slivers dropped.</summary>
@@ -151,15 +215,22 @@ public static class PolygonClipper
     /// </summary>
     private static bool IsThin(PolyPath64 outerNode, double area, float minThickness)
     {
+        var holes = new List<Path64>(outerNode.Count);
+        for (int h = 0; h < outerNode.Count; h++) holes.Add(outerNode[h].Polygon!);
+        return IsThin(outerNode.Polygon!, holes, area, minThickness);
+    }
+
+    private static bool IsThin(Path64 outer, List<Path64> holes, double area, float minThickness)
+    {
         if (minThickness <= 0) return false;
         double half = minThickness * 0.5;
-        double perimeter = Perimeter64(outerNode.Polygon!);
-        for (int h = 0; h < outerNode.Count; h++) perimeter += Perimeter64(outerNode[h].Polygon!);
+        double perimeter = Perimeter64(outer);
+        foreach (var h in holes) perimeter += Perimeter64(h);
         if (area / perimeter >= half) return false;
         var b = B;
         b.offsetter.Clear();
-        var paths = new Paths64 { outerNode.Polygon! };
-        for (int h = 0; h < outerNode.Count; h++) paths.Add(outerNode[h].Polygon!);
+        var paths = new Paths64 { outer };
+        paths.AddRange(holes);
         b.offsetter.AddPaths(paths, JoinType.Miter, EndType.Polygon);
         b.offset.Clear();
         b.offsetter.Execute(-half * Scale, b.offset);

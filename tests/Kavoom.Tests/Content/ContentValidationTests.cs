@@ -121,6 +121,10 @@ public class ContentValidationTests
         { Catalogue(Episode("c", false, "\"tintTextureColor\": [1, 2, 0]"), Episode("d", false)), "episodes[0].tintTextureColor: colour channels must be between 0 and 1" },
         { Catalogue("""{ "id": "c", "bundleName": "c", "assetNames": ["x", "x"] }""", Episode("d", false)), "episodes[0].assetNames: the level 'x' is listed twice" },
         { Catalogue("""{ "id": "c", "bundleName": "c", "assetNames": [] }""", Episode("d", false)), "episodes[0].assetNames: an episode needs at least one level" },
+        { Catalogue(Episode("c", false, "\"bgOverride\": \"bg_nowhere\""), Episode("d", false)), "episodes[0].bgOverride: no sprite named 'bg_nowhere' for the levels of episode 'c' (c_0)" },
+        { Catalogue(Episode("c", false), Episode("d", false, "\"icon\": \"icon_moon\"")), "episodes[1].icon: no sprite named 'icon_moon' for the levels of episode 'd' (d_0)" },
+        { "{ \"episodes\": [" + Episode("c", false) + ", " + Episode("d", false) + "], \"spriteRemaps\": [{ \"id\": \"crate\", \"sprites\": [{ \"episodeId\": \"c\", \"sprite\": \"crate_gold\" }] }] }",
+            "spriteRemaps[0].sprites[0].sprite: no sprite named 'crate_gold'" },
     };
 
     [Theory]

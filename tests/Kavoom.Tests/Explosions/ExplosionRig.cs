@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Data;
+using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.Platform.Slicing;
 using Orvane.Framework;
@@ -17,7 +18,7 @@ internal sealed class ExplosionRig : IDisposable
     public const double Frame = 1.0 / 50.0;
 
     public readonly HeadlessHost host = new(frameSeconds: Frame);
-    public readonly EventManager bus = new();
+    public readonly EventManager bus;
     public readonly RecordingSound sound = new();
     public readonly List<bool> haptics = new();
     public readonly List<OnTerrainSplit> splits = new();
@@ -25,8 +26,9 @@ internal sealed class ExplosionRig : IDisposable
 
     public ExplosionRig(bool withSession = true, bool gravity = true)
     {
-        ServiceLocator.Instance.RegisterService<IEventManager>(bus);
-        ServiceLocator.Instance.RegisterService<ISoundManager>(sound);
+        var build = new GameBuilder(host);
+        bus = build.Bus();
+        build.Register<ISoundManager>(sound);
         ImpactHaptics.Hook = heavy => haptics.Add(heavy);
         bus.Connect<OnTerrainSplit>(e => splits.Add(e));
         if (!gravity) Physics2D.gravity = Vector2.Zero;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavoom.Data;
+using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.Scoring;
 using Kavoom.Scoring.GameController;
@@ -18,7 +19,7 @@ internal sealed class FlowRig : IDisposable
     public const int GameScene = 1;
 
     public readonly HeadlessHost host;
-    public readonly EventManager bus = new();
+    public readonly EventManager bus;
     /// <summary>Every flow event and the typed events of the flow, in the order they were sent.</summary>
     public readonly List<string> events = new();
     public readonly GameController controller;
@@ -39,7 +40,7 @@ internal sealed class FlowRig : IDisposable
     {
         host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "kavoom-flow-" + Guid.NewGuid().ToString("N")), frameSeconds: Frame);
         host.Scenes.Register(GameScene, "Game", _ => { });
-        ServiceLocator.Instance.RegisterService<IEventManager>(bus);
+        bus = new GameBuilder(host).Bus();
         Record();
 
         var keep = new GameObject("Flow");

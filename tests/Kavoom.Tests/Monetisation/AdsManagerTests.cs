@@ -260,4 +260,31 @@ public class AdsManagerTests
         Assert.Equal((0, 0, 0), (again.interpreter.AdsStartedSession, again.interpreter.AdsCompletedSession, again.interpreter.AdsClickedSession));
         Assert.Equal((1, 1, 0), (again.interpreter.AdsStartedLifeTime, again.interpreter.AdsCompletedLifeTime, again.interpreter.AdsClickedLifeTime));
     }
+
+    [Fact]
+    public void A_click_on_a_shown_ad_is_counted_and_kept_for_the_lifetime()
+    {
+        using var rig = new AdsRig(cooldown: 1);
+        rig.RunSeconds(2);
+        rig.ads.ShowInterstitialdAd("default", null, null);
+        Assert.True(rig.view.InterstitialShown);
+        Assert.True(Kavoom.Platform.UI.UICanvas.Press(rig.host, AdNetworkView.ActionId));
+        var click = Assert.Single(rig.analytics.OfType<OnAnalyticsAdClick>());
+        Assert.Equal(("ad_interstitial", "click", "default", 1), (click.EventName, click.UserEventType, click.PlacementId, click.AdsClickedLifeTime));
+        Assert.Equal(1, rig.store.GetValue(rig.interpreter.AdsClickedLifeTimeKey, 0));
+    }
+
+    [Fact]
+    public void A_video_holds_its_countdown_while_the_application_is_in_the_background()
+    {
+        using var rig = new AdsRig();
+        Assert.True(rig.RunUntil(rig.ads.IsRewardedAdAvailable, 2));
+        rig.ads.ShowRewardedAd("default", null, null);
+        rig.RunSeconds(1);
+        rig.bus.Send(new Orvane.Framework.Utils.Events.OnApplicationPause(true));
+        rig.RunSeconds(5);
+        Assert.False(rig.view.videoFinished);
+        rig.bus.Send(new Orvane.Framework.Utils.Events.OnApplicationPause(false));
+        Assert.True(rig.RunUntil(() => rig.view.videoFinished, 1.2f));
+    }
 }

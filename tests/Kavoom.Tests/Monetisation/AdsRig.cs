@@ -15,8 +15,9 @@ internal sealed class AdsRig : IDisposable
     public const double Frame = 0.01;
 
     public readonly HeadlessHost host;
-    public readonly EventManager bus = new();
-    public readonly SaveSystemJson store;
+    public readonly EventManager bus;
+    public readonly ISaveSystem store;
+    private readonly bool _ownsHost;
     public readonly LocalAdNetwork network;
     public readonly MediationIntegration integration;
     public readonly AdEventInterpreter interpreter;
@@ -25,12 +26,25 @@ internal sealed class AdsRig : IDisposable
     public readonly List<(AdEventType type, string placement, float time)> events = new();
     public readonly List<object> analytics = new();
 
-    public AdsRig(AdNetworkSettings? settings = null, bool initialise = true, float cooldown = 30f, string? dataDirectory = null)
+    /// <param name="onHost">A game that already has its save store and bus registered (its screens' rig); the ads join it.</param>
+    public AdsRig(AdNetworkSettings? settings = null, bool initialise = true, float cooldown = 30f, string? dataDirectory = null,
+        HeadlessHost? onHost = null, EventManager? onBus = null)
     {
-        host = new HeadlessHost(dataDirectory ?? Path.Combine(Path.GetTempPath(), "kavoom-ads-" + Guid.NewGuid().ToString("N")), frameSeconds: Frame);
-        store = new SaveSystemJson("SaveData", false, 1f, host.DataDirectory);
-        ServiceLocator.Instance.RegisterService<ISaveSystem>(store);
-        ServiceLocator.Instance.RegisterService<IEventManager>(bus);
+        if (onHost != null)
+        {
+            host = onHost;
+            bus = onBus!;
+            Assert.True(ServiceLocator.Instance.TryGetService(out store!));
+        }
+        else
+        {
+            _ownsHost = true;
+            host = new HeadlessHost(dataDirectory ?? Path.Combine(Path.GetTempPath(), "kavoom-ads-" + Guid.NewGuid().ToString("N")), frameSeconds: Frame);
+            bus = new EventManager();
+            store = new SaveSystemJson("SaveData", false, 1f, host.DataDirectory);
+            ServiceLocator.Instance.RegisterService(store);
+            ServiceLocator.Instance.RegisterService<IEventManager>(bus);
+        }
         bus.Connect<Orvane.Framework.Analytics.OnAnalyticsAdStart>(e => analytics.Add(e));
         bus.Connect<Orvane.Framework.Analytics.OnAnalyticsAdComplete>(e => analytics.Add(e));
         bus.Connect<Orvane.Framework.Analytics.OnAnalyticsAdClick>(e => analytics.Add(e));
@@ -63,5 +77,8 @@ internal sealed class AdsRig : IDisposable
 
     public int Count(AdEventType type) => events.Count(e => e.type == type);
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        if (_ownsHost) host.Dispose();
+    }
 }

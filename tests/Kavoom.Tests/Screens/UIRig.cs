@@ -1,3 +1,4 @@
+using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.UI;
 using Orvane.Framework;
@@ -12,7 +13,7 @@ namespace Kavoom.Tests.Screens;
 internal sealed class UIRig : IDisposable
 {
     public readonly HeadlessHost host;
-    public readonly EventManager bus = new();
+    public readonly EventManager bus;
     public readonly SaveSystemJson store;
     public readonly SoundManager sound;
     public readonly NativePlugin native;
@@ -24,21 +25,17 @@ internal sealed class UIRig : IDisposable
         // Without a directory to share between runs, the host makes its own and removes it when disposed.
         host = new HeadlessHost(dataDirectory, frameSeconds: frameSeconds);
         host.Screen.Resize(540, 960);
-        store = new SaveSystemJson("SaveData", false, 1f, host.DataDirectory);
-        ServiceLocator.Instance.RegisterService<ISaveSystem>(store);
-        ServiceLocator.Instance.RegisterService<IEventManager>(bus);
+        var build = new GameBuilder(host);
+        bus = build.Bus();
+        store = build.SaveStore();
         // The device layer stands in for a phone that vibrates (unless told not to), so what would reach it can be counted.
-        native = new NativePlugin(bus, store, true, new EditorNative(host, hapticSupport));
-        sound = new SoundManager(bus, store, true);
-        ServiceLocator.Instance.RegisterService(native);
-        ServiceLocator.Instance.RegisterService<Orvane.Framework.Sound.ISoundManager>(sound);
+        native = build.Device(bus, store, new EditorNative(host, hapticSupport));
+        sound = build.Sound(bus, store);
         foreach (var m in Enum.GetValues<KavoomEvents>()) bus.Connect(m, () => events.Add(m.ToString()));
         bus.Connect<OnShowScreen>(e => events.Add("OnShowScreen:" + e.Screen.name));
         bus.Connect<OnBackgroundFade>(e => events.Add($"OnBackgroundFade({e.Show})"));
 
-        ui = UIController.Create(host);
-        Kavoom.UI.Screens.Build(ui);
-        ui.Init(bus);
+        ui = build.Screens(bus);
         host.Step();
     }
 

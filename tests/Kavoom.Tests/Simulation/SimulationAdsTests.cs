@@ -120,4 +120,22 @@ public class SimulationAdsTests
         Assert.Contains("\"call\":\"progression\",\"name\":\"Start:", gameplay);
         Assert.Contains("\"call\":\"progression\",\"name\":\"Complete:", gameplay);
     }
+
+    [Theory]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--ads", "")]
+    [InlineData("--take-offers=yes")]
+    public void Bad_ad_options_exit_with_status_2(params string[] args)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-sim-" + Guid.NewGuid().ToString("N"));
+        var argv = new[] { "simulate", "--level", "0", "--shots", "38" }.Concat(args).Concat(new[] { "--data-dir", dir }).ToArray();
+        Assert.Equal(2, Program.Main(argv));
+    }
+
+    [Fact]
+    public void Take_offers_belongs_to_simulate_only()
+    {
+        Assert.Throws<UsageException>(() => CommandLine.Parse(new[] { "sandbox", "terrain", "--take-offers" }));
+        Assert.True(CommandLine.Parse(new[] { "simulate", "--take-offers", "--ads", "skip" }).Flags.Contains("take-offers"));
+    }
 }

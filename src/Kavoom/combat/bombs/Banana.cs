@@ -64,11 +64,9 @@ public sealed class Banana : Projectile
 
     private void SpawnCluster()
     {
-        var here = position;
         for (int i = 0; i < spawnedBananas; i++)
         {
-            var v = Rotate(lastVelocity, U(-45f, 45f)) * U(spawnedBananasVelocityRange.X, spawnedBananasVelocityRange.Y);
-            var copy = Copy<Banana>(new Vector3(here.X + 0.1f * v.X, here.Y + 0.1f * v.Y, here.Z), v);
+            var copy = ThrowCopy<Banana>(spawnedBananasVelocityRange.X, spawnedBananasVelocityRange.Y);
             if (copy == null) return;
             copy.spawnedBananas = 0;
             copy.range = range * SMALL_SCALE;

@@ -53,13 +53,10 @@ public sealed class Napalm : Projectile
 
     private void SpawnChildren(int count)
     {
-        var here = position;
         for (int i = 0; i < count; i++)
         {
-            var v = Rotate(lastVelocity, U(-45f, 45f)) * U(0.5f, 1f);
-            var child = Copy<Napalm>(here, v);
+            var child = ThrowCopy<Napalm>(0.5f, 1f);
             if (child == null) return;
-            child.transform.position = new Vector3(here.X + 0.1f * v.X, here.Y + 0.1f * v.Y, here.Z);
             child.heat = heat;
             child.transform.localScale = transform.localScale * GENERATION_SCALE;
         }

@@ -113,6 +113,17 @@ public class Projectile : Component, ICollisionEnter2D
         return copy;
     }
 
+    /// <summary>
+    /// A fresh copy thrown from here: this shot's last velocity turned by up to 45° either way and scaled by a factor
+    /// from <paramref name="minFactor"/> to <paramref name="maxFactor"/>, placed a tenth of that velocity ahead.
+    /// </summary>
+    protected T? ThrowCopy<T>(float minFactor, float maxFactor) where T : Projectile
+    {
+        var v = Rotate(lastVelocity, U(-45f, 45f)) * U(minFactor, maxFactor);
+        var here = position;
+        return Copy<T>(new Vector3(here.X + 0.1f * v.X, here.Y + 0.1f * v.Y, here.Z), v);
+    }
+
     /// <summary>The vector turned counter-clockwise by the angle in degrees.</summary>
     public static Vector2 Rotate(Vector2 v, float degrees)
     {

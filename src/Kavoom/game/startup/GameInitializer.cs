@@ -30,7 +30,7 @@ namespace Orvane.Kavoom;
 /// </summary>
 public sealed class GameInitializer : Component
 {
-    public const string SaveFileName = "SaveData";
+    public const string SaveFileName = GameBuilder.SaveFileName;
 
     public LoadingView? loadingView;
     /// <summary>Where the content is read from; null finds it (KAVOOM_CONTENT, or above the application).</summary>
@@ -80,10 +80,10 @@ public sealed class GameInitializer : Component
         state.created = true;
         GameLayers.Install(host);
 
-        // A. The bus and the save store come first; the store is registered at once.
-        eventManager = new EventManager();
-        saveSystem = new SaveSystemJson(SaveFileName, false, 1f, host.DataDirectory);
-        ServiceLocator.Instance.RegisterService<ISaveSystem>(saveSystem);
+        // A. The bus and the save store come first, each registered as soon as it is made.
+        var build = new GameBuilder(host);
+        eventManager = build.Bus();
+        saveSystem = build.SaveStore();
         SavedRecordsCheck.Run(host, saveSystem);
         sessionTracker = new SessionTracker(saveSystem);
 
@@ -100,15 +100,12 @@ public sealed class GameInitializer : Component
         scoreManager = new ScoreManager(eventManager, saveSystem);
         genericGameManager = new GenericGameManager(eventManager, saveSystem, genericLevelLoader, scoreManager, progressManager,
             canvasManager, new GenericGameConfig());
-        nativePlugin = new NativePlugin(eventManager, saveSystem, true);
-        soundManager = new SoundManager(eventManager, saveSystem, true);
+        nativePlugin = build.Device(eventManager, saveSystem);
+        soundManager = build.Sound(eventManager, saveSystem);
         var native = nativePlugin;
         ImpactHaptics.Hook = heavy => native.HapticImpact(heavy ? HapticImpactFeedback.Heavy : HapticImpactFeedback.Light);
 
-        ServiceLocator.Instance.RegisterService<IEventManager>(eventManager);
         ServiceLocator.Instance.RegisterService<ISessionTracker>(sessionTracker);
-        ServiceLocator.Instance.RegisterService(nativePlugin);
-        ServiceLocator.Instance.RegisterService<ISoundManager>(soundManager);
         ServiceLocator.Instance.RegisterService<ILevelLoader<GenericLevel>>(genericLevelLoader);
         ServiceLocator.Instance.RegisterService<IScoreManager>(scoreManager);
         ServiceLocator.Instance.RegisterService<IProgressManager>(progressManager);
@@ -118,25 +115,24 @@ public sealed class GameInitializer : Component
 
         var options = host.Global<StartOptions>();
         contentDirectory ??= options.contentDirectory;
-        try { content = GameContent.Load(contentDirectory); }
+        try { content = build.Content(contentDirectory); }
         catch (Exception e) when (e is ContentException or DirectoryNotFoundException)
         {
             Fail(e.Message);
             return;
         }
         global::Kavoom.Replays.ReplayRecorder.Of(host)?.Connect(eventManager, content.Paths.Root);
-        ServiceLocator.Instance.RegisterService(content.Weapons);
-        ServiceLocator.Instance.RegisterService(content.Skins);
-        ServiceLocator.Instance.RegisterService(content.Rating);
         ServiceLocator.Instance.RegisterService<global::Kavoom.Rating.IFeedbackMailer>(new global::Kavoom.Rating.FeedbackMailer(host.DataDirectory, host.Log));
 
         // The screens and the kill callouts, which live for the whole game (the screen list is in Screens.Build).
-        uiController = UIController.Create(host);
-        Screens.Build(uiController);
-        uiController.gameObject.AddComponent<KeyboardControls>();
-        calloutGenerator = new CalloutGenerator(eventManager, content.Callouts) { CalloutUI = uiController.callout };
-        uiController.callout.EventManager = eventManager;
-        uiController.Init(eventManager);
+        var bus = eventManager;
+        var callouts = content.Callouts;
+        uiController = build.Screens(eventManager, ui =>
+        {
+            ui.gameObject.AddComponent<KeyboardControls>();
+            calloutGenerator = new CalloutGenerator(bus, callouts) { CalloutUI = ui.callout };
+            ui.callout.EventManager = bus;
+        });
         uiController.TimeCfg = content.Time;
         canvasManager.controlledCanvas = uiController.canvas;
         canvasManager.safeAreaForSpawnables = uiController.effectsRoot;

@@ -14,6 +14,8 @@ namespace Kavoom.UI;
 public sealed class MainScreen : UIScreen
 {
     public const string Play = "play";
+    /// <summary>Canvas units from the top of the screen to the centre of "TAP TO PLAY".</summary>
+    public const float TapToPlayDepth = 480;
     public const string Settings = "settings";
     public const string Weapons = "weapons";
     public const string Inventory = "inventory";
@@ -47,7 +49,8 @@ public sealed class MainScreen : UIScreen
         tap.outlineWidth = 9;
         tap.shadowColor = new Color(0, 0, 0, 80);
         tap.shadowOffset = new Vector2(0, -10);
-        tap.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 470);
+        // In the sky above the level, where no character stands: over the ground it would hide the hero or an enemy.
+        tap.rectTransform.SetAnchor(0.5f, 1).SetPosition(0, -TapToPlayDepth);
         screen.tapText = tap;
 
         var hint = UIFactory.Image(root, "Tutorial", Palette.PillBack, new Vector2(760, 120), 60);
@@ -71,11 +74,11 @@ public sealed class MainScreen : UIScreen
         settings.colors = new ColorBlock(Color.White, new Color(220, 220, 220), new Color(170, 170, 178));
         screen.Bind(settings);
 
-        // The level select: a star button at the top right.
+        // The level select: a star button at the top right, under the coin counter.
         var levels = UIFactory.Image(root, "Button levels", Color.White, new Vector2(128, 128), 64);
         levels.shadowColor = new Color(16, 24, 56, 90);
         levels.shadowOffset = new Vector2(0, -8);
-        levels.rectTransform.SetAnchor(1, 1).SetPosition(-36, -36 - ui.spacer.size.Y);
+        levels.rectTransform.SetAnchor(1, 1).SetPosition(-36, -200 - ui.spacer.size.Y); // under the coin counter
         var star = UIFactory.Image(levels.rectTransform, "Star", UIIcons.Sprite(ui.host, UIIcon.Star), new Vector2(92, 92));
         star.raycastTarget = false;
         star.color = StarRow.Lit;

@@ -5,7 +5,8 @@ namespace Kavoom.Data;
 /// <summary>Reads one content file into a <see cref="ContentNode"/> of its root; every fault becomes a <see cref="ContentException"/>.</summary>
 public static class ContentFile
 {
-    private static readonly JsonDocumentOptions Options = new()
+    /// <summary>How content JSON is read: comments and trailing commas allowed.</summary>
+    internal static readonly JsonDocumentOptions Options = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,

@@ -10,12 +10,7 @@ namespace Kavoom.Data;
 /// </summary>
 public static class ContentOverlay
 {
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = 64,
-    };
+    private static JsonDocumentOptions Options => ContentFile.Options;
 
     public static T Read<T>(string contentPath, string displayName, string overlayPath, Func<ContentNode, T> read)
     {

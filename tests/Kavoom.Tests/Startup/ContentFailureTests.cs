@@ -1,0 +1,27 @@
+using Kavoom.Data;
+using Kavoom.Desktop;
+using Kavoom.Game;
+using Kavoom.Platform;
+using Kavoom.UI;
+
+namespace Kavoom.Tests.Startup;
+
+public class ContentFailureTests
+{
+    [Fact]
+    public void A_level_that_cannot_be_placed_stops_a_headless_run_with_the_reason()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-place-" + Guid.NewGuid().ToString("N"));
+        using var host = new HeadlessHost(dir);
+        host.Global<StartOptions>().startLevel = -1; // no level has this index
+
+        KavoomApp.Install(host);
+        Hosts.Run(host, new CommandLine { Headless = true, Frames = 100_000 });
+
+        var failure = ContentFailure.Of(host).message;
+        Assert.StartsWith("level -1 can't be placed: ", failure);
+        Assert.True(host.Time.frameCount < 1000, "the run went on after the failure");
+        Assert.Single(host.Log.Messages(LogLevel.Error), m => m.Contains(failure!));
+        Assert.NotNull(host.Scenes.FindFirst<ContentErrorPanel>()); // the window shows it over the empty level
+    }
+}
