@@ -18,6 +18,9 @@ public sealed class AdNetworkView : Component
     public const string BannerId = "adBanner";
     public const string InterstitialLabel = "ADVERTISEMENT";
     public const string RewardedLabel = "REWARDED VIDEO";
+    public const string ActionLabel = "PLAY NOW";
+    /// <summary>What a tap on the house ad answers: the advertised game is the one being played.</summary>
+    public const string ActionReply = "ALREADY PLAYING!";
 
     private enum CardKind { None, Interstitial, Rewarded }
 
@@ -33,6 +36,10 @@ public sealed class AdNetworkView : Component
     private RectTransform _stage = null!;
     private RectTransform _ball = null!;
     private RectTransform _spinner = null!;
+    private Text _actionLabel = null!;
+    private Text _bannerLine = null!;
+    private string _bannerText = "";
+    private float _bannerReplyLeft;
 
     private CardKind _kind;
     private float _elapsed;
@@ -80,7 +87,7 @@ public sealed class AdNetworkView : Component
         var bannerButton = strip.gameObject.AddComponent<Button>();
         bannerButton.id = BannerId;
         bannerButton.targetGraphic = strip;
-        bannerButton.onClick.AddListener(_network.OnBannerClicked);
+        bannerButton.onClick.AddListener(OnBannerClicked);
         var edge = UIFactory.Image(_banner, "Edge", UITheme.Gold, new Vector2(0, 6));
         edge.raycastTarget = false;
         edge.rectTransform.SetAnchors(new Vector2(0, 1), new Vector2(1, 1)).SetPivot(new Vector2(0.5f, 1));
@@ -103,6 +110,8 @@ public sealed class AdNetworkView : Component
         bannerLine.rectTransform.offsetMin = new Vector2(160, 10);
         bannerLine.rectTransform.offsetMax = new Vector2(-260, 0);
         bannerLine.bestFit = true;
+        _bannerLine = bannerLine;
+        _bannerText = s.houseAdText;
         var pill = UIFactory.Image(_banner, "Play", UITheme.Success, new Vector2(200, 84), 42);
         pill.raycastTarget = false;
         pill.rectTransform.SetAnchor(1, 0.5f).SetPosition(-36, 0);
@@ -165,6 +174,7 @@ public sealed class AdNetworkView : Component
         var action = UITheme.MakeButton(pr, ActionId, "PLAY NOW", new Vector2(520, 150), ButtonStyle.Success, 72);
         action.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 70);
         action.onClick.AddListener(OnActionClicked);
+        _actionLabel = action.GetComponentInChildren<Text>(includeInactive: true)!;
 
         _close = UITheme.MakeButton(_card, CloseId, "X", new Vector2(130, 130), ButtonStyle.Danger, 72);
         _close.rectTransform.SetAnchor(1, 1).SetPosition(-40, -40);
@@ -191,6 +201,7 @@ public sealed class AdNetworkView : Component
         _finished = false;
         _skipAt = skipAfter;
         _cardKind.text = kind == CardKind.Rewarded ? RewardedLabel : InterstitialLabel;
+        _actionLabel.text = ActionLabel;
         _close.gameObject.SetActive(false);
         _card.gameObject.SetActive(true);
         Refresh();
@@ -208,14 +219,23 @@ public sealed class AdNetworkView : Component
         else _network.OnRewardedClosed(_finished);
     }
 
+    private void OnBannerClicked()
+    {
+        _bannerLine.text = "You are playing it already!";
+        _bannerReplyLeft = 2f;
+        _network.OnBannerClicked();
+    }
+
     private void OnActionClicked()
     {
+        _actionLabel.text = ActionReply;
         if (_kind == CardKind.Interstitial) _network.OnInterstitialClicked();
         else if (_kind == CardKind.Rewarded) _network.OnRewardedClicked();
     }
 
     internal void Tick(float realSeconds)
     {
+        if (_bannerReplyLeft > 0 && (_bannerReplyLeft -= realSeconds) <= 0) _bannerLine.text = _bannerText;
         if (BannerShown)
         {
             _bannerClock += realSeconds;

@@ -91,10 +91,17 @@ public sealed class UIShooter : Component
         ProjectileKind.Frag => new Vector2(0.9f, 0.1f),
         ProjectileKind.Grenade => new Vector2(0.95f, 0.18f),
         ProjectileKind.Laser => new Vector2(0.98f, 0.12f),
+        ProjectileKind.Sticky => new Vector2(0.92f, 0.06f),
+        ProjectileKind.Bunker => new Vector2(0.97f, 0.06f),
+        ProjectileKind.Napalm => new Vector2(0.96f, 0.08f),
+        ProjectileKind.Banana => new Vector2(0.82f, 0.06f),
         _ => new Vector2(0.97f, 0.1f),
     };
 
-    /// <summary>The shot of a weapon kind: a rocket, five pellets, three rounds, three small rockets, a grenade or a beam.</summary>
+    /// <summary>
+    /// The shot of a weapon kind: a rocket, five pellets, three rounds, three small rockets, a grenade, a beam, a goo
+    /// ball, a drill-nosed shell, a fireball or a banana.
+    /// </summary>
     public static Func<RectTransform, RectTransform> ShotOf(ProjectileKind kind) => parent =>
     {
         var host = parent.host;
@@ -126,6 +133,27 @@ public sealed class UIShooter : Component
                 glow.raycastTarget = false;
                 var beam = UIFactory.Image(shot, "Beam", new Color(230, 255, 255), new Vector2(280, 16), 8);
                 beam.raycastTarget = false;
+                break;
+            case ProjectileKind.Sticky:
+                Dot(shot, new Color(96, 196, 70), 56, Vector2.Zero);
+                Dot(shot, new Color(220, 255, 200), 16, new Vector2(-10, 12));
+                break;
+            case ProjectileKind.Bunker:
+                var shell = UIFactory.Image(shot, "Shell", new Color(84, 92, 104), new Vector2(90, 40), 20);
+                shell.raycastTarget = false;
+                var tip = UIFactory.Image(shot, "Tip", new Color(200, 200, 210), new Vector2(30, 26), 6);
+                tip.raycastTarget = false;
+                tip.rectTransform.SetPosition(54, 0);
+                break;
+            case ProjectileKind.Napalm:
+                Dot(shot, new Color(255, 140, 30, 110), 90, Vector2.Zero);
+                Dot(shot, new Color(255, 120, 20), 56, Vector2.Zero);
+                Dot(shot, new Color(255, 236, 130), 28, Vector2.Zero);
+                break;
+            case ProjectileKind.Banana:
+                var peel = UIFactory.Image(shot, "Banana", new Color(250, 214, 50), new Vector2(84, 28), 14);
+                peel.raycastTarget = false;
+                peel.rectTransform.localRotation = 25;
                 break;
             default:
                 Rocket(host, shot, 120, Vector2.Zero);

@@ -10,7 +10,8 @@ namespace Kavoom.UI;
 /// Side views of the weapons, drawn by code into textures twice as wide as tall (smooth edges, a dark outline,
 /// transparent around), the muzzle to the right, in the colours of the guns the hero carries: the rocket launcher,
 /// the twin-barrelled shotgun, the burst rifle with its curved magazine, the cluster launcher with three rockets in
-/// its mouth, the drum-fed grenade launcher and the glowing laser. A weapon's icon follows its projectile kind, so
+/// its mouth, the drum-fed grenade launcher, the glowing laser, the goo launcher with its green ball, the drill-nosed bunker
+/// buster, the fire-bomb thrower with its tank and the launcher with a banana in its mouth. A weapon's icon follows its projectile kind, so
 /// an authored weapon of a known kind gets the right picture. Pixels are made on first use; sprites are kept per game.
 /// </summary>
 public static class WeaponIcons
@@ -277,8 +278,10 @@ public static class WeaponIcons
         return new()
         {
             new(p => Polygon(p, grip), Metal),
-            // The banana sticking out of the mouth: a thick arc.
-            new(p => MathF.Max(Ring(p, V(0.55f, -0.45f), 0.55f, 0.085f), -p.Y - 0.0f), peel),
+            // The banana in the mouth: the right half of a thick ring, a crescent with dark tips.
+            new(p => MathF.Max(Ring(p, V(0.56f, 0.06f), 0.25f, 0.09f), 0.56f - p.X), peel),
+            new(p => Circle(p, V(0.56f, 0.31f), 0.05f), new Color(90, 60, 30), false),
+            new(p => Circle(p, V(0.56f, -0.19f), 0.05f), new Color(90, 60, 30), false),
             new(p => Box(p, V(-0.12f, 0.06f), V(0.55f, 0.17f), 0.08f), purple),
             new(p => Box(p, V(-0.12f, 0.16f), V(0.48f, 0.03f), 0.02f), purple.Scaled(1.3f), false),
             new(p => Box(p, V(0.45f, 0.06f), V(0.06f, 0.2f), 0.03f), Metal),

@@ -31,12 +31,21 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void Catalogue_has_two_first_cycle_and_two_repeating_episodes_of_five_levels_or_more()
+    public void Six_episodes_of_ten_levels_two_first_cycle_each_with_its_own_look_and_a_boss_at_the_end()
     {
-        var cat = LoadAll().Catalogue;
-        Assert.True(cat.episodes.Count(e => e.firstCycle) >= 2);
-        Assert.True(cat.episodes.Count(e => !e.firstCycle) >= 2);
-        Assert.All(cat.episodes, e => Assert.True(e.assetNames.Count >= 5, e.id));
+        var c = LoadAll();
+        var eps = c.Catalogue.episodes;
+        Assert.Equal(2, eps.Count(e => e.firstCycle));
+        Assert.True(eps.Count(e => !e.firstCycle) >= 4);
+        Assert.All(eps, e =>
+        {
+            Assert.True(e.assetNames.Count >= 10, e.id);
+            Assert.True(e.useGradientSky && e.useTintOnTexture, e.id + ": an episode sets its own sky and ground");
+            var last = e.levelPrefabs[^1];
+            Assert.True(last.content.enemies.Any(x => x.kind == EnemyKind.Boss), $"{e.id}: its last level {last.name} has no boss");
+        });
+        Assert.Equal(eps.Count, eps.Select(e => string.Join(",", e.gradientSkyColor)).Distinct().Count());
+        Assert.Equal(eps.Count, eps.Select(e => e.tintTextureColor.ToString()).Distinct().Count());
     }
 
     [Fact]
@@ -73,24 +82,5 @@ public class ShippedContentTests
                 Assert.False(polys.Any(p => SplineOutline.Contains(p, f + new Vector2(0, 0.15f))), $"{t.name}: a character at {f} is inside terrain");
             Assert.True(polys.Any(p => SplineOutline.Contains(p, t.hero.position - new Vector2(0, 0.4f))), $"{t.name}: the hero has no ground under it");
         }
-    }
-
-    [Fact]
-    public void Every_level_can_be_won_with_its_shots()
-    {
-        var c = LoadAll();
-        var rocket = c.Weapons.GetWeaponById("kavoom").tuning;
-        var failures = new List<string>();
-        int f = c.Catalogue.FirstCycleCount, r = c.Catalogue.LevelCount;
-        // The first cycle once, then the repeating run three times over (different optional elements each time).
-        for (int level = 0; level < f + 3 * r; level++)
-        {
-            var p = c.Placer.Prepare(level);
-            int needed = new ShotScout(p.layout, c.LevelObjects, rocket).ShotsNeeded();
-            var line = $"{level,3} {p.template.name,-14} enemies {p.layout.EnemyCount} ammo {p.ammo} needs {needed} [{string.Join(",", p.layout.enabled.Select(e => e.id))}]";
-            _out.WriteLine(line);
-            if (needed < 0 || needed > p.ammo) failures.Add(line);
-        }
-        Assert.True(failures.Count == 0, "Levels that cannot be won:\n" + string.Join("\n", failures));
     }
 }

@@ -53,4 +53,18 @@ public class AtomicFileTests : IDisposable
         Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(other, "new"));
         Assert.Equal("old", File.ReadAllText(other));
     }
+
+    [Fact]
+    public void A_dangling_link_at_the_save_file_name_is_not_followed_when_the_store_creates_the_file()
+    {
+        using var host = new HeadlessHost(_dir.Path);
+        var target = _dir.File("planted");
+        File.CreateSymbolicLink(_dir.File("SaveData"), target);
+
+        var store = new Orvane.Framework.SaveSystemJson("SaveData");
+        store.SetValue("a", 1);
+
+        Assert.False(File.Exists(target));
+        Assert.Null(new FileInfo(_dir.File("SaveData")).LinkTarget);
+    }
 }

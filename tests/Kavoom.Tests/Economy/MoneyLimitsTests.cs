@@ -55,8 +55,8 @@ public class MoneyLimitsTests
     }
 
     [Theory]
-    [InlineData(1800, "14.75")]
-    [InlineData(int.MaxValue, "47.5")]
+    [InlineData(1800, "30,43")]
+    [InlineData(int.MaxValue, "41.5")]
     public void Winning_a_level_far_along_pays_a_reward_leaves_the_coins_non_negative_and_goes_on(int level, string shots)
     {
         var dir = Path.Combine(Path.GetTempPath(), "kavoom-sim-" + Guid.NewGuid().ToString("N"));

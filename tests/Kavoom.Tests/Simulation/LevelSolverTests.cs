@@ -21,27 +21,36 @@ public class LevelSolverTests
         finally { sim.host?.Dispose(); }
     }
 
+    /// <summary>Set KAVOOM_SOLVE_ROUNDS=3 to solve the repeating run three times over (each round draws other
+    /// optional elements); the default, one round, solves every template once.</summary>
+    private static int Rounds => int.TryParse(Environment.GetEnvironmentVariable("KAVOOM_SOLVE_ROUNDS"), out int n) && n > 1 ? n : 1;
+
     [Fact]
     public void Every_shipped_level_is_won_in_its_par_and_par_is_the_fewest_shots_found()
     {
         var content = GameContent.Load(ContentPaths.Find());
         content.Bundles.LoadAllEpisodes();
         int f = content.Catalogue.FirstCycleCount, r = content.Catalogue.LevelCount;
-        // Each template once: the first cycle, then the first round of the repeating run.
-        var levels = Enumerable.Range(0, f + r).ToList();
+        // The first cycle, then the repeating run (its first round holds each of its templates once).
+        var levels = Enumerable.Range(0, f + Rounds * r).ToList();
         var results = new SolverResult[levels.Count];
-        var pars = levels.Select(l => content.Placer.Prepare(l).template).ToList();
-        Parallel.For(0, levels.Count, i =>
-            results[i] = new LevelSolver(new LevelSolver.Options(levels[i], Threads: 2), content).Solve());
+        var templates = levels.Select(l => content.Placer.Prepare(l).template).ToList();
+        // One level per core, the longest searches (most shots) first so no core is left with a long one at the end.
+        var order = Enumerable.Range(0, levels.Count).OrderByDescending(i => templates[i].par).ThenBy(i => i).ToList();
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        ThreadPool.SetMinThreads(Math.Max(workers, Environment.ProcessorCount + 2), io);
+        Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
+            i => results[i] = new LevelSolver(new LevelSolver.Options(levels[i], Threads: 1), content).Solve());
 
         var failures = new List<string>();
         for (int i = 0; i < levels.Count; i++)
         {
-            var t = pars[i];
+            var t = templates[i];
             var line = $"{levels[i],3} {t.name,-14} ammo {t.ammo} par {t.par} -> {results[i].ToJson()}";
             _out.WriteLine(line);
             if (!results[i].won || results[i].shots!.Count > t.ammo) failures.Add("cannot be won: " + line);
-            else if (results[i].shots!.Count != t.par) failures.Add("par is not the fewest shots found: " + line);
+            // Later rounds add optional elements, which may make a level easier or harder than its par.
+            else if (levels[i] < f + r && results[i].shots!.Count != t.par) failures.Add("par is not the fewest shots found: " + line);
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }

@@ -8,7 +8,8 @@ namespace Kavoom.Combat;
 /// <summary>
 /// The level camera. It sits on a dolly that only moves in depth: the farther the framed points spread
 /// horizontally from the controller, the farther back it pulls, plus <see cref="dollyOffset"/> while the player
-/// aims. After <see cref="End"/> it stays where it is for the rest of the level.
+/// aims, but never so far that sky shows beside or below the ground (<see cref="groundBounds"/>). After
+/// <see cref="End"/> it stays where it is for the rest of the level.
 /// </summary>
 public sealed class CameraController : Component, ICameraControl
 {
@@ -29,6 +30,9 @@ public sealed class CameraController : Component, ICameraControl
     public bool ending;
     /// <summary>Extra pull-back in world units; the shooter writes it while the player aims.</summary>
     public float dollyOffset;
+    /// <summary>The ground as the level laid it out (world units); the view is kept within its sides and bottom.
+    /// Null: no limit.</summary>
+    public Rect? groundBounds;
     /// <summary>Where the level session placed the camera.</summary>
     public Vector3 previousCameraPosition { get; set; }
 
@@ -97,6 +101,18 @@ public sealed class CameraController : Component, ICameraControl
         return Math.Clamp(t, MIN_DEPTH, MAX_DEPTH);
     }
 
+    /// <summary>
+    /// The largest distance from the plane z = 0 at which a view centred on <paramref name="centre"/> stays inside
+    /// the ground's left, right and bottom edges (the sky above is open); infinity when the centre is not over it.
+    /// </summary>
+    public static float MaxDistanceInside(Rect ground, Vector2 centre, float aspect, float fieldOfViewDegrees)
+    {
+        float halfWidth = MathF.Min(centre.X - ground.x, ground.xMax - centre.X);
+        float halfHeight = MathF.Min(halfWidth / aspect, centre.Y - ground.y);
+        if (!(halfHeight > 0)) return float.PositiveInfinity;
+        return halfHeight / MathF.Tan(fieldOfViewDegrees * 0.5f * MathF.PI / 180f);
+    }
+
     protected internal override void LateUpdate()
     {
         if (ending || _dolly == null) return;
@@ -104,6 +120,14 @@ public sealed class CameraController : Component, ICameraControl
         float fov = cam?.fieldOfView ?? 60f;
         var points = focusPoints != null ? focusPoints() : KavoomGame.current?.FocusPoints();
         float t = TargetDepth(transform.position.X, points, dollyOffset, fov);
+        // Pulling back never shows sky beside or below the ground.
+        if (groundBounds is { } ground && cam != null && !cam.orthographic)
+        {
+            float far = MaxDistanceInside(ground, cam.center, host.Screen.aspect, fov);
+            // The camera's depth is the dolly's plus what lies above and below it.
+            float rest = cam.transform.position.Z - _dolly.localPosition.Z;
+            if (float.IsFinite(far)) t = MathF.Min(MAX_DEPTH, MathF.Max(t, -far - rest));
+        }
         var lp = _dolly.localPosition;
         // A camera just placed frames its level at once, even with game time held still behind the main view;
         // later moves ease in.

@@ -137,7 +137,7 @@ public sealed class SaveSystemJson : ISaveSystem
         string text;
         try
         {
-            if (!File.Exists(FilePath)) File.Create(FilePath).Dispose();
+            if (!File.Exists(FilePath)) AtomicFile.WriteAllText(FilePath, ""); // never through a link left at the name
             text = File.ReadAllText(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -248,7 +248,11 @@ public sealed partial class KavoomGame : AdvancedMB
     private void PrepareCamera()
     {
         cameraController ??= GetComponentInChildren<ICameraControl>();
-        if (cameraController != null) return;
+        if (cameraController != null)
+        {
+            KeepViewOverGround();
+            return;
+        }
 
         var template = gameCameraPrefab;
         if (template == null)
@@ -266,6 +270,23 @@ public sealed partial class KavoomGame : AdvancedMB
         }
         cameraController.transform.position = position;
         cameraController.previousCameraPosition = position;
+        KeepViewOverGround();
+    }
+
+    /// <summary>Gives the camera the ground's extent as the level starts, so pulling back shows no sky beside or below it.</summary>
+    private void KeepViewOverGround()
+    {
+        if (cameraController is not CameraController camera) return;
+        Rect? ground = null;
+        foreach (var c in gameObject.scene.FindAll<Collider2D>())
+        {
+            if (c.gameObject.layer != GameLayers.Terrain || c.isTrigger) continue;
+            var b = c.bounds;
+            ground = ground is { } g
+                ? new Rect(MathF.Min(g.x, b.x), MathF.Min(g.y, b.y), MathF.Max(g.xMax, b.xMax) - MathF.Min(g.x, b.x), MathF.Max(g.yMax, b.yMax) - MathF.Min(g.y, b.y))
+                : b;
+        }
+        camera.groundBounds = ground;
     }
 
     /// <summary>The centre of the smallest rectangle holding the hero and every focus point, 3 units up, at z 0.</summary>
@@ -302,6 +323,9 @@ public sealed partial class KavoomGame : AdvancedMB
         }
 
         if (ep.useTintOnTexture) TintTerrain(ep.tintTextureColor);
+        if (ep.groundTopColor is { } top)
+            foreach (var r in gameObject.scene.FindAll<TexturedPolygonRenderer>())
+                if (r.gameObject.layer == GameLayers.Terrain) r.topEdgeColor = top;
 
         if (ep is { generateIcon: true, icon: null, generatedIcon: null } && cameraController != null)
         {

@@ -18,9 +18,12 @@ public sealed class ShotScout
     private const float Dt = 1f / 120f;
     // Where the hero's launcher releases a shot: the arm swings the gun about a point in front of the chest, and the
     // shot starts at the muzzle, so the launch point is the hero's feet + GunOffset (x mirrored for a shot to the
-    // left) + Muzzle along the aim (fitted to the real game's launch points, within a few centimetres).
+    // left) + Muzzle along the aim (fitted to the real game's launch points for a hero 1.8 tall, within a few
+    // centimetres). The pivot and the arm grow with the hero; the launcher and the muzzle distance do not.
     private static readonly Vector2 GunOffset = new(0.37f, 1.39f);
-    private const float Muzzle = 2.08f;
+    private const float ArmReach = 0.23f, LauncherReach = 1.85f, FittedHeight = 1.8f;
+    private readonly Vector2 _gunOffset;
+    private readonly float _muzzle;
 
     private readonly List<Shape> _shapes = new();
     private readonly List<(Vector2 min, Vector2 max)> _enemies = new();
@@ -38,6 +41,9 @@ public sealed class ShotScout
         var t = layout.template;
         _heroPos = t.hero.position;
         var cs = objects.characterSize;
+        float grow = cs.Y / FittedHeight;
+        _gunOffset = GunOffset * grow;
+        _muzzle = ArmReach * grow + LauncherReach;
         _hero = Box(_heroPos, cs);
         foreach (var content in new[] { t.content }.Concat(layout.enabled.Select(e => e.content)))
         {
@@ -135,7 +141,7 @@ public sealed class ShotScout
     public HashSet<int>? Fire(float degrees)
     {
         var dir = new Vector2(MathF.Cos(degrees * MathF.PI / 180), MathF.Sin(degrees * MathF.PI / 180));
-        var p = _heroPos + new Vector2(dir.X < 0 ? -GunOffset.X : GunOffset.X, GunOffset.Y) + dir * Muzzle;
+        var p = _heroPos + new Vector2(dir.X < 0 ? -_gunOffset.X : _gunOffset.X, _gunOffset.Y) + dir * _muzzle;
         var v = dir * _speed;
         for (float time = 0; time < 6; time += Dt)
         {

@@ -74,11 +74,11 @@ public sealed class MainScreen : UIScreen
         settings.colors = new ColorBlock(Color.White, new Color(220, 220, 220), new Color(170, 170, 178));
         screen.Bind(settings);
 
-        // The level select: a star button at the top right.
+        // The level select: a star button at the top right, under the coin counter.
         var levels = UIFactory.Image(root, "Button levels", Color.White, new Vector2(128, 128), 64);
         levels.shadowColor = new Color(16, 24, 56, 90);
         levels.shadowOffset = new Vector2(0, -8);
-        levels.rectTransform.SetAnchor(1, 1).SetPosition(-36, -36 - ui.spacer.size.Y);
+        levels.rectTransform.SetAnchor(1, 1).SetPosition(-36, -200 - ui.spacer.size.Y); // under the coin counter
         var star = UIFactory.Image(levels.rectTransform, "Star", UIIcons.Sprite(ui.host, UIIcon.Star), new Vector2(92, 92));
         star.raycastTarget = false;
         star.color = StarRow.Lit;

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Kavoom.Combat;
+using Kavoom.Game;
+using Kavoom.Platform;
+using Kavoom.Platform.UI;
+using Kavoom.UI;
+
+namespace Kavoom.Tests.Camera;
+
+/// <summary>The camera pulled back for aiming shows no sky beside or below the ground, on every shipped level.</summary>
+public class GroundInViewTests
+{
+    public static IEnumerable<object[]> Levels() => MainViewFramingTests.Levels();
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Aiming_pulls_the_camera_back_no_further_than_the_ground_reaches(int level)
+    {
+        using var host = new HeadlessHost();
+        host.Global<StartOptions>().startLevel = level;
+        KavoomApp.Install(host);
+        Assert.True(host.RunUntil(() => UIController.instance?.GetActiveScreen() is MainScreen m && m.transform.localScale.X >= 1f, 60 * 30));
+        Assert.True(UICanvas.Press(host, MainScreen.Play));
+        var game = KavoomGame.current!;
+        Assert.True(host.RunUntil(() => game.Running, 120));
+
+        // A long drag held for a second: the camera eases all the way back.
+        var at = new Vector2(host.Screen.width * 0.5f, host.Screen.height * 0.4f);
+        host.Touch.Press(at);
+        host.Step();
+        host.Touch.MoveTo(at - new Vector2(300, 300));
+        host.RunSeconds(1f);
+        var camera = (CameraController)game.cameraController!;
+        Assert.True(camera.dollyOffset > 0, "the aim did not pull the camera back");
+
+        var view = camera.frameCamera!.ViewRect();
+        var ground = camera.groundBounds!.Value;
+        const float tolerance = 0.02f;
+        Assert.True(view.x >= ground.x - tolerance, $"sky left of the ground: view {view}, ground {ground}");
+        Assert.True(view.xMax <= ground.xMax + tolerance, $"sky right of the ground: view {view}, ground {ground}");
+        Assert.True(view.y >= ground.y - tolerance, $"sky below the ground: view {view}, ground {ground}");
+        host.Touch.Release();
+    }
+}
