@@ -433,8 +433,12 @@ public class GameHost : IDisposable
         return null;
     }
 
+    /// <summary>True once the game has been disposed.</summary>
+    public bool disposed { get; private set; }
+
     public virtual void Dispose()
     {
+        disposed = true;
         if (_current == this) _current = null;
         if (_ownsDataDirectory)
         {
