@@ -138,7 +138,7 @@ public class OpenUrlTests
     [InlineData("", false)]
     public void Only_https_addresses_are_opened_and_others_are_refused_with_a_log_line(string url, bool opened)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var failure = host.OpenUrl(url);
         Assert.Equal(opened, failure == null);
         Assert.Equal(opened, host.Log.Entries.Any(e => e.Message.StartsWith("[GameHost] Open ")));

@@ -109,3 +109,40 @@ public class ReplayTests
         }
     }
 }
+
+public class WatchReplayTests
+{
+    [Fact]
+    public void Watch_replay_on_the_win_screen_plays_the_attempt_in_a_second_game_until_Esc()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-watch-test-" + Guid.NewGuid().ToString("N"));
+        // Stopped on the win screen, its buttons up.
+        var sim = new LevelSimulation(new LevelSimulation.Options(0, Kavoom.Desktop.Simulate.ParseAngles(SimulationTests.WinningShots), dir, FrameLimit: 560), TextWriter.Null);
+        sim.Run();
+        var host = (Kavoom.Platform.HeadlessHost)sim.host;
+        try
+        {
+            Assert.True(Kavoom.Platform.UI.UICanvas.Press(host, Kavoom.UI.WinScreen.WatchReplayId));
+            var guest = host.guest;
+            Assert.NotNull(guest);
+            int mainFrame = host.Time.frameCount;
+            host.RunFrames(450);
+            Assert.Equal(mainFrame, host.Time.frameCount); // the game behind waits where it stands
+            Assert.True(guest!.Time.frameCount >= 450);
+            guest.MakeCurrent();
+            var replayed = KavoomGame.current!;
+            Assert.True(replayed.enemies.Count > 0 && replayed.enemies.All(e => !e.Alive), "the replayed shot did not kill as the original did");
+            host.MakeCurrent();
+
+            host.KeyScript.Hold(Kavoom.Platform.Key.Escape);
+            host.Step();
+            host.KeyScript.ReleaseAll();
+            Assert.Null(host.guest);
+            Assert.True(guest.disposed);
+            host.Step();
+            Assert.Equal(mainFrame + 1, host.Time.frameCount);
+            Assert.IsType<Kavoom.UI.WinScreen>(Kavoom.UI.UIController.instance!.GetActiveScreen());
+        }
+        finally { host.Dispose(); }
+    }
+}
