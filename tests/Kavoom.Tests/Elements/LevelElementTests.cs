@@ -217,6 +217,28 @@ public class LevelElementTests : IDisposable
         Assert.True(body.velocity.X < 0.5f, "pushed back");
     }
 
+    [Theory]
+    [InlineData(1.0 / 30.0)]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(1.0 / 144.0)]
+    public void A_crate_pushed_up_by_its_own_weight_hovers_at_any_frame_rate(double frame)
+    {
+        var host = new HeadlessHost(frameSeconds: frame);
+        try
+        {
+            var crate = PropFactory.Create(host.Scenes.ActiveScene,
+                new PropPlacement(PropKind.Crate, Vector2.One, new Vector2(0, 5), push: new PushSettings(new Vector2(0, 9.81f))));
+            host.RunFrames((int)(3 / frame));
+            Assert.Equal(5f, crate.transform.position2.Y, 1);
+        }
+        finally
+        {
+            var dir = host.DataDirectory;
+            host.Dispose();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     // --- portals ---
 
     [Theory]

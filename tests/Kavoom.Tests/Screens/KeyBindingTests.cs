@@ -10,7 +10,7 @@ public class KeyBindingTests
 {
     private static HeadlessHost StartGame()
     {
-        var host = new HeadlessHost(UIRig.NewDirectory());
+        var host = new HeadlessHost(UIRig.NewDirectory()).AsCurrent();
         host.Screen.Resize(540, 960);
         KavoomApp.Install(host);
         Assert.True(host.RunUntil(() => UICanvas.FindButton(host, MainScreen.Play) is { } b

@@ -97,6 +97,7 @@ public sealed class LevelSimulation
             _touch = new ScriptedPointer();
             _host.Pointer.Source = _touch;
         }
+        _host.MakeCurrent();
         _host.Global<StartOptions>().startLevel = _options.Level;
         _host.Global<StartOptions>().contentDirectory = _options.ContentDirectory;
         _host.Global<StartOptions>().adFill = _options.Ads;
@@ -198,6 +199,7 @@ public sealed class LevelSimulation
             DataDirectory = _options.DataDirectory, Seed = replay.seed, Clock = playback,
             ScreenWidth = replay.screenWidth, ScreenHeight = replay.screenHeight,
         });
+        _host.MakeCurrent();
         _host.Screen.Resize(replay.screenWidth, replay.screenHeight);
         _host.Pointer.Source = playback;
         _host.KeyStates.Source = playback;
