@@ -32,7 +32,7 @@ public class TerrainCutBenchmark
     [IterationSetup(Target = nameof(Kit))]
     public void SetupKit()
     {
-        _host = new HeadlessHost(frameSeconds: TerrainCutScene.Dt);
+        _host = new HeadlessHost(frameSeconds: TerrainCutScene.Dt).AsCurrent();
         for (int r = 0; r < TerrainCutScene.Rounds; r++) TerrainCutScene.BuildOurs(_host, Offset(r));
         _host.Step();
     }

@@ -59,7 +59,7 @@ public static class TerrainCutScene
     {
         var times = new List<double>(craters.Length);
         var circle = Polygon2D.CirclePolygon(Radius);
-        using var host = new HeadlessHost(frameSeconds: Dt);
+        using var host = new HeadlessHost(frameSeconds: Dt).AsCurrent();
         for (int round = 0; round < Rounds; round++)
         {
             var slab = BuildOurs(host);

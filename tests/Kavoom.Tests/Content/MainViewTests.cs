@@ -29,7 +29,7 @@ public class MainViewTests
         var uncovered = new string?[count];
         Parallel.For(0, count, level =>
         {
-            using var host = new HeadlessHost(UIRig.NewDirectory());
+            using var host = new HeadlessHost(UIRig.NewDirectory()).AsCurrent();
             host.Screen.Resize(540, 960);
             host.Global<StartOptions>().startLevel = level;
             KavoomApp.Install(host);

@@ -28,7 +28,7 @@ public class LevelSelectTests
 
     private sealed class Game : IDisposable
     {
-        public readonly HeadlessHost host = new(UIRig.NewDirectory());
+        public readonly HeadlessHost host = new HeadlessHost(UIRig.NewDirectory()).AsCurrent();
         public readonly List<OnLevelStars> stars = new();
         public int wins;
 

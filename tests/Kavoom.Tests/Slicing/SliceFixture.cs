@@ -7,7 +7,7 @@ namespace Kavoom.Tests.Slicing;
 /// <summary>A fresh headless game with sliceable slabs and falling balls.</summary>
 internal sealed class SliceFixture : IDisposable
 {
-    public SliceFixture() { Host = new HeadlessHost(frameSeconds: 1.0 / 50.0); }
+    public SliceFixture() { Host = new HeadlessHost(frameSeconds: 1.0 / 50.0).AsCurrent(); }
 
     public HeadlessHost Host { get; }
 

@@ -97,6 +97,7 @@ public sealed class LevelSimulation
             _touch = new ScriptedPointer();
             _host.Pointer.Source = _touch;
         }
+        _host.MakeCurrent();
         _host.Global<StartOptions>().startLevel = _options.Level;
         _host.Global<StartOptions>().contentDirectory = _options.ContentDirectory;
         _host.Global<StartOptions>().adFill = _options.Ads;
@@ -198,6 +199,7 @@ public sealed class LevelSimulation
             DataDirectory = _options.DataDirectory, Seed = replay.seed, Clock = playback,
             ScreenWidth = replay.screenWidth, ScreenHeight = replay.screenHeight,
         });
+        _host.MakeCurrent();
         _host.Screen.Resize(replay.screenWidth, replay.screenHeight);
         _host.Pointer.Source = playback;
         _host.KeyStates.Source = playback;
@@ -432,7 +434,11 @@ public sealed class LevelSimulation
             case KavoomEvents.ON_OUT_OF_AMMO_LOSE: _result ??= "out_of_ammo"; break;
             case KavoomEvents.ON_LOSE: _result ??= "lose"; break;
             case KavoomEvents.ON_MAIN_SCREEN: _mainScreens++; break;
-            case KavoomEvents.ON_AMMO_REWARDED: _ammoRewarded = true; break;
+            case KavoomEvents.ON_AMMO_REWARDED:
+                _ammoRewarded = true;
+                // Three more shots: the out-of-shots end is over and the level plays on (a replay learns it here too).
+                if (_result == "out_of_ammo") { _result = null; _resultSession = null; _resultFigures = null; }
+                break;
             case KavoomEvents.ON_AMMO_RELOADED: _ammoReloaded++; break;
             case KavoomEvents.ON_ALL_ENEMIES_DIED: _cleared = true; break;
             case KavoomEvents.ON_SHOT_START: _shotStarts++; break;
