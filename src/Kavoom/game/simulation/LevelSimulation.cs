@@ -434,7 +434,11 @@ public sealed class LevelSimulation
             case KavoomEvents.ON_OUT_OF_AMMO_LOSE: _result ??= "out_of_ammo"; break;
             case KavoomEvents.ON_LOSE: _result ??= "lose"; break;
             case KavoomEvents.ON_MAIN_SCREEN: _mainScreens++; break;
-            case KavoomEvents.ON_AMMO_REWARDED: _ammoRewarded = true; break;
+            case KavoomEvents.ON_AMMO_REWARDED:
+                _ammoRewarded = true;
+                // Three more shots: the out-of-shots end is over and the level plays on (a replay learns it here too).
+                if (_result == "out_of_ammo") { _result = null; _resultSession = null; _resultFigures = null; }
+                break;
             case KavoomEvents.ON_AMMO_RELOADED: _ammoReloaded++; break;
             case KavoomEvents.ON_ALL_ENEMIES_DIED: _cleared = true; break;
             case KavoomEvents.ON_SHOT_START: _shotStarts++; break;
