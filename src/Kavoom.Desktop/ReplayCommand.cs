@@ -20,7 +20,9 @@ public static class ReplayCommand
             replay = Replay.Load(file);
             Func<IFrameClock, string, GameHost>? window = cmd.Headless ? null
                 : (clock, dataDirectory) => Hosts.Create(cmd with { Headless = false, DataDirectory = dataDirectory, Seed = replay.seed }, clock);
-            LevelSimulation.Play(replay, Console.Out, window: window);
+            Action<GameHost>? picture = cmd.ScreenshotPath == null ? null
+                : h => (h.Renderer as IWindowRenderer)?.RequestScreenshot(Path.GetFullPath(cmd.ScreenshotPath));
+            LevelSimulation.Play(replay, Console.Out, window: window, frameLimit: cmd.Frames, beforeLastFrame: picture);
             return 0;
         }
         catch (ReplayException e)

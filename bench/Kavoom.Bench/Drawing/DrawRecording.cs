@@ -77,7 +77,7 @@ public sealed class DrawRecording
         {
             // One run of glyphs per pass the text takes (shadow, eight outline copies, the text).
             int passes = 1 + (style.shadowColor.a > 0 && style.shadowOffset != Vector2.Zero ? 1 : 0) + (style.outlineColor.a > 0 && style.outlineWidth > 0 ? 8 : 0);
-            rec.Begin(Op.Text, color); rec.Write(position); rec._w.Write(size); rec._w.Write(passes); rec._w.Write(text);
+            rec.Begin(Op.Text, color); rec.Write(position); rec._w.Write(size); rec._w.Write(passes); rec._w.Write(text ?? "");
             inner.Text(text, position, size, color, align, style);
         }
         public Vector2 MeasureText(string text, float size) => inner.MeasureText(text, size);
@@ -104,6 +104,7 @@ public sealed class DrawRecording
             {
                 if (times.Count == screenshotFrame && screenshotPath != null)
                 {
+                    Rlgl.DrawRenderBatchActive();   // what is still batched reaches the screen first
                     var shot = Raylib.LoadImageFromScreen();
                     Raylib.ExportImage(shot, screenshotPath);
                     Raylib.UnloadImage(shot);

@@ -18,7 +18,7 @@ public class PhysicsStepBenchmark
     public void SetupOurs()
     {
         _host?.Dispose();
-        _host = new HeadlessHost(frameSeconds: PhysicsBenchScene.Dt);
+        _host = new HeadlessHost(frameSeconds: PhysicsBenchScene.Dt).AsCurrent();
         _ours = PhysicsBenchScene.BuildOurs(_host);
         for (int i = 0; i < 60; i++) _ours.Step(PhysicsBenchScene.Dt);
     }

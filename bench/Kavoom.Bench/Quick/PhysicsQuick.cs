@@ -31,7 +31,7 @@ public static class PhysicsQuick
 
     private static List<double> MeasureOurs()
     {
-        using var host = new HeadlessHost(frameSeconds: PhysicsBenchScene.Dt);
+        using var host = new HeadlessHost(frameSeconds: PhysicsBenchScene.Dt).AsCurrent();
         var world = PhysicsBenchScene.BuildOurs(host);
         return Measure(() => world.Step(PhysicsBenchScene.Dt));
     }

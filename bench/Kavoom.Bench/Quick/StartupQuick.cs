@@ -64,7 +64,7 @@ public static class StartupQuick
             {
                 case "bare": Bare(); break;
                 case "window": Game(new DesktopHost(new HostOptions { DataDirectory = dir }), window: true); break;
-                default: Game(new HeadlessHost(dir), window: false); break;
+                default: Game(new HeadlessHost(dir).AsCurrent(), window: false); break;
             }
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Kavoom.Platform;
+using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using nkast.Aether.Physics2D.Common.TextureTools;
 using nkast.Aether.Physics2D.Dynamics;
@@ -32,7 +33,7 @@ public class TerrainCutBenchmark
     [IterationSetup(Target = nameof(Kit))]
     public void SetupKit()
     {
-        _host = new HeadlessHost(frameSeconds: TerrainCutScene.Dt);
+        _host = new HeadlessHost(frameSeconds: TerrainCutScene.Dt).AsCurrent();
         for (int r = 0; r < TerrainCutScene.Rounds; r++) TerrainCutScene.BuildOurs(_host, Offset(r));
         _host.Step();
     }

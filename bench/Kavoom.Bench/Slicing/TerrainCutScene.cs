@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kavoom.Platform;
+using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using nkast.Aether.Physics2D.Common.Decomposition;
 using nkast.Aether.Physics2D.Common.TextureTools;
@@ -59,7 +60,7 @@ public static class TerrainCutScene
     {
         var times = new List<double>(craters.Length);
         var circle = Polygon2D.CirclePolygon(Radius);
-        using var host = new HeadlessHost(frameSeconds: Dt);
+        using var host = new HeadlessHost(frameSeconds: Dt).AsCurrent();
         for (int round = 0; round < Rounds; round++)
         {
             var slab = BuildOurs(host);

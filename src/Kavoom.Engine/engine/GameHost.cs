@@ -24,8 +24,12 @@ public class GameHost : IDisposable
 {
     [ThreadStatic] private static GameHost? _current;
 
-    /// <summary>The game running on this thread (the last host created or stepped on it).</summary>
+    /// <summary>The game running on this thread: the last host stepped on it or made current with
+    /// <see cref="MakeCurrent"/> (building a host does not make it current).</summary>
     public static GameHost? Current => _current;
+
+    /// <summary>What to say when something needs the running game and there is none.</summary>
+    public const string NoGameMessage = "No game is running on this thread (a host runs once it has stepped or MakeCurrent was called).";
 
     private readonly List<Component> _components = new();
     private readonly List<Component> _startQueue = new();
@@ -60,7 +64,6 @@ public class GameHost : IDisposable
         Seed = options.Seed;
         // A fixed clock keeps its timers on the frame clock too, so a scripted run fires them frame for frame.
         Timers = _clock is IScriptedClock ? new ClockTimerScheduler() : new ThreadTimerScheduler();
-        _current = this;
         Scenes = new SceneManager(this);
     }
 
@@ -430,8 +433,12 @@ public class GameHost : IDisposable
         return null;
     }
 
+    /// <summary>True once the game has been disposed.</summary>
+    public bool disposed { get; private set; }
+
     public virtual void Dispose()
     {
+        disposed = true;
         if (_current == this) _current = null;
         if (_ownsDataDirectory)
         {

@@ -12,7 +12,7 @@ public sealed class GameObject
     private bool _activeSelf = true;
 
     public GameObject(string name = "GameObject") : this(name, GameHost.Current?.Scenes.ActiveScene
-        ?? throw new InvalidOperationException("No game is running on this thread to own the new scene object.")) { }
+        ?? throw new InvalidOperationException(GameHost.NoGameMessage)) { }
 
     public GameObject(string name, Scene scene)
     {

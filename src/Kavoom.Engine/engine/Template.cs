@@ -19,7 +19,7 @@ public sealed class Template
 
     public GameObject Instantiate(Vector3 position, float rotation = 0, Transform? parent = null)
     {
-        var host = GameHost.Current ?? throw new InvalidOperationException("No game is running on this thread.");
+        var host = GameHost.Current ?? throw new InvalidOperationException(GameHost.NoGameMessage);
         return Instantiate(host.Scenes.ActiveScene, position, rotation, parent);
     }
 

@@ -18,8 +18,7 @@ internal sealed class RaylibKeys : IKeySource
     public uint SampleDown()
     {
         uint down = 0;
-        // A key pressed and let go between two frames still counts as down for this one.
-        foreach (var (key, rl) in Map) if (Raylib.IsKeyDown(rl) || Raylib.IsKeyPressed(rl)) down |= KeyStates.Bit(key);
+        foreach (var (key, rl) in Map) if (Raylib.IsKeyDown(rl)) down |= KeyStates.Bit(key);
         // The keypad's Enter counts as Enter.
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) down |= KeyStates.Bit(Key.Enter);
         return down;

@@ -76,6 +76,7 @@ public sealed partial class DeathScreen
             var restart = UITheme.MakeButton(panel, RestartId, NoThanksLabel, SmallButton, ButtonStyle.Neutral, 60);
             restart.rectTransform.SetPosition(0, -top + 150);
             Bind(restart);
+            BuildReplayLink(panel, -top + 60);
             restartLevelButton = restart.gameObject;
             restartLevelButtonText = restart.GetComponentInChildren<Text>(includeInactive: true);
         }
@@ -84,9 +85,20 @@ public sealed partial class DeathScreen
             var restart = UITheme.MakeButton(panel, RestartId, TryAgainLabel, WideButton, ButtonStyle.Primary, 84);
             restart.rectTransform.SetPosition(0, -top + 190);
             Bind(restart);
+            BuildReplayLink(panel, -top + 70);
             restartLevelButton = restart.gameObject;
             restartLevelButtonText = restart.GetComponentInChildren<Text>(includeInactive: true);
         }
+    }
+
+    /// <summary>"WATCH REPLAY" under the way on: plays the attempt back in the window.</summary>
+    private void BuildReplayLink(RectTransform panel, float y)
+    {
+        var link = UIFactory.Button(panel, WatchReplayId, "WATCH REPLAY", new Vector2(460, 80), Color.Clear, 40, 44, UITheme.Secondary);
+        link.transition = ButtonTransition.None;
+        link.pressScale = 0.95f;
+        link.rectTransform.SetPosition(0, y);
+        Bind(link);
     }
 
     /// <summary>Three spent shots in grey wells.</summary>

@@ -14,6 +14,7 @@ namespace Kavoom.UI;
 public sealed partial class DeathScreen : UIScreen
 {
     public const string RestartId = "restart";
+    public const string WatchReplayId = "watchReplay";
     public const string WatchRVId = "watchRV";
     public const string RVPlacementId = "default";
     public const string RVPlacementName = "1morebullet";

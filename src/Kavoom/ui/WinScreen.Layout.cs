@@ -107,6 +107,11 @@ public sealed partial class WinScreen
         nextButton.rectTransform.SetAnchor(0.5f, 0).SetPosition(250, 50);
         Bind(nextButton);
 
+        // Between the quick-buy panel and the bottom buttons: plays the won attempt back in the window.
+        var replay = UITheme.MakeButton(root, WatchReplayId, "WATCH REPLAY", new Vector2(420, 90), ButtonStyle.Secondary, 40);
+        replay.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 250);
+        Bind(replay);
+
         var rv = UITheme.MakeButton(root, "rvToCash", "+200", new Vector2(330, 110), ButtonStyle.Secondary, 56);
         rv.rectTransform.SetAnchor(0, 1).SetPosition(36, -36 - topInset);
         rvToCashAmount = rv.GetComponentInChildren<Text>(includeInactive: true);

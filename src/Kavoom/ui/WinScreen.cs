@@ -29,6 +29,7 @@ namespace Kavoom.UI;
 public sealed partial class WinScreen : UIScreen
 {
     public const string NextId = "next";
+    public const string WatchReplayId = "watchReplay";
     public const string WatchRVId = "watchRV";
     public const string WeaponsId = "weapons";
     public const string InventoryId = "inventory";
@@ -294,6 +295,9 @@ public sealed partial class WinScreen : UIScreen
     {
         switch (id)
         {
+            case WatchReplayId:
+                Kavoom.Replays.ReplayViewer.Watch(host);
+                break;
             case NextId:
                 ToggleButtons(false);
                 GoToNextScreen(false);

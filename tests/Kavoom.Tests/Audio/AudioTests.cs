@@ -23,7 +23,7 @@ public class AudioTests
     [Fact]
     public void Delayed_sounds_start_after_their_delay_of_real_time()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.05);
+        using var host = new HeadlessHost(frameSeconds: 0.05).AsCurrent();
         var mixer = (SilentAudioMixer)host.Audio;
         mixer.Play("ouch", 1, null, 0.12f);
         mixer.Play("boom");

@@ -16,7 +16,7 @@ public class GroundInViewTests
     [MemberData(nameof(Levels))]
     public void Aiming_pulls_the_camera_back_no_further_than_the_ground_reaches(int level)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         host.Global<StartOptions>().startLevel = level;
         KavoomApp.Install(host);
         Assert.True(host.RunUntil(() => UIController.instance?.GetActiveScreen() is MainScreen m && m.transform.localScale.X >= 1f, 60 * 30));

@@ -30,7 +30,7 @@ public class CameraControllerTests
 
     private static (HeadlessHost host, CameraController cam, List<Vector3> points) Rig()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost().AsCurrent();
         var go = GameCameraTemplate.Create().Instantiate(host.Scenes.ActiveScene, new Vector3(0, 3, 0));
         var cam = go.GetComponent<CameraController>()!;
         var points = new List<Vector3> { new(-2, 0, 0), new(2, 0, 0) };

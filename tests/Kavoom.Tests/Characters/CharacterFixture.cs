@@ -12,7 +12,7 @@ internal sealed class CharacterFixture : IDisposable
 {
     public CharacterFixture(bool bus = true, double frameSeconds = 1.0 / 50.0)
     {
-        Host = new HeadlessHost(frameSeconds: frameSeconds);
+        Host = new HeadlessHost(frameSeconds: frameSeconds).AsCurrent();
         Sounds = new RecordingSounds();
         ServiceLocator.Instance.RegisterService<ISoundManager>(Sounds);
         if (bus)

@@ -35,7 +35,7 @@ public class FirstCycleCheckTests
     public void The_game_keeps_the_counters_in_the_persistent_value_files()
     {
         using var dir = new TempContent();
-        using var host = new HeadlessHost(dir.Root);
+        using var host = new HeadlessHost(dir.Root).AsCurrent();
         PersistentState.Level = 120;
         FirstCycleCheck.Run(12, new PersistentFirstCycleState());
         Assert.Equal((50, 12, true), (PersistentState.Level, PersistentState.FirstCycleLevels, PersistentState.PlayedSinceUpdate));

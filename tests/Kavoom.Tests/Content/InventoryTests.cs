@@ -14,7 +14,7 @@ public class InventoryTests : IDisposable
 
     public InventoryTests()
     {
-        _host = new HeadlessHost(_dir.Root);
+        _host = new HeadlessHost(_dir.Root).AsCurrent();
         _store = new SaveSystemJson("SaveData");
         ServiceLocator.Instance.RegisterService<ISaveSystem>(_store);
     }

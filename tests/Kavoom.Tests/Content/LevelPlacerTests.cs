@@ -28,7 +28,7 @@ public class LevelPlacerTests
     public void Placing_a_repeating_level_spawns_the_template_then_its_picked_elements_in_kind_order()
     {
         using var dir = Folder();
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var content = Load(dir);
         var spawner = new RecordingSpawner();
 
@@ -45,7 +45,7 @@ public class LevelPlacerTests
     public void First_cycle_levels_get_no_optional_elements()
     {
         using var dir = Folder();
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         dir.Write("bundles/a.json", Levels.Bundle(Levels.Json("a_0", extra: "\"optional\": [{ \"id\": \"o\", \"probability\": 1, \"enemies\": [{ \"position\": [5, 0] }] }]"), Levels.Json("a_1")));
         var content = Load(dir);
         var placed = content.Placer.Place(0, new RecordingSpawner());
@@ -57,7 +57,7 @@ public class LevelPlacerTests
     public void An_episode_not_loaded_ahead_is_read_when_its_level_is_placed()
     {
         using var dir = Folder();
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var content = Load(dir);
         Assert.False(content.Catalogue.episodes[2].IsLoaded);
 

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Kavoom.Data;
+using Kavoom.Levels;
 using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
@@ -18,22 +20,29 @@ public class MainViewTests
     public MainViewTests(ITestOutputHelper output) { _out = output; }
 
     [Fact]
-    public void On_every_level_the_hero_stands_at_least_seven_percent_of_the_window_tall()
+    public void On_every_level_the_hero_stands_at_least_seven_percent_of_the_window_tall_and_ground_fills_the_view()
     {
         var content = GameContent.Load(ContentPaths.Find());
         int count = content.Catalogue.FirstCycleCount + content.Catalogue.LevelCount;
         float heroHeight = content.LevelObjects.characterSize.Y;
         var shares = new float[count];
+        var uncovered = new string?[count];
         Parallel.For(0, count, level =>
         {
-            using var host = new HeadlessHost(UIRig.NewDirectory());
+            using var host = new HeadlessHost(UIRig.NewDirectory()).AsCurrent();
             host.Screen.Resize(540, 960);
             host.Global<StartOptions>().startLevel = level;
             KavoomApp.Install(host);
             Assert.True(host.RunUntil(() => UICanvas.FindButton(host, MainScreen.Play) is { } p
                 && p.rectTransform.parentRect!.localScale.X >= 1 && KavoomGame.current?.level == level, 60 * 30), $"level {level}: no main view");
             host.RunFrames(2);
-            shares[level] = heroHeight / GameCamera.FindMain(host)!.visibleHeight;
+            var camera = GameCamera.FindMain(host)!;
+            shares[level] = heroHeight / camera.visibleHeight;
+            // The view while aiming pulls back by the shooter's offset: the widest the camera goes before a shot.
+            var view = camera.ViewRect();
+            float grow = (camera.distance + AimPullBack) / camera.distance;
+            var aiming = new Rect(view.center.X - view.width * grow / 2, view.center.Y - view.height * grow / 2, view.width * grow, view.height * grow);
+            uncovered[level] = Uncovered(content.Placer.Prepare(level).layout, aiming);
         });
         var small = new List<string>();
         for (int level = 0; level < count; level++)
@@ -43,5 +52,24 @@ public class MainViewTests
             if (shares[level] < LeastHeroShare) small.Add(line);
         }
         Assert.True(small.Count == 0, "The hero is too small on the main view of:\n" + string.Join("\n", small));
+        var holes = Enumerable.Range(0, count).Where(l => uncovered[l] != null).Select(l => $"{l}: {uncovered[l]}").ToList();
+        Assert.True(holes.Count == 0, "Sky shows under the ground while aiming on:\n" + string.Join("\n", holes));
+    }
+
+    /// <summary>The shooter's pull-back while the player aims (the rocket's).</summary>
+    private const float AimPullBack = 6f;
+
+    /// <summary>The first point of the view's bottom edge, or of its sides' lowest five units, that no terrain
+    /// covers; null when the ground fills them.</summary>
+    private static string? Uncovered(LevelLayout layout, Rect view)
+    {
+        var ground = layout.template.content.terrain.Concat(layout.enabled.SelectMany(e => e.content.terrain)).Select(t => t.Sample()).ToList();
+        bool Covered(Vector2 p) => ground.Any(g => SplineOutline.Contains(g, p));
+        for (float x = view.x; x <= view.xMax; x += 0.5f)
+            if (!Covered(new Vector2(x, view.y))) return $"({x:0.#}, {view.y:0.#}) on the bottom edge";
+        for (float y = view.y; y <= view.y + 5; y += 0.5f)
+            foreach (var x in new[] { view.x, view.xMax })
+                if (!Covered(new Vector2(x, y))) return $"({x:0.#}, {y:0.#}) on a side";
+        return null;
     }
 }

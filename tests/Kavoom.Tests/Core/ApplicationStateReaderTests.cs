@@ -9,7 +9,7 @@ public class ApplicationStateReaderTests
 {
     private static (HeadlessHost Host, EventManager Bus, List<string> Seen) Setup()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost().AsCurrent();
         var bus = new EventManager();
         var seen = new List<string>();
         bus.Connect<OnApplicationPause>(e => seen.Add("pause " + e.Paused));

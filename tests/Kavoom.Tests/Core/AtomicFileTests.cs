@@ -57,7 +57,7 @@ public class AtomicFileTests : IDisposable
     [Fact]
     public void A_dangling_link_at_the_save_file_name_is_not_followed_when_the_store_creates_the_file()
     {
-        using var host = new HeadlessHost(_dir.Path);
+        using var host = new HeadlessHost(_dir.Path).AsCurrent();
         var target = _dir.File("planted");
         File.CreateSymbolicLink(_dir.File("SaveData"), target);
 

@@ -6,7 +6,7 @@ namespace Kavoom.Tests.Core;
 public class CoroutineBuilderTests : IDisposable
 {
     // A quarter second per frame keeps the game clock exact: 1 s is four frames.
-    private readonly HeadlessHost host = new(frameSeconds: 0.25);
+    private readonly HeadlessHost host = new HeadlessHost(frameSeconds: 0.25).AsCurrent();
     private readonly GameObject go;
 
     public CoroutineBuilderTests() { go = new GameObject("host"); }

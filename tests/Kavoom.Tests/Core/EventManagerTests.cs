@@ -28,7 +28,7 @@ public class EventManagerTests
     [Fact]
     public void Typed_handler_connected_twice_warns_once_and_is_called_twice_until_disconnected_once()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var bus = new EventManager();
         var l = new Listener();
         bus.Connect<OnAmmoUpdate>(l.OnAmmo);
@@ -47,7 +47,7 @@ public class EventManagerTests
     [Fact]
     public void Disconnecting_a_typed_handler_that_was_never_connected_warns_and_changes_nothing()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var bus = new EventManager();
         var connected = new Listener();
         var stranger = new Listener();
@@ -65,7 +65,7 @@ public class EventManagerTests
     [Fact]
     public void Simple_event_warnings_name_the_component_object_and_method()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var bus = new EventManager();
         var hero = new GameObject("Hero").AddComponent<HeroWatcher>();
         var other = new GameObject("Enemy").AddComponent<HeroWatcher>();
@@ -90,7 +90,7 @@ public class EventManagerTests
     [Fact]
     public void Removing_the_last_handler_of_a_member_removes_its_entry_and_a_later_connect_starts_fresh()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var bus = new EventManager();
         var l = new Listener();
         bus.Connect(KavoomEvents.ON_LOSE, l.OnLose);
@@ -107,7 +107,7 @@ public class EventManagerTests
     [Fact]
     public void A_send_delivers_to_the_list_as_it_was_when_the_send_began()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var bus = new EventManager();
         var calls = new List<string>();
         Action second = () => calls.Add("second");
@@ -131,7 +131,7 @@ public class EventManagerTests
     [Fact]
     public void Typed_handlers_connected_during_a_send_wait_for_the_next_send()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var bus = new EventManager();
         var calls = new List<int>();
         Action<OnAmmoUpdate> added = e => calls.Add(-e.Ammo);
@@ -146,7 +146,7 @@ public class EventManagerTests
     [Fact]
     public void A_nested_send_completes_before_the_outer_send_continues()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var bus = new EventManager();
         var calls = new List<string>();
         bus.Connect(KavoomEvents.ON_ENEMY_DIED, () => { calls.Add("died 1"); bus.SendEnum(KavoomEvents.ON_ALL_ENEMIES_DIED); });
@@ -162,7 +162,7 @@ public class EventManagerTests
     [Fact]
     public void Members_with_the_same_value_in_different_enumerations_never_meet()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var bus = new EventManager();
         var calls = new List<string>();
         bus.Connect(KavoomEvents.ON_SHOT_START, () => calls.Add("shot"));            // 1
@@ -178,7 +178,7 @@ public class EventManagerTests
     [Fact]
     public void A_throwing_handler_stops_the_send_and_reaches_the_sender()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var bus = new EventManager();
         var calls = new List<string>();
         bus.Connect<OnMoneyUpdate>(_ => calls.Add("before"));
@@ -193,7 +193,7 @@ public class EventManagerTests
     [Fact]
     public void Sends_with_no_listeners_do_nothing_and_log_nothing()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var bus = new EventManager();
         bus.Send(new OnAmmoUpdate(0));
         bus.SendEnum(KavoomEvents.ON_NEXT_LEVEL_REQUEST);
@@ -203,13 +203,13 @@ public class EventManagerTests
     [Fact]
     public void Bus_objects_share_listeners_within_a_game_but_not_across_games()
     {
-        using var first = new HeadlessHost();
+        using var first = new HeadlessHost().AsCurrent();
         var l = new Listener();
         new EventManager().Connect(KavoomEvents.ON_LOSE, l.OnLose);
         new EventManager().SendEnum(KavoomEvents.ON_LOSE);
         Assert.Single(l.Calls);
 
-        using var second = new HeadlessHost();
+        using var second = new HeadlessHost().AsCurrent();
         new EventManager().SendEnum(KavoomEvents.ON_LOSE);
         Assert.Single(l.Calls);
     }

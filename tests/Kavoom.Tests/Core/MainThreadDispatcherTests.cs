@@ -32,7 +32,7 @@ public class MainThreadDispatcherTests
     [Fact]
     public void Actions_enqueued_from_another_thread_during_a_frame_run_on_the_main_thread_by_the_next_frame_in_order()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var dispatcher = MainThreadDispatcher.instance!;
         var ran = new List<(int Value, int Thread)>();
         // Created after the dispatcher, so its Update comes after the drain: the work waits for the next frame.
@@ -50,7 +50,7 @@ public class MainThreadDispatcherTests
     [Fact]
     public void Work_streamed_from_a_thread_while_frames_run_all_arrives_in_order()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var dispatcher = MainThreadDispatcher.instance!;
         var ran = new List<int>();
         const int total = 5000;
@@ -65,7 +65,7 @@ public class MainThreadDispatcherTests
     [Fact]
     public void Work_enqueued_by_a_running_action_runs_in_the_same_pass()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var dispatcher = MainThreadDispatcher.instance!;
         var ran = new List<string>();
         dispatcher.Enqueue(() => { ran.Add("outer"); dispatcher.Enqueue(() => ran.Add("inner")); });
@@ -79,7 +79,7 @@ public class MainThreadDispatcherTests
     [Fact]
     public void A_failing_action_is_logged_and_the_rest_still_run()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var dispatcher = MainThreadDispatcher.instance!;
         var ran = new List<int>();
         dispatcher.Enqueue(() => ran.Add(1));
@@ -95,7 +95,7 @@ public class MainThreadDispatcherTests
     [Fact]
     public void An_enqueued_routine_starts_on_the_next_frame_and_keeps_running_on_the_dispatcher()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var dispatcher = MainThreadDispatcher.instance!;
         var frames = new List<int>();
         dispatcher.Enqueue(Routine());

@@ -7,7 +7,7 @@ public class PersistentStateTests : IDisposable
     private readonly TempDir _dir = new();
     private readonly HeadlessHost _host;
 
-    public PersistentStateTests() { _host = new HeadlessHost(_dir.Path); }
+    public PersistentStateTests() { _host = new HeadlessHost(_dir.Path).AsCurrent(); }
 
     public void Dispose() { _host.Dispose(); _dir.Dispose(); }
 
@@ -38,7 +38,7 @@ public class PersistentStateTests : IDisposable
         Assert.Equal(new[] { key }, ValueFiles);
         Assert.Equal(fileText, File.ReadAllText(_dir.File(key)));
         var written = read();
-        using var restarted = new HeadlessHost(_dir.Path);
+        using var restarted = new HeadlessHost(_dir.Path).AsCurrent();
         Assert.Equal(written, read());
     }
 
@@ -92,7 +92,7 @@ public class PersistentStateTests : IDisposable
     {
         PersistentState.menuShownFirstTime = true;
         Assert.Empty(ValueFiles);
-        using (new HeadlessHost(_dir.Path)) Assert.False(PersistentState.menuShownFirstTime);
+        using (new HeadlessHost(_dir.Path).AsCurrent()) Assert.False(PersistentState.menuShownFirstTime);
         _host.MakeCurrent();
         Assert.True(PersistentState.menuShownFirstTime);
     }

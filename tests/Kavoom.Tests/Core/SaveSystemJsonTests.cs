@@ -10,7 +10,7 @@ public class SaveSystemJsonTests : IDisposable
     private readonly TempDir _dir = new();
     private readonly HeadlessHost _host;
 
-    public SaveSystemJsonTests() { _host = new HeadlessHost(_dir.Path); }
+    public SaveSystemJsonTests() { _host = new HeadlessHost(_dir.Path).AsCurrent(); }
 
     public void Dispose() { _host.Dispose(); _dir.Dispose(); }
 

@@ -11,7 +11,7 @@ public class ServiceLocatorTests
     [Fact]
     public void Service_is_found_only_under_the_type_it_was_registered_as()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var greeter = new Greeter();
         ServiceLocator.Instance.RegisterService<IGreeter>(greeter);
 
@@ -27,7 +27,7 @@ public class ServiceLocatorTests
     [Fact]
     public void Second_registration_under_the_same_type_is_dropped_with_one_warning()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var first = new Greeter();
         ServiceLocator.Instance.RegisterService<IGreeter>(first);
         ServiceLocator.Instance.RegisterService<IGreeter>(new Greeter());
@@ -40,10 +40,10 @@ public class ServiceLocatorTests
     [Fact]
     public void Each_game_has_its_own_registry()
     {
-        using var first = new HeadlessHost();
+        using var first = new HeadlessHost().AsCurrent();
         ServiceLocator.Instance.RegisterService<IGreeter>(new Greeter());
 
-        using var second = new HeadlessHost();
+        using var second = new HeadlessHost().AsCurrent();
         Assert.False(ServiceLocator.Instance.TryGetService<IGreeter>(out _));
 
         first.MakeCurrent();
@@ -53,7 +53,7 @@ public class ServiceLocatorTests
     [Fact]
     public void Registering_nothing_is_refused()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         Assert.Throws<ArgumentNullException>(() => ServiceLocator.Instance.RegisterService<IGreeter>(null!));
         Assert.False(ServiceLocator.Instance.TryGetService<IGreeter>(out _));
     }

@@ -13,7 +13,7 @@ public class SessionTrackerTests : IDisposable
     /// <summary>One launch of the game: a fresh host, save store and tracker over the same data directory.</summary>
     private (HeadlessHost Host, SaveSystemJson Store, SessionTracker Tracker) Launch()
     {
-        var host = new HeadlessHost(_dir.Path);
+        var host = new HeadlessHost(_dir.Path).AsCurrent();
         var store = new SaveSystemJson("SaveData");
         return (host, store, new SessionTracker(store));
     }
@@ -51,7 +51,7 @@ public class SessionTrackerTests : IDisposable
     [Fact]
     public void A_damaged_install_time_is_replaced_by_now_with_a_warning()
     {
-        using (new HeadlessHost(_dir.Path)) new SaveSystemJson("SaveData").SetValue("installDate", "yesterday");
+        using (new HeadlessHost(_dir.Path).AsCurrent()) new SaveSystemJson("SaveData").SetValue("installDate", "yesterday");
 
         var (host, store, tracker) = Launch();
         using var _ = host;

@@ -21,7 +21,7 @@ public class SingletonComponentTests
     [Fact]
     public void Reading_instance_creates_exactly_one_persistent_object()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var a = ProbeSingleton.instance;
         var b = ProbeSingleton.instance;
 
@@ -34,7 +34,7 @@ public class SingletonComponentTests
     [Fact]
     public void Persistent_instance_survives_a_scene_load_and_a_scene_bound_one_does_not()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         host.Scenes.Register(1, "Game", _ => { });
         var kept = ProbeSingleton.instance;
         var bound = SceneBoundSingleton.instance;
@@ -52,7 +52,7 @@ public class SingletonComponentTests
     [Fact]
     public void A_second_component_is_destroyed_by_its_strategy_and_the_first_stays()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
 
         var first = new GameObject("first").AddComponent<ProbeSingleton>();
         var surplusObject = new GameObject("second");
@@ -71,7 +71,7 @@ public class SingletonComponentTests
     [Fact]
     public void Destroying_the_instance_clears_it_and_the_next_read_creates_a_new_one()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var first = ProbeSingleton.instance!;
         host.DestroyImmediate(first.gameObject);
 
@@ -84,7 +84,7 @@ public class SingletonComponentTests
     [Fact]
     public void No_instance_is_created_once_the_game_is_quitting()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         host.Quit();
         Assert.Null(ProbeSingleton.instance);
         Assert.Equal(0, CountObjects(host, ObjectName<ProbeSingleton>()));
@@ -93,7 +93,7 @@ public class SingletonComponentTests
     [Fact]
     public void An_existing_instance_is_still_returned_while_quitting_but_not_replaced()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var existing = ProbeSingleton.instance;
         host.Quit();
         Assert.Same(existing, ProbeSingleton.instance);
@@ -104,9 +104,9 @@ public class SingletonComponentTests
     [Fact]
     public void Each_game_has_its_own_instance()
     {
-        using var first = new HeadlessHost();
+        using var first = new HeadlessHost().AsCurrent();
         var a = ProbeSingleton.instance;
-        using var second = new HeadlessHost();
+        using var second = new HeadlessHost().AsCurrent();
         var b = ProbeSingleton.instance;
         Assert.NotSame(a, b);
         Assert.Same(second, b!.host);
@@ -118,7 +118,7 @@ public class OnlyOneInstanceOfThisPrefabTests
     [Fact]
     public void Later_object_with_a_taken_name_is_destroyed_at_once_even_after_the_first_is_gone()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var first = new GameObject("Managers");
         first.AddComponent(new OnlyOneInstanceOfThisPrefab("Managers"));
         var other = new GameObject("Other");
@@ -139,7 +139,7 @@ public class OnlyOneInstanceOfThisPrefabTests
     [Fact]
     public void Guard_on_a_built_template_is_checked_when_the_copy_wakes()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var template = new Template("Managers", go => go.AddComponent(new OnlyOneInstanceOfThisPrefab("Managers")));
         var first = template.Instantiate(System.Numerics.Vector3.Zero);
         var second = template.Instantiate(System.Numerics.Vector3.Zero);
@@ -150,8 +150,8 @@ public class OnlyOneInstanceOfThisPrefabTests
     [Fact]
     public void Names_taken_in_one_game_are_free_in_another()
     {
-        using (new HeadlessHost()) new GameObject("m").AddComponent(new OnlyOneInstanceOfThisPrefab("m"));
-        using var host = new HeadlessHost();
+        using (new HeadlessHost().AsCurrent()) new GameObject("m").AddComponent(new OnlyOneInstanceOfThisPrefab("m"));
+        using var host = new HeadlessHost().AsCurrent();
         var go = new GameObject("m");
         go.AddComponent(new OnlyOneInstanceOfThisPrefab("m"));
         Assert.False(go.destroyed);

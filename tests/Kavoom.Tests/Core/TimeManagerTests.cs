@@ -8,7 +8,7 @@ public class TimeManagerTests : IDisposable
     // 1/16 s per frame keeps fades exact: a 0.25 s fade is four frames.
     private const float Frame = 1f / 16;
     private const double Tol = 1e-5;
-    private readonly HeadlessHost host = new(frameSeconds: Frame);
+    private readonly HeadlessHost host = new HeadlessHost(frameSeconds: Frame).AsCurrent();
 
     public void Dispose() => host.Dispose();
 
@@ -248,7 +248,7 @@ public class TimeManagerTests : IDisposable
         Assert.Equal(0.01f, mine.fixedTimeStep);
         TimeManager.PauseGame(0);
 
-        using var other = new HeadlessHost();
+        using var other = new HeadlessHost().AsCurrent();
         Assert.NotSame(mine, TimeManager.instance);
         other.Step();
         Assert.Equal(1f, other.Time.timeScale);

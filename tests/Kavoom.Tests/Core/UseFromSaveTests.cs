@@ -15,7 +15,7 @@ public class UseFromSaveTests : IDisposable
     private readonly TempDir _dir = new();
     private readonly HeadlessHost _host;
 
-    public UseFromSaveTests() { _host = new HeadlessHost(_dir.Path); }
+    public UseFromSaveTests() { _host = new HeadlessHost(_dir.Path).AsCurrent(); }
 
     public void Dispose() { _host.Dispose(); _dir.Dispose(); }
 

@@ -99,6 +99,18 @@ public class LevelElementTests : IDisposable
         Assert.Equal(1, _rig.sound.Count("pop", 1f));
     }
 
+    [Fact]
+    public void A_balloon_removed_with_its_level_neither_pops_nor_pays()
+    {
+        var balloon = LevelElementFactory.CreateBalloon(_rig.scene, new BalloonPlacement(new Vector2(4, 5)));
+        _rig.host.RunFrames(2);
+        GameObject.Destroy(balloon.gameObject);
+        _rig.host.RunFrames(2);
+        Assert.True(balloon.destroyed);
+        Assert.Equal(0, _rig.sound.Count("pop", 1f));
+        Assert.Equal(0, _rig.session!.propMoney);
+    }
+
     // --- moving platforms ---
 
     private (RigidbodiesKinematicMover mover, Rigidbody2D rider) Platform(bool pingPong, int balloons = 0, float speed = 2f)
@@ -215,6 +227,28 @@ public class LevelElementTests : IDisposable
         Assert.Equal(-1f, pushed.directionSign);
         _rig.host.RunFrames(50);
         Assert.True(body.velocity.X < 0.5f, "pushed back");
+    }
+
+    [Theory]
+    [InlineData(1.0 / 30.0)]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(1.0 / 144.0)]
+    public void A_crate_pushed_up_by_its_own_weight_hovers_at_any_frame_rate(double frame)
+    {
+        var host = new HeadlessHost(frameSeconds: frame);
+        try
+        {
+            var crate = PropFactory.Create(host.Scenes.ActiveScene,
+                new PropPlacement(PropKind.Crate, Vector2.One, new Vector2(0, 5), push: new PushSettings(new Vector2(0, 9.81f))));
+            host.RunFrames((int)(3 / frame));
+            Assert.Equal(5f, crate.transform.position2.Y, 1);
+        }
+        finally
+        {
+            var dir = host.DataDirectory;
+            host.Dispose();
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
     }
 
     // --- portals ---

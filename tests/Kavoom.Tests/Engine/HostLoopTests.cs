@@ -6,9 +6,27 @@ namespace Kavoom.Tests.Engine;
 public class HostLoopTests
 {
     [Fact]
+    public void A_host_is_the_running_game_once_it_steps_or_is_made_current_not_when_it_is_built()
+    {
+        using var first = new HeadlessHost().AsCurrent();
+        using var second = new HeadlessHost();
+        Assert.Same(first, GameHost.Current);
+        Assert.Same(first, new GameObject("o").scene.Host);
+
+        second.Step();
+        Assert.Same(second, GameHost.Current);
+        first.MakeCurrent();
+        Assert.Same(first, GameHost.Current);
+
+        first.Dispose();
+        Assert.Null(GameHost.Current);
+        Assert.Throws<InvalidOperationException>(() => new GameObject("nowhere"));
+    }
+
+    [Fact]
     public void Frame_runs_physics_then_update_then_routines_then_late_update_then_end_of_frame()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.02); // one physics step per frame
+        using var host = new HeadlessHost(frameSeconds: 0.02).AsCurrent(); // one physics step per frame
         var go = new GameObject("o");
         var rec = go.AddComponent<Recorder>();
         rec.StartCoroutine(Routine(rec.Calls));
@@ -30,7 +48,7 @@ public class HostLoopTests
     [Fact]
     public void Awake_and_enable_run_on_add_start_waits_for_the_next_frame()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var rec = new GameObject("o").AddComponent<Recorder>();
         Assert.Equal(new[] { "Awake", "OnEnable" }, rec.Calls);
         host.Step();
@@ -42,7 +60,7 @@ public class HostLoopTests
     [Fact]
     public void Component_on_inactive_object_wakes_when_activated()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var go = new GameObject("o");
         go.SetActive(false);
         var rec = go.AddComponent<Recorder>();
@@ -56,7 +74,7 @@ public class HostLoopTests
     [Fact]
     public void Deactivating_a_parent_disables_children_and_stops_their_routines()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var parent = new GameObject("p");
         var child = new GameObject("c");
         child.transform.SetParent(parent.transform);
@@ -76,7 +94,7 @@ public class HostLoopTests
     [Fact]
     public void Destroy_takes_effect_at_the_end_of_the_frame_and_takes_children()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var parent = new GameObject("p");
         var child = new GameObject("c");
         child.transform.SetParent(parent.transform);
@@ -94,7 +112,7 @@ public class HostLoopTests
     [Fact]
     public void Lookups_find_components_on_parents_and_inactive_children()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var root = new GameObject("root");
         var mid = new GameObject("mid"); mid.transform.SetParent(root.transform);
         var leaf = new GameObject("leaf"); leaf.transform.SetParent(mid.transform);
@@ -111,7 +129,7 @@ public class HostLoopTests
     [Fact]
     public void Scene_load_destroys_scene_objects_and_keeps_persistent_ones()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var loaded = new List<int>();
         host.Scenes.sceneLoaded += s => loaded.Add(s.buildIndex);
         host.Scenes.Register(0, "Start", s => new GameObject("startThing", s));
@@ -135,7 +153,7 @@ public class HostLoopTests
     [Fact]
     public void Routines_wait_game_seconds_real_seconds_and_conditions()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.1);
+        using var host = new HeadlessHost(frameSeconds: 0.1).AsCurrent();
         var c = new GameObject("o").AddComponent<Recorder>();
         var log = new List<string>();
         bool flag = false;
@@ -154,7 +172,7 @@ public class HostLoopTests
     [Fact]
     public void Starting_a_routine_runs_it_to_its_first_yield_at_once()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var c = new GameObject("o").AddComponent<Recorder>();
         var log = new List<string>();
         c.StartCoroutine(Wait(new WaitForSeconds(1), "after", log, before: "before"));
@@ -164,7 +182,7 @@ public class HostLoopTests
     [Fact]
     public void An_exception_in_a_callback_is_logged_and_the_frame_goes_on()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         new GameObject("bad").AddComponent<Throwing>();
         var rec = new GameObject("good").AddComponent<Recorder>();
         host.Step();
@@ -175,7 +193,7 @@ public class HostLoopTests
     [Fact]
     public void Physics_steps_follow_game_time_and_stop_when_paused()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.05);
+        using var host = new HeadlessHost(frameSeconds: 0.05).AsCurrent();
         host.Time.fixedDeltaTime = 0.01f;
         var counter = new StepCounter();
         host.AddFixedStepSystem(counter);
@@ -192,7 +210,7 @@ public class HostLoopTests
     [Fact]
     public void Transform_hierarchy_composes_position_rotation_and_scale()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var parent = new GameObject("p");
         parent.transform.position = new System.Numerics.Vector3(10, 0, 0);
         parent.transform.localRotation = 90;

@@ -9,7 +9,7 @@ public class OneShotTimerTests
     [Fact]
     public void A_fixed_clock_host_runs_its_timers_on_the_frame_clock()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         Assert.IsType<ClockTimerScheduler>(host.Timers);
     }
 
@@ -55,7 +55,7 @@ public class OneShotTimerTests
     [Fact]
     public void A_worker_thread_timer_hands_its_work_to_the_main_thread_through_the_dispatcher()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var dispatcher = MainThreadDispatcher.instance!;
         int mainThread = Environment.CurrentManagedThreadId;
         int firedOn = -1, ranOn = -1;

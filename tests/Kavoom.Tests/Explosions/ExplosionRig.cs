@@ -3,6 +3,7 @@ using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Game;
 using Kavoom.Platform;
+using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using Orvane.Framework;
 using Orvane.Framework.Sound;
@@ -17,7 +18,7 @@ internal sealed class ExplosionRig : IDisposable
 {
     public const double Frame = 1.0 / 50.0;
 
-    public readonly HeadlessHost host = new(frameSeconds: Frame);
+    public readonly HeadlessHost host = new HeadlessHost(frameSeconds: Frame).AsCurrent();
     public readonly EventManager bus;
     public readonly RecordingSound sound = new();
     public readonly List<bool> haptics = new();

@@ -38,7 +38,7 @@ internal sealed class FlowRig : IDisposable
 
     public FlowRig(TimeConfig? time = null, KavoomGameConfig? game = null)
     {
-        host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "kavoom-flow-" + Guid.NewGuid().ToString("N")), frameSeconds: Frame);
+        host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "kavoom-flow-" + Guid.NewGuid().ToString("N")), frameSeconds: Frame).AsCurrent();
         host.Scenes.Register(GameScene, "Game", _ => { });
         bus = new GameBuilder(host).Bus();
         Record();

@@ -15,7 +15,7 @@ internal sealed class GenericRig : IDisposable
     {
         _ownsDir = dir == null;
         _dir = dir ?? new TempDir();
-        Host = new HeadlessHost(_dir.Path);
+        Host = new HeadlessHost(_dir.Path).AsCurrent();
         Bus = new EventManager();
         Save = new SaveSystemJson("SaveData");
         Score = new ScoreManager(Bus, Save);

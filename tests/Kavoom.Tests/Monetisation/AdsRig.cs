@@ -39,7 +39,7 @@ internal sealed class AdsRig : IDisposable
         else
         {
             _ownsHost = true;
-            host = new HeadlessHost(dataDirectory ?? Path.Combine(Path.GetTempPath(), "kavoom-ads-" + Guid.NewGuid().ToString("N")), frameSeconds: Frame);
+            host = new HeadlessHost(dataDirectory ?? Path.Combine(Path.GetTempPath(), "kavoom-ads-" + Guid.NewGuid().ToString("N")), frameSeconds: Frame).AsCurrent();
             bus = new EventManager();
             store = new SaveSystemJson("SaveData", false, 1f, host.DataDirectory);
             ServiceLocator.Instance.RegisterService(store);

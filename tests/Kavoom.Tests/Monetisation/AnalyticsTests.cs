@@ -24,7 +24,7 @@ internal sealed class FixedSession : ISessionTracker
 /// </summary>
 internal sealed class AnalyticsRig : IDisposable
 {
-    public readonly HeadlessHost host = new(Path.Combine(Path.GetTempPath(), "kavoom-analytics-" + Guid.NewGuid().ToString("N")));
+    public readonly HeadlessHost host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "kavoom-analytics-" + Guid.NewGuid().ToString("N"))).AsCurrent();
     public readonly EventManager bus = new();
     public readonly FixedSession session = new();
     public readonly AnalyticsServices services;
@@ -182,7 +182,7 @@ public class AnalyticsTests
     [Fact]
     public void The_publisher_bridge_holds_fifty_pairs_until_its_init_and_writes_texts_as_the_sdk_takes_them()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var bus = new EventManager();
         var tracked = new List<(string, string)>();
         var bridge = new VelmoraAnalytics(bus, true, (n, v) => tracked.Add((n, v)));
@@ -221,7 +221,7 @@ public class AnalyticsTests
     [Fact]
     public void Custom_events_need_a_registered_bus()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         KavoomAnalyticsHandler.OnWeaponUnlock("frag");
         var bus = new EventManager();
         var seen = new List<OnAnalyticsCustomEvent>();
@@ -277,7 +277,7 @@ public class AnalyticsConfigTests
     [InlineData("""{ "network": { "fil": "skip" } }""", "Fill", 30f, "KAVOOM", true)]
     public void A_copy_in_the_data_directory_overrides_the_fields_it_names_and_a_bad_one_is_reported(string? copy, string fill, float cooldown, string title, bool warned)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         if (copy != null) File.WriteAllText(Path.Combine(host.DataDirectory, Orvane.Framework.Ads.AdsSettings.FileName), copy);
         var paths = Kavoom.Data.ContentPaths.Find();
         var s = Orvane.Framework.Ads.AdsSettings.Load(paths, host.DataDirectory);
@@ -301,7 +301,7 @@ public class CustomUserIdTests
     [Fact]
     public void The_first_run_stores_the_digest_and_later_runs_keep_it_even_when_the_device_id_changes()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var store = new SaveSystemJson("SaveData", false, 1f, host.DataDirectory);
         var ids = new List<(string, CustomUserIdType)>();
         new CustomUserIdManager(store, (id, t) => ids.Add((id, t)), () => "machine-1").GenerateCustomUserId();
@@ -316,7 +316,7 @@ public class CustomUserIdTests
     [Fact]
     public void A_second_call_on_the_same_manager_neither_calls_back_nor_writes()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var store = new SaveSystemJson("SaveData", false, 1f, host.DataDirectory);
         int calls = 0;
         var manager = new CustomUserIdManager(store, (_, _) => calls++, () => "m");

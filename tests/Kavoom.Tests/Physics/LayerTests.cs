@@ -18,7 +18,7 @@ public class LayerTests
     [InlineData("NoSuchLayer", -1)]
     public void The_games_layer_names_have_fixed_numbers(string name, int layer)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         GameLayers.Install(host);
         GameLayers.Install(host);
         Assert.Equal(layer, LayerMask.NameToLayer(name));
@@ -28,7 +28,7 @@ public class LayerTests
     [Fact]
     public void A_table_names_only_Default_until_the_game_names_its_layers()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         Assert.Equal(0, LayerMask.NameToLayer("Default"));
         Assert.Equal(-1, LayerMask.NameToLayer("Terrain"));
         Assert.Equal("", LayerMask.LayerToName(GameLayers.Terrain));
@@ -40,7 +40,7 @@ public class LayerTests
     [Fact]
     public void Masks_combine_names_and_skip_unknown_ones_and_more_layers_can_be_named()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         GameLayers.Install(host);
         Assert.Equal((1 << 2) | (1 << 3), LayerMask.GetMask("Enemy", "LevelItem", "Nope"));
         int extra = PhysicsLayers.Current.Define("Water");
@@ -48,7 +48,7 @@ public class LayerTests
         Assert.Equal(extra, PhysicsLayers.Current.Define("Water"));
         Assert.Equal(1 << 8, LayerMask.GetMask("Water"));
         // Another game has its own table.
-        using var other = new HeadlessHost();
+        using var other = new HeadlessHost().AsCurrent();
         Assert.Equal(-1, LayerMask.NameToLayer("Water"));
     }
 

@@ -8,7 +8,7 @@ internal sealed class PhysicsFixture : IDisposable
 {
     public PhysicsFixture(double frameSeconds = 1.0 / 50.0)
     {
-        Host = new HeadlessHost(frameSeconds: frameSeconds);
+        Host = new HeadlessHost(frameSeconds: frameSeconds).AsCurrent();
         World = PhysicsWorld2D.Active;
     }
 

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using System.Diagnostics;
 using Kavoom.Desktop;
 using Kavoom.Platform;
@@ -12,7 +13,8 @@ namespace Kavoom.Tests.Reliability;
 /// </summary>
 public class ContentMutationTests(ITestOutputHelper output)
 {
-    private const int LevelsInEpisode = 6;
+    /// <summary>How many levels the first episode's bundle holds.</summary>
+    private static int LevelsIn(string bundleText) => Regex.Matches(bundleText, "\"name\"\\s*:").Count;
     private const int FrameLimit = 600;
 
     [Fact]
@@ -21,13 +23,14 @@ public class ContentMutationTests(ITestOutputHelper output)
         var content = ContentMutations.CopyOfContent();
         var bundle = ContentMutations.BundlePath(content);
         var original = File.ReadAllText(bundle);
+        int levels = LevelsIn(original);
         int trials = Executable.Trials(quick: 40, full: 400);
         int errors = 0, playable = 0;
         var failures = new List<string>();
         for (int seed = 0; seed < trials; seed++)
         {
             var r = new Random(seed);
-            int level = r.Next(LevelsInEpisode);
+            int level = r.Next(levels);
             var (text, what) = ContentMutations.Mutate(original, level, r);
             File.WriteAllText(bundle, text);
             var clock = Stopwatch.StartNew();
@@ -70,12 +73,13 @@ public class ContentMutationTests(ITestOutputHelper output)
         var content = ContentMutations.CopyOfContent();
         var bundle = ContentMutations.BundlePath(content);
         var original = File.ReadAllText(bundle);
+        int levels = LevelsIn(original);
         var env = new Dictionary<string, string> { ["KAVOOM_CONTENT"] = content };
         int trials = Executable.Trials(quick: 4, full: 40);
         for (int seed = 1000; seed < 1000 + trials; seed++)
         {
             var r = new Random(seed);
-            int level = r.Next(LevelsInEpisode);
+            int level = r.Next(levels);
             var (text, what) = ContentMutations.Mutate(original, level, r);
             File.WriteAllText(bundle, text);
             var run = Executable.Run(new[] { "simulate", "--level", level.ToString(), "--shots", "38", "--data-dir", Executable.NewDirectory("mutx") }, env);

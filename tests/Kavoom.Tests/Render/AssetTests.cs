@@ -27,7 +27,7 @@ public class AssetTests
     [Fact]
     public void Text_is_measured_without_a_window()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var fonts = Fonts.Of(host);
         Assert.False(fonts.isLoaded);
         var one = fonts.Measure("Level 12", 40);
@@ -75,14 +75,14 @@ public class AssetTests
     public void Procedural_textures_are_cached_per_game_and_tile()
     {
         Texture first;
-        using (var host = new HeadlessHost())
+        using (var host = new HeadlessHost().AsCurrent())
         {
             first = ProceduralTextures.Ground();
             Assert.Same(first, ProceduralTextures.Ground());
             Assert.NotSame(first, ProceduralTextures.Ground(seed: 8));
             Assert.False(first.pixelsMade);
         }
-        using (var host = new HeadlessHost()) Assert.NotSame(first, ProceduralTextures.Ground());
+        using (var host = new HeadlessHost().AsCurrent()) Assert.NotSame(first, ProceduralTextures.Ground());
 
         // Across the wrap-around neighbouring pixels differ no more than neighbours inside do, so repeats show no seam.
         float seam = 0, inside = 0;

@@ -19,7 +19,7 @@ public class CameraTests
     [InlineData(10f, 90f, 20f)]           // the side of the plane does not matter
     public void Visible_height_is_twice_the_distance_times_the_tangent_of_half_the_field_of_view(float z, float fov, float expected)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var cam = MakeCamera(new Vector3(3, 4, z), fov);
         Assert.Equal(expected, cam.visibleHeight, 3);
         Assert.Equal(expected * 9f / 16f, cam.VisibleWidth(9f / 16f), 3);
@@ -31,7 +31,7 @@ public class CameraTests
     [Fact]
     public void A_camera_on_the_plane_still_sees_a_little_and_an_orthographic_one_ignores_depth()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var cam = MakeCamera(new Vector3(0, 0, 0));
         Assert.True(cam.visibleHeight > 0);
         cam.orthographic = true;
@@ -43,7 +43,7 @@ public class CameraTests
     [Fact]
     public void World_to_screen_maps_the_view_onto_the_screen_from_the_bottom_left_and_back()
     {
-        using var host = new HeadlessHost(); // 1080 × 1920 screen
+        using var host = new HeadlessHost().AsCurrent(); // 1080 × 1920 screen
         var cam = MakeCamera(new Vector3(2, 5, -10), fov: 90); // 20 units high, 11.25 wide
         Assert.Equal(new Vector2(540, 960), cam.WorldToScreen(new Vector2(2, 5)));
         var topRight = cam.WorldToScreen(new Vector2(2 + 11.25f / 2, 15));
@@ -60,7 +60,7 @@ public class CameraTests
     [Fact]
     public void Conversions_follow_the_given_screen_size_and_aspect()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var cam = MakeCamera(new Vector3(0, 0, -10), fov: 90); // 20 high
         // A square 500 px screen sees 20 × 20 units: 25 px a unit.
         Assert.Equal(new Vector2(250 + 25 * 4, 250 - 25 * 2), cam.WorldToScreen(new Vector2(4, -2), 500, 500), new Vec2Near(1e-3f));
@@ -70,7 +70,7 @@ public class CameraTests
     [Fact]
     public void Main_camera_is_the_first_enabled_active_one()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         Assert.Null(GameCamera.main);
         var a = MakeCamera(new Vector3(0, 0, -10));
         var b = MakeCamera(new Vector3(5, 0, -10));

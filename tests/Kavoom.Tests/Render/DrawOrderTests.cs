@@ -18,7 +18,7 @@ public class DrawOrderTests
     [Fact]
     public void Far_is_drawn_first_then_sorting_order_then_scene_order()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         At("near", -1);
         At("far", 5);
         At("plane-b", 0, sortingOrder: 2);
@@ -52,7 +52,7 @@ public class DrawOrderTests
     [Fact]
     public void Layered_neighbours_at_one_depth_draw_all_bases_then_all_overlays()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var log = new List<string>();
         void L(string n, float z) => GameObject.Create(n, new Vector3(0, 0, z)).AddComponent<Layered>().log = log;
         L("a", 0); L("b", 0);
@@ -67,7 +67,7 @@ public class DrawOrderTests
     [Fact]
     public void A_failing_drawable_is_reported_and_the_rest_still_draw()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var log = new List<string>();
         GameObject.Create("bad", Vector3.Zero).AddComponent<Logged>(); // no log list: throws
         GameObject.Create("good", new Vector3(0, 0, -1)).AddComponent<Logged>().log = log;
@@ -83,7 +83,7 @@ public class DrawOrderTests
     [Fact]
     public void Disabled_and_inactive_drawables_are_left_out()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         At("a", 0).enabled = false;
         At("b", 0).gameObject.SetActive(false);
         var parent = GameObject.Create("p", Vector3.Zero);
@@ -96,7 +96,7 @@ public class DrawOrderTests
     [Fact]
     public void Screen_drawables_go_in_ascending_order_with_ties_in_scene_order()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         foreach (var (name, order) in new[] { ("hud", 10), ("bg", -5), ("popup", 100), ("hud2", 10) })
             new GameObject(name).AddComponent<Panel>().order = order;
         Assert.Equal(new[] { "bg", "hud", "hud2", "popup" }, ScreenDrawables.InDrawOrder(host).Select(d => d.name));

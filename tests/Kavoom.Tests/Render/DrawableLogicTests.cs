@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 
 namespace Kavoom.Tests.Render;
@@ -13,7 +14,7 @@ public class DrawableLogicTests
     [InlineData(-0.25f, new[] { 0.75f, 1.75f, 2.75f, 3.75f })]
     public void Dots_fall_every_spacing_along_the_path_from_the_phase(float phase, float[] expectedX)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var line = new GameObject("dots").AddComponent<DottedLine>();
         line.SetPoints(new[] { new Vector2(0, 0), new Vector2(1.5f, 0), new Vector2(1.5f, 0), new Vector2(4, 0) }); // a zero-length segment in the middle
         line.spacing = 1; line.phase = phase;
@@ -25,7 +26,7 @@ public class DrawableLogicTests
     [Fact]
     public void Dots_shrink_and_fade_toward_the_end_and_respect_the_cap()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var line = new GameObject("dots").AddComponent<DottedLine>();
         line.SetPoints(new[] { new Vector2(0, 0), new Vector2(0, 10) });
         line.spacing = 1; line.dotRadius = 0.2f; line.endScale = 0.5f; line.endAlpha = 0; line.color = Color.White;
@@ -61,7 +62,7 @@ public class DrawableLogicTests
     [Fact]
     public void A_piece_cut_into_a_new_frame_keeps_the_texture_where_it_was()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var original = Piece(new Vector3(3, 1, 0), 30, SquareCcw, Matrix3x2.CreateTranslation(5, -2));
         var newFrame = GameObject.Create("new", new Vector3(-4, 7, 0));
         newFrame.transform.rotation = -75;
@@ -92,7 +93,7 @@ public class DrawableLogicTests
     [InlineData(false, 0f, true)]   // material space upside down: the grass is on the other edge
     public void The_top_band_runs_along_edges_facing_up_in_material_space(bool clockwise, float rotation, bool materialUpsideDown)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var outline = clockwise ? SquareCcw.Reverse().ToArray() : SquareCcw;
         var uv = materialUpsideDown ? Matrix3x2.CreateScale(1, -1) : Matrix3x2.Identity;
         var piece = Piece(Vector3.Zero, rotation, outline, uv);
@@ -111,7 +112,7 @@ public class DrawableLogicTests
     [Fact]
     public void A_piece_outside_the_view_is_skipped()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var piece = Piece(new Vector3(30, 0, 0), 0, SquareCcw, Matrix3x2.Identity);
         var rec = new DrawRecorder { VisibleArea = new Rect(-10, -10, 20, 20) };
         piece.DrawWorld(rec);
@@ -125,7 +126,7 @@ public class DrawableLogicTests
     [Fact]
     public void Geometry_changed_in_place_is_picked_up_after_mark_dirty()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var piece = Piece(Vector3.Zero, 0, SquareCcw, Matrix3x2.Identity);
         piece.textureWorldSize = 2;
         var rec = new DrawRecorder();
@@ -141,7 +142,7 @@ public class DrawableLogicTests
     [Fact]
     public void Shapes_follow_their_transform()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var go = GameObject.Create("box", new Vector3(10, 0, 0));
         go.transform.rotation = 90;
         var box = ShapeRenderer.AddBox(go, new Vector2(4, 2), Color.Red);
@@ -178,7 +179,7 @@ public class DrawableLogicTests
     [Fact]
     public void A_money_pop_rises_fades_and_goes_away()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.1);
+        using var host = new HeadlessHost(frameSeconds: 0.1).AsCurrent();
         var pop = WorldText.Pop("+10", new Vector2(0, 0), Color.Yellow, lifetime: 1f);
         host.RunFrames(5);
         Assert.True(pop.transform.position.Y > 0.4f);

@@ -14,7 +14,7 @@ public class ParticleTests
     [Fact]
     public void A_burst_lives_for_its_lifetime_then_the_object_goes_away()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.02);
+        using var host = new HeadlessHost(frameSeconds: 0.02).AsCurrent();
         var go = GameObject.Create("fx", new Vector3(1, 2, 0));
         var ps = ParticleSystem2D.Add(go, Burst(30, 0.5f), destroyWhenDone: true);
 
@@ -31,7 +31,7 @@ public class ParticleTests
     [Fact]
     public void Emission_over_time_follows_the_rate_and_stops_after_the_duration_unless_looping()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.01);
+        using var host = new HeadlessHost(frameSeconds: 0.01).AsCurrent();
         var s = new ParticleSettings { rate = 100, duration = 0.5f, lifetimeMin = 10, lifetimeMax = 10 };
         var once = ParticleSystem2D.Add(new GameObject("once"), s);
         var looping = ParticleSystem2D.Add(new GameObject("loop"), s with { loop = true });
@@ -45,7 +45,7 @@ public class ParticleTests
     [Fact]
     public void The_particle_cap_holds_and_stop_can_clear()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var ps = ParticleSystem2D.Add(new GameObject("fx"), Burst(1000, 5) with { maxParticles = 64 });
         host.Step();
         Assert.Equal(64, ps.particleCount);
@@ -62,7 +62,7 @@ public class ParticleTests
     {
         float[] Run(int seed)
         {
-            using var host = new HeadlessHost(seed: seed);
+            using var host = new HeadlessHost(seed: seed).AsCurrent();
             var ps = ParticleSystem2D.Add(new GameObject("fx"), Burst(20, 2) with { gravity = new Vector2(0, -20), speedMin = 0, speedMax = 0 });
             host.RunFrames(30);
             var rec = new DrawRecorder();
@@ -77,7 +77,7 @@ public class ParticleTests
     [Fact]
     public void The_explosion_preset_cleans_up_after_itself()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var root = ParticlePresets.Explosion(new Vector3(0, 0, 0), 2.7f);
         host.Step();
         Assert.Equal(3, root.GetComponentsInChildren<ParticleSystem2D>().Count(p => p.particleCount > 0));

@@ -34,7 +34,7 @@ public class RefusedWriteTests : IDisposable
     [Fact]
     public void The_player_is_told_for_a_few_seconds_after_each_refused_write()
     {
-        using var host = new HeadlessHost(_dir.Path);
+        using var host = new HeadlessHost(_dir.Path).AsCurrent();
         KavoomApp.Install(host);
         host.RunFrames(5);
         var notice = host.Scenes.FindFirst<SaveFailureNotice>()!;

@@ -18,7 +18,7 @@ public class RemoteValuesTests : IDisposable
     public void Remote_values_out_of_range_are_refused_with_a_warning_and_not_saved(string config, int banner, int interstitials, int warnings)
     {
         File.WriteAllText(_dir.File(PublisherSdk.RemoteConfigFile), config);
-        using var host = new HeadlessHost(_dir.Path);
+        using var host = new HeadlessHost(_dir.Path).AsCurrent();
         KavoomApp.Install(host);
         Assert.True(host.RunUntil(() => PublisherSdk.Current?.IsReady == true, 600));
         host.RunFrames(2);

@@ -39,7 +39,7 @@ public class SavedRecordsCheckTests : IDisposable
 
     private HeadlessHost StartGame()
     {
-        var host = new HeadlessHost(_dir.Path);
+        var host = new HeadlessHost(_dir.Path).AsCurrent();
         KavoomApp.Install(host);
         Assert.True(host.RunUntil(() => KavoomGame.current != null, 600), "the first level never came up");
         return host;

@@ -15,7 +15,7 @@ public class WinPayoutsTests : IDisposable
 
     public WinPayoutsTests()
     {
-        _host = new HeadlessHost(_dir.Path);
+        _host = new HeadlessHost(_dir.Path).AsCurrent();
         _store = new SaveSystemJson("SaveData");
         SetCoins(100);
         PersistentState.Level = 4;
@@ -35,7 +35,7 @@ public class WinPayoutsTests : IDisposable
     private void Restart()
     {
         _host.Dispose();
-        _host = new HeadlessHost(_dir.Path);
+        _host = new HeadlessHost(_dir.Path).AsCurrent();
         _store = new SaveSystemJson("SaveData");
     }
 

@@ -54,7 +54,7 @@ public class AccessibilityTests
     [Fact]
     public void Barrels_and_figures_already_in_the_level_take_the_colour_blind_colours_when_switched()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var barrel = ExplosivesFactory.CreateBarrel(host.Scenes.ActiveScene, System.Numerics.Vector2.Zero);
         var body = barrel.GetComponent<ShapeRenderer>()!;
         Assert.Equal(ExplosivesFactory.BarrelRed, body.color);
@@ -75,7 +75,7 @@ public class AccessibilityTests
     [Fact]
     public void Reduced_motion_plays_tweens_in_half_the_time_and_leaves_the_fire_out_of_blasts()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         float v = 0;
         Tween.To(host, () => v, x => v = x, 1f, 1f);
         DisplayPreferences.Of(host).reducedMotion = true;

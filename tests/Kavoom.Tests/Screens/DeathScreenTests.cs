@@ -26,7 +26,7 @@ public class DeathScreenTests
 
         public Rig(bool withBus = true)
         {
-            host = new HeadlessHost(frameSeconds: Frame);
+            host = new HeadlessHost(frameSeconds: Frame).AsCurrent();
             host.Screen.Resize(540, 960);
             if (withBus) ServiceLocator.Instance.RegisterService<IEventManager>(bus);
             foreach (var m in Enum.GetValues<KavoomEvents>()) bus.Connect(m, () => events.Add((m, host.Time.unscaledTime)));

@@ -13,7 +13,7 @@ public class PlayTests
     /// <summary>The game, started and showing the main view over the first level.</summary>
     private static HeadlessHost StartGame()
     {
-        var host = new HeadlessHost(UIRig.NewDirectory());
+        var host = new HeadlessHost(UIRig.NewDirectory()).AsCurrent();
         host.Screen.Resize(540, 960);
         KavoomApp.Install(host);
         Assert.True(host.RunUntil(() => UICanvas.FindButton(host, MainScreen.Play) is { } b

@@ -109,7 +109,7 @@ public class SettingsScreenTests
     }
 
     [Fact]
-    public void On_a_device_that_cannot_vibrate_the_switch_shows_unavailable_and_ignores_taps()
+    public void On_a_device_that_cannot_vibrate_the_row_says_unavailable_and_offers_no_switch()
     {
         using var rig = new UIRig(hapticSupport: false);
         var native = rig.native;
@@ -117,10 +117,10 @@ public class SettingsScreenTests
         OpenSettings(rig);
 
         Assert.True(rig.Settings.vibrationRow.activeSelf);
-        Assert.False(rig.Settings.vibration.available);
-        Assert.Equal(SettingsButton.UnavailableLabel, rig.Settings.vibration.stateText.text);
+        Assert.True(rig.Settings.vibrationUnavailable.isActiveAndEnabled);
+        Assert.Equal(SettingsScreen.SoundUnavailableText, rig.Settings.vibrationUnavailable.text);
         bool enabledBefore = native.HapticsEnabled;
-        UICanvas.Press(rig.host, SettingsScreen.Vibration);
+        Assert.False(UICanvas.Press(rig.host, SettingsScreen.Vibration));
         Assert.Equal(enabledBefore, native.HapticsEnabled);
     }
 }
@@ -138,7 +138,7 @@ public class OpenUrlTests
     [InlineData("", false)]
     public void Only_https_addresses_are_opened_and_others_are_refused_with_a_log_line(string url, bool opened)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var failure = host.OpenUrl(url);
         Assert.Equal(opened, failure == null);
         Assert.Equal(opened, host.Log.Entries.Any(e => e.Message.StartsWith("[GameHost] Open ")));

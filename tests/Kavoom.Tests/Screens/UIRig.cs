@@ -23,7 +23,7 @@ internal sealed class UIRig : IDisposable
     public UIRig(string? dataDirectory = null, double frameSeconds = 1.0 / 60.0, bool hapticSupport = true)
     {
         // Without a directory to share between runs, the host makes its own and removes it when disposed.
-        host = new HeadlessHost(dataDirectory, frameSeconds: frameSeconds);
+        host = new HeadlessHost(dataDirectory, frameSeconds: frameSeconds).AsCurrent();
         host.Screen.Resize(540, 960);
         var build = new GameBuilder(host);
         bus = build.Bus();

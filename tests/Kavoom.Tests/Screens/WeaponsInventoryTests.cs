@@ -31,7 +31,7 @@ internal sealed class WeaponsRig : IDisposable
 
     public WeaponsRig(WeaponsConfig? config = null, int money = 0, bool withBus = true, double frameSeconds = 1.0 / 60.0)
     {
-        host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "kavoom-screens-" + Guid.NewGuid().ToString("N")), frameSeconds: frameSeconds);
+        host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "kavoom-screens-" + Guid.NewGuid().ToString("N")), frameSeconds: frameSeconds).AsCurrent();
         store = new SaveSystemJson("SaveData", false, 1f, host.DataDirectory);
         ServiceLocator.Instance.RegisterService<ISaveSystem>(store);
         this.config = config ?? Standard;
@@ -202,7 +202,7 @@ public class WeaponsInventoryTests
     [Fact]
     public void Without_a_save_store_nothing_is_bought_or_shown()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var ledger = new WeaponsLedger { weaponsConfig = WeaponsRig.Standard };
         Assert.False(ledger.QuickBuy("shotgun"));
         Assert.False(ledger.Buy("shotgun"));

@@ -18,7 +18,7 @@ public class BallisticsTests
     [InlineData(2f, 1.5f, 8f, 120f)]
     public void The_path_is_where_a_free_body_is_after_each_physics_step(float gravityScale, float drag, float speed, float angle)
     {
-        using var host = new HeadlessHost(frameSeconds: ShooterRig.Step);
+        using var host = new HeadlessHost(frameSeconds: ShooterRig.Step).AsCurrent();
         var start = new Vector3(-3, 2, 0);
         float a = angle * MathF.PI / 180f;
         var forward = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
@@ -122,7 +122,7 @@ public class BallisticsTests
     [Fact]
     public void No_time_gives_no_path()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost().AsCurrent();
         var path = new List<Vector3> { Vector3.One };
         Assert.Equal(0, Ballistics.GetBallisticPath(path, Vector3.Zero, Vector3.UnitX, 5, Vector3.Zero, 0.02f, 0));
         Assert.Equal(Vector3.One, path[0]);

@@ -12,7 +12,7 @@ public class DotLineTests
 
     private static (HeadlessHost, DotLineRenderer) Line(int maxDots)
     {
-        var host = new HeadlessHost(frameSeconds: 0.02);
+        var host = new HeadlessHost(frameSeconds: 0.02).AsCurrent();
         var line = new GameObject("Line").AddComponent<DotLineRenderer>();
         line.MaxDots = maxDots;
         return (host, line);

@@ -32,7 +32,7 @@ public class HeroTests
 
     private sealed class Level : IDisposable
     {
-        public readonly HeadlessHost host = new(Path.Combine(Path.GetTempPath(), "kavoom-hero-" + Guid.NewGuid().ToString("N")), frameSeconds: 0.02);
+        public readonly HeadlessHost host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "kavoom-hero-" + Guid.NewGuid().ToString("N")), frameSeconds: 0.02).AsCurrent();
         public readonly EventManager bus = new();
         public readonly RecordingSounds sounds = new();
         public KavoomGame session = null!;

@@ -30,7 +30,7 @@ internal sealed class ShooterRig : IDisposable
 
     public ShooterRig(int ammo = 3, WeaponTuning? tuning = null, Vector3? gunAt = null, Action<ShooterRig>? before = null)
     {
-        host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "kavoom-shooter-" + Guid.NewGuid().ToString("N")), frameSeconds: Step);
+        host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "kavoom-shooter-" + Guid.NewGuid().ToString("N")), frameSeconds: Step).AsCurrent();
         ServiceLocator.Instance.RegisterService<IEventManager>(bus);
         ServiceLocator.Instance.RegisterService<ISoundManager>(sounds);
         bus.Connect(KavoomEvents.ON_SHOT_START, () => events.Add("ON_SHOT_START"));

@@ -11,12 +11,12 @@ public class ReplayTests
     private static string NewDir() => Path.Combine(Path.GetTempPath(), "kavoom-replay-test-" + Guid.NewGuid().ToString("N"));
 
     private static (string Output, string DataDir) Simulate(int level, string shots, string? weapon = null, int seed = 0,
-        string? dataDir = null, string? content = null)
+        string? dataDir = null, string? content = null, bool takeOffers = false)
     {
         dataDir ??= NewDir();
         var output = new StringWriter();
         var sim = new LevelSimulation(new LevelSimulation.Options(level, Kavoom.Desktop.Simulate.ParseAngles(shots), dataDir, weapon, seed,
-            ContentDirectory: content), output);
+            ContentDirectory: content, TakeOffers: takeOffers), output);
         try { sim.Run(); }
         finally { sim.host?.Dispose(); }
         return (output.ToString(), dataDir);
@@ -30,11 +30,12 @@ public class ReplayTests
     }
 
     [Theory]
-    [InlineData(0, SimulationTests.WinningShots, null, 0)] // a win in one shot, then the next level comes up
-    [InlineData(4, "20,35,50", "shotgun", 7)]              // out of shots with another weapon and seed
-    public void A_kept_attempt_replays_headless_to_byte_identical_lines(int level, string shots, string? weapon, int seed)
+    [InlineData(0, SimulationTests.WinningShots, null, 0, false)] // a win in one shot, then the next level comes up
+    [InlineData(4, "20,35,50", "shotgun", 7, false)]              // out of shots with another weapon and seed
+    [InlineData(3, "30,45,60,20,50,70", null, 0, true)]           // out of shots, three more for a video, then a win
+    public void A_kept_attempt_replays_headless_to_byte_identical_lines(int level, string shots, string? weapon, int seed, bool takeOffers)
     {
-        var (original, dir) = Simulate(level, shots, weapon, seed);
+        var (original, dir) = Simulate(level, shots, weapon, seed, takeOffers: takeOffers);
         var file = ReplayRecorder.PathFor(dir, level);
         Assert.True(File.Exists(file), "no replay was kept");
         Assert.Equal(original, Replayed(file));
@@ -107,5 +108,42 @@ public class ReplayTests
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(f, target);
         }
+    }
+}
+
+public class WatchReplayTests
+{
+    [Fact]
+    public void Watch_replay_on_the_win_screen_plays_the_attempt_in_a_second_game_until_Esc()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-watch-test-" + Guid.NewGuid().ToString("N"));
+        // Stopped on the win screen, its buttons up.
+        var sim = new LevelSimulation(new LevelSimulation.Options(0, Kavoom.Desktop.Simulate.ParseAngles(SimulationTests.WinningShots), dir, FrameLimit: 560), TextWriter.Null);
+        sim.Run();
+        var host = (Kavoom.Platform.HeadlessHost)sim.host;
+        try
+        {
+            Assert.True(Kavoom.Platform.UI.UICanvas.Press(host, Kavoom.UI.WinScreen.WatchReplayId));
+            var guest = host.guest;
+            Assert.NotNull(guest);
+            int mainFrame = host.Time.frameCount;
+            host.RunFrames(450);
+            Assert.Equal(mainFrame, host.Time.frameCount); // the game behind waits where it stands
+            Assert.True(guest!.Time.frameCount >= 450);
+            guest.MakeCurrent();
+            var replayed = KavoomGame.current!;
+            Assert.True(replayed.enemies.Count > 0 && replayed.enemies.All(e => !e.Alive), "the replayed shot did not kill as the original did");
+            host.MakeCurrent();
+
+            host.KeyScript.Hold(Kavoom.Platform.Key.Escape);
+            host.Step();
+            host.KeyScript.ReleaseAll();
+            Assert.Null(host.guest);
+            Assert.True(guest.disposed);
+            host.Step();
+            Assert.Equal(mainFrame + 1, host.Time.frameCount);
+            Assert.IsType<Kavoom.UI.WinScreen>(Kavoom.UI.UIController.instance!.GetActiveScreen());
+        }
+        finally { host.Dispose(); }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 
 namespace Kavoom.Tests.Slicing;
@@ -7,7 +8,7 @@ namespace Kavoom.Tests.Slicing;
 /// <summary>A fresh headless game with sliceable slabs and falling balls.</summary>
 internal sealed class SliceFixture : IDisposable
 {
-    public SliceFixture() { Host = new HeadlessHost(frameSeconds: 1.0 / 50.0); }
+    public SliceFixture() { Host = new HeadlessHost(frameSeconds: 1.0 / 50.0).AsCurrent(); }
 
     public HeadlessHost Host { get; }
 

@@ -12,7 +12,7 @@ public class ContentFailureTests
     public void A_level_that_cannot_be_placed_stops_a_headless_run_with_the_reason()
     {
         var dir = Path.Combine(Path.GetTempPath(), "kavoom-place-" + Guid.NewGuid().ToString("N"));
-        using var host = new HeadlessHost(dir);
+        using var host = new HeadlessHost(dir).AsCurrent();
         host.Global<StartOptions>().startLevel = -1; // no level has this index
 
         KavoomApp.Install(host);

@@ -17,7 +17,7 @@ public class StartupAdsTests
     {
         var dir = NewDir();
         string id;
-        using (var host = new HeadlessHost(dir))
+        using (var host = new HeadlessHost(dir).AsCurrent())
         {
             KavoomApp.Install(host);
             Assert.True(host.RunUntil(() => ServiceLocator.Instance.TryGetService<AdsManager>(out _), 600));
@@ -34,7 +34,7 @@ public class StartupAdsTests
             Assert.True(host.RunUntil(() => view.BannerShown, 600));
             Assert.Contains(host.Log.Messages(LogLevel.Info), m => m == "Banners enabled and shown succesfully: True");
         }
-        using (var host = new HeadlessHost(dir))
+        using (var host = new HeadlessHost(dir).AsCurrent())
         {
             KavoomApp.Install(host);
             Assert.True(host.RunUntil(() => ServiceLocator.Instance.TryGetService<AdsManager>(out _), 600));
@@ -49,7 +49,7 @@ public class StartupAdsTests
         var dir = NewDir();
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "remote-config.json"), "{ \"Banners\": 1, \"Interstitials\": 3 }");
-        using var host = new HeadlessHost(dir);
+        using var host = new HeadlessHost(dir).AsCurrent();
         KavoomApp.Install(host);
         Assert.True(host.RunUntil(() => KavoomGame.current != null, 600));
         host.RunSeconds(4);

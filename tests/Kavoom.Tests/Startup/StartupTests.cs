@@ -17,7 +17,7 @@ public class StartupTests
     {
         var dir = NewDir();
         DateTime first;
-        using (var host = new HeadlessHost(dir))
+        using (var host = new HeadlessHost(dir).AsCurrent())
         {
             KavoomApp.Install(host);
             host.RunFrames(10);
@@ -25,7 +25,7 @@ public class StartupTests
             Assert.Equal(1, tracker.SessionNumber);
             first = tracker.InstallTime;
         }
-        using (var host = new HeadlessHost(dir))
+        using (var host = new HeadlessHost(dir).AsCurrent())
         {
             KavoomApp.Install(host);
             host.RunFrames(10);
@@ -38,7 +38,7 @@ public class StartupTests
     [Fact]
     public void Reloading_the_start_scene_builds_no_second_set_of_services()
     {
-        using var host = new HeadlessHost(NewDir());
+        using var host = new HeadlessHost(NewDir()).AsCurrent();
         KavoomApp.Install(host);
         host.RunFrames(2);
         Assert.True(ServiceLocator.Instance.TryGetService<IEventManager>(out var bus));
@@ -52,7 +52,7 @@ public class StartupTests
     [Fact]
     public void The_generic_framework_is_registered_and_answers_its_buttons_requests()
     {
-        using var host = new HeadlessHost(NewDir());
+        using var host = new HeadlessHost(NewDir()).AsCurrent();
         KavoomApp.Install(host);
         host.RunFrames(2);
         Assert.True(ServiceLocator.Instance.TryGetService<ILevelLoader<GenericLevel>>(out _));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Platform;
+using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using Orvane.Framework;
 
@@ -8,7 +9,7 @@ namespace Kavoom.Tests.Terrain;
 
 public class TerrainEventsTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameSeconds: 1.0 / 50.0);
+    private readonly HeadlessHost _host = new HeadlessHost(frameSeconds: 1.0 / 50.0).AsCurrent();
     private readonly EventManager _bus = new();
     private readonly List<OnTerrainSplit> _splits = new();
 

@@ -10,7 +10,7 @@ public class TerrainSandboxTests
     [Fact]
     public void Scripted_blasts_cut_a_channel_and_the_piece_beyond_it_falls()
     {
-        using var host = new HeadlessHost(frameSeconds: 1.0 / 60.0);
+        using var host = new HeadlessHost(frameSeconds: 1.0 / 60.0).AsCurrent();
         var channel = new[] { new Vector2(12.5f, 6.2f), new Vector2(12.5f, 3), new Vector2(12.5f, 0), new Vector2(12.5f, -3), new Vector2(12.5f, -5.5f) };
         var sandbox = TerrainSandbox.Install(host, channel);
 

@@ -10,7 +10,7 @@ public class TweenTests
 {
     private const double Frame = 0.02;
 
-    private static HeadlessHost NewHost() => new(frameSeconds: Frame);
+    private static HeadlessHost NewHost() => new HeadlessHost(frameSeconds: Frame).AsCurrent();
 
     /// <summary>A value the tweens drive, with a record of every value written.</summary>
     private sealed class Probe
@@ -136,7 +136,7 @@ public class TweenTests
     [Fact]
     public void A_long_frame_runs_everything_it_passes_over_in_order()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.25);
+        using var host = new HeadlessHost(frameSeconds: 0.25).AsCurrent();
         var p = new Probe();
         var log = new List<string>();
         Tween.Sequence(host)
@@ -333,7 +333,7 @@ public class TweenUseTests
     [Fact]
     public void A_routine_can_wait_for_a_tween_and_killing_an_element_stops_its_scale_and_position_tweens()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.02);
+        using var host = new HeadlessHost(frameSeconds: 0.02).AsCurrent();
         var canvas = UICanvas.Create(host);
         var rt = UIFactory.Image(canvas.rectTransform, "box", Color.White, new Vector2(100, 100)).rectTransform;
         var waiter = new GameObject("w").AddComponent<Waiter>();
@@ -360,7 +360,7 @@ public class TweenUseTests
     [Fact]
     public void An_element_moves_to_another_elements_position_while_that_one_moves()
     {
-        using var host = new HeadlessHost(frameSeconds: 0.02);
+        using var host = new HeadlessHost(frameSeconds: 0.02).AsCurrent();
         var canvas = UICanvas.Create(host);
         var coin = RectTransform.Create("coin", canvas.rectTransform).SetAnchor(0, 0).SetPosition(100, 100);
         var counter = RectTransform.Create("counter", canvas.rectTransform).SetAnchor(1, 1).SetPosition(-100, -100);

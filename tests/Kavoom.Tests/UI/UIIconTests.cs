@@ -25,8 +25,8 @@ public class UIIconTests
     [Fact]
     public void Icon_sprites_are_made_once_per_game()
     {
-        using var one = new HeadlessHost();
-        using var two = new HeadlessHost();
+        using var one = new HeadlessHost().AsCurrent();
+        using var two = new HeadlessHost().AsCurrent();
         Assert.Same(UIIcons.Sprite(one, UIIcon.Coin), UIIcons.Sprite(one, UIIcon.Coin));
         Assert.NotSame(UIIcons.Sprite(one, UIIcon.Coin), UIIcons.Sprite(two, UIIcon.Coin));
     }

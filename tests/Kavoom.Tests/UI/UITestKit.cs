@@ -9,7 +9,7 @@ internal sealed class UIFixture : IDisposable
 {
     public UIFixture(int width = 540, int height = 960)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost().AsCurrent();
         Host.Screen.Resize(width, height);
         Canvas = UICanvas.Create(Host, "Canvas");
     }

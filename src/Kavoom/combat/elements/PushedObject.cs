@@ -4,8 +4,9 @@ using Kavoom.Platform;
 namespace Kavoom.LevelElements;
 
 /// <summary>
-/// Pushes a body with a constant force, applied once per rendered frame. With <see cref="pingPong"/> the force
-/// turns round every <see cref="secondsPushing"/> seconds, so the body goes to and fro (or up and down).
+/// Pushes a body with a constant force. With <see cref="pingPong"/> the force turns round every
+/// <see cref="secondsPushing"/> seconds, so the body goes to and fro (or up and down). The force is applied once per
+/// physics step, so the push is the same at any frame rate (a crate pushed up by its own weight hovers).
 /// </summary>
 public sealed class PushedObject : Component
 {
@@ -23,9 +24,13 @@ public sealed class PushedObject : Component
         rigidBody ??= GetComponent<Rigidbody2D>();
     }
 
-    protected internal override void Update()
+    protected internal override void FixedUpdate()
     {
         if (rigidBody != null && !rigidBody.destroyed) rigidBody.AddForce(force * directionSign, ForceMode2D.Force);
+    }
+
+    protected internal override void Update()
+    {
         if (pingPong && Time.time - pushStartTime > secondsPushing)
         {
             directionSign = -directionSign;

@@ -323,6 +323,9 @@ public sealed partial class KavoomGame : AdvancedMB
         }
 
         if (ep.useTintOnTexture) TintTerrain(ep.tintTextureColor);
+        if (ep.groundTopColor is { } top)
+            foreach (var r in gameObject.scene.FindAll<TexturedPolygonRenderer>())
+                if (r.gameObject.layer == GameLayers.Terrain) r.topEdgeColor = top;
 
         if (ep is { generateIcon: true, icon: null, generatedIcon: null } && cameraController != null)
         {

@@ -97,6 +97,7 @@ public sealed class LevelSimulation
             _touch = new ScriptedPointer();
             _host.Pointer.Source = _touch;
         }
+        _host.MakeCurrent();
         _host.Global<StartOptions>().startLevel = _options.Level;
         _host.Global<StartOptions>().contentDirectory = _options.ContentDirectory;
         _host.Global<StartOptions>().adFill = _options.Ads;
@@ -169,7 +170,8 @@ public sealed class LevelSimulation
     /// recording the last line too. A window host (made for the given clock and data directory) keeps the recorded
     /// screen size, drawn to fit the window. A replay of other content is refused (<see cref="ReplayException"/>).
     /// </summary>
-    public static SimulationSummary? Play(Replay replay, TextWriter output, string? contentDirectory = null, Func<IFrameClock, string, GameHost>? window = null)
+    public static SimulationSummary? Play(Replay replay, TextWriter output, string? contentDirectory = null, Func<IFrameClock, string, GameHost>? window = null,
+        int frameLimit = 0, Action<GameHost>? beforeLastFrame = null)
     {
         replay.CheckContent(ContentFingerprint.Of(ContentPaths.Find(contentDirectory).Root));
         var dir = Path.Combine(Path.GetTempPath(), "kavoom-replay-" + Guid.NewGuid().ToString("N"));
@@ -178,8 +180,8 @@ public sealed class LevelSimulation
         {
             foreach (var (name, text) in replay.saves) File.WriteAllText(Path.Combine(dir, name), text);
             var options = new Options(replay.startLevel ?? replay.level, Array.Empty<float>(), dir, Seed: replay.seed,
-                ContentDirectory: contentDirectory, Ads: Enum.TryParse<AdFill>(replay.ads, out var fill) ? fill : AdFill.Fill);
-            var sim = new LevelSimulation(options, output);
+                ContentDirectory: contentDirectory, FrameLimit: frameLimit, Ads: Enum.TryParse<AdFill>(replay.ads, out var fill) ? fill : AdFill.Fill);
+            var sim = new LevelSimulation(options, output) { beforeLastFrame = beforeLastFrame };
             try { return sim.RunPlayback(replay, window); }
             finally { sim._host?.Dispose(); }
         }
@@ -197,6 +199,7 @@ public sealed class LevelSimulation
             DataDirectory = _options.DataDirectory, Seed = replay.seed, Clock = playback,
             ScreenWidth = replay.screenWidth, ScreenHeight = replay.screenHeight,
         });
+        _host.MakeCurrent();
         _host.Screen.Resize(replay.screenWidth, replay.screenHeight);
         _host.Pointer.Source = playback;
         _host.KeyStates.Source = playback;
@@ -207,6 +210,7 @@ public sealed class LevelSimulation
         start.recordReplays = false;
         EventManager.Observer = OnEvent;
         KavoomApp.Install(_host);
+        if (window != null) ReplayViewer.Badge(_host);
         bool simulation = replay.viewer == Replay.SimulationViewer;
         try
         {
@@ -235,6 +239,12 @@ public sealed class LevelSimulation
     private void PlayerStep()
     {
         if (ContentFailure.Of(_host).message is { } failure) throw new SimulationFailedException(failure);
+        int limit = _options.FrameLimit;
+        if (limit > 0)
+        {
+            if (_host.Time.frameCount >= limit) throw new StopRun();
+            if (_host.Time.frameCount == limit - 1) beforeLastFrame?.Invoke(_host);
+        }
         beforeFrame?.Invoke(_host);
         _host.Step();
         afterFrame?.Invoke(_host);
@@ -456,7 +466,11 @@ public sealed class LevelSimulation
             case KavoomEvents.ON_OUT_OF_AMMO_LOSE: _result ??= "out_of_ammo"; break;
             case KavoomEvents.ON_LOSE: _result ??= "lose"; break;
             case KavoomEvents.ON_MAIN_SCREEN: _mainScreens++; break;
-            case KavoomEvents.ON_AMMO_REWARDED: _ammoRewarded = true; break;
+            case KavoomEvents.ON_AMMO_REWARDED:
+                _ammoRewarded = true;
+                // Three more shots: the out-of-shots end is over and the level plays on (a replay learns it here too).
+                if (_result == "out_of_ammo") { _result = null; _resultSession = null; _resultFigures = null; }
+                break;
             case KavoomEvents.ON_AMMO_RELOADED: _ammoReloaded++; break;
             case KavoomEvents.ON_ALL_ENEMIES_DIED: _cleared = true; break;
             case KavoomEvents.ON_SHOT_START: _shotStarts++; break;

@@ -11,7 +11,7 @@ namespace Kavoom.UI;
 
 /// <summary>
 /// The settings pop-up over the main view: sound and vibration switches (each shown only when its service is there;
-/// on a device that cannot vibrate the vibration switch shows greyed as unavailable), the privacy policy, and
+/// on a device that cannot vibrate the vibration row reads "UNAVAILABLE"), the privacy policy, and
 /// "close". A tap on the dimmed background closes it too.
 /// </summary>
 public sealed class SettingsScreen : UIScreen
@@ -33,6 +33,8 @@ public sealed class SettingsScreen : UIScreen
     public GameObject vibrationRow = null!;
     /// <summary>Shown instead of the sound switch when the game found no audio device.</summary>
     public Text soundUnavailable = null!;
+    /// <summary>Shown in place of the vibration switch on a device that cannot vibrate.</summary>
+    public Text vibrationUnavailable = null!;
     /// <summary>Shows the rows whose service is there.</summary>
     public SettingsCanvasManager settingsCanvasManager = null!;
 
@@ -52,13 +54,11 @@ public sealed class SettingsScreen : UIScreen
         screen.soundRow = Row(p, "SOUND", -270, out var soundSlot);
         screen.sound = SettingsButton.Create(soundSlot, Sound, GenericSettingsEvents.SoundToggleRequest,
             () => Service<ISoundManager>()?.Enabled);
-        screen.soundUnavailable = UIFactory.Text(soundSlot, "Unavailable", SoundUnavailableText, 40, Palette.Unavailable, new Vector2(260, 90));
-        screen.soundUnavailable.bestFit = true;
-        screen.soundUnavailable.rectTransform.SetAnchor(0.5f, 0.5f).SetPosition(-20, 0);
-        screen.soundUnavailable.gameObject.SetActive(false);
+        screen.soundUnavailable = UnavailableLabel(soundSlot);
         screen.vibrationRow = Row(p, "VIBRATION", -450, out var vibrationSlot);
         screen.vibration = SettingsButton.Create(vibrationSlot, Vibration, GenericSettingsEvents.VibrationToggleRequest,
             () => Service<NativePlugin>()?.HapticsEnabled);
+        screen.vibrationUnavailable = UnavailableLabel(vibrationSlot);
         screen.colourBlind = Switch(p, "COLOUR-BLIND", ColourBlind, -630, a => a.colourBlindPalette, (a, on) => a.colourBlindPalette = on);
         screen.reducedMotion = Switch(p, "CALM MOTION", ReducedMotion, -810, a => a.reducedMotion, (a, on) => a.reducedMotion = on);
         screen.largeText = Switch(p, "LARGE TEXT", LargeText, -990, a => a.largeText, (a, on) => a.largeText = on);
@@ -97,6 +97,16 @@ public sealed class SettingsScreen : UIScreen
             on => { if (Service<AccessibilitySettings>() is { } a) write(a, on); });
     }
 
+    /// <summary>"UNAVAILABLE" in a switch's slot, shown instead of the switch when the device cannot do what it controls.</summary>
+    private static Text UnavailableLabel(RectTransform slot)
+    {
+        var label = UIFactory.Text(slot, "Unavailable", SoundUnavailableText, 40, Palette.Unavailable, new Vector2(260, 90));
+        label.bestFit = true;
+        label.rectTransform.SetAnchor(0.5f, 0.5f).SetPosition(-20, 0);
+        label.gameObject.SetActive(false);
+        return label;
+    }
+
     /// <summary>A rounded row with a label on the left and a slot for a switch on the right.</summary>
     private static GameObject Row(RectTransform panel, string label, float y, out RectTransform slot)
     {
@@ -121,16 +131,18 @@ public sealed class SettingsScreen : UIScreen
         bool noDevice = host.audioDeviceMissing;
         sound.gameObject.SetActive(!noDevice);
         soundUnavailable.gameObject.SetActive(noDevice);
-        // A device that cannot vibrate says so with a greyed switch rather than offering one that does nothing.
+        // A device that cannot vibrate says so too, rather than offering a switch that does nothing.
         var native = Service<NativePlugin>();
         if (native != null) vibrationRow.SetActive(true);
+        bool canVibrate = native is { HapticsSupported: true };
+        vibration.gameObject.SetActive(canVibrate);
+        vibrationUnavailable.gameObject.SetActive(!canVibrate);
         base.Show();
         sound.Refresh();
         vibration.Refresh();
         colourBlind.Refresh();
         reducedMotion.Refresh();
         largeText.Refresh();
-        vibration.SetAvailable(native is { HapticsSupported: true });
     }
 
     public override void OnClick(string id)
@@ -147,6 +159,7 @@ public sealed class SettingsScreen : UIScreen
         }
     }
 
+    /// <summary>Back closes the settings at once, even while they are still popping in.</summary>
     public override bool OnBack()
     {
         OnClick(Close);

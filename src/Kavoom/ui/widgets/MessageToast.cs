@@ -25,7 +25,7 @@ public sealed class MessageToast : Component
     {
         var pill = UIFactory.Image(parent, "Message", new Color(24, 30, 52, 230), new Vector2(940, 140), 70);
         pill.raycastTarget = false;
-        pill.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 260);
+        pill.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 430);
         var toast = pill.gameObject.AddComponent<MessageToast>();
         toast.label = UIFactory.Text(pill.rectTransform, "Text", "", 48, Color.White);
         toast.label.rectTransform.Stretch(40, 10, 40, 10);

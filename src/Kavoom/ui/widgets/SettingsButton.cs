@@ -30,17 +30,6 @@ public sealed class SettingsButton : Component
     public Text stateText = null!;
 
     public bool isOn { get; private set; } = true;
-    /// <summary>False when the device cannot do what the switch controls: it shows greyed, reads "N/A" and takes no taps.</summary>
-    public bool available { get; private set; } = true;
-
-    public const string UnavailableLabel = "N/A";
-
-    public void SetAvailable(bool value)
-    {
-        available = value;
-        button.interactable = value;
-        ShowLook(animate: false);
-    }
 
     public static SettingsButton Create(RectTransform parent, string id, GenericSettingsEvents command, Func<bool?> readState)
     {
@@ -107,12 +96,11 @@ public sealed class SettingsButton : Component
     {
         if (track == null) return;
         float inset = (TrackSize.Y - KnobSize) / 2;
-        bool on = isOn && available;
-        float x = on ? TrackSize.X - KnobSize - inset : inset;
-        track.color = !available ? Palette.ToggleOff.WithAlpha(0.5f) : on ? UITheme.Success : Palette.ToggleOff;
-        stateText.text = !available ? UnavailableLabel : on ? "ON" : "OFF";
+        float x = isOn ? TrackSize.X - KnobSize - inset : inset;
+        track.color = isOn ? UITheme.Success : Palette.ToggleOff;
+        stateText.text = isOn ? "ON" : "OFF";
         // The word sits on the side the knob has left.
-        stateText.rectTransform.anchoredPosition = new Vector2(on ? -KnobSize / 2 : KnobSize / 2, 0);
+        stateText.rectTransform.anchoredPosition = new Vector2(isOn ? -KnobSize / 2 : KnobSize / 2, 0);
         knob.DOKill();
         if (animate) knob.DOAnchorPosX(x, KnobTravel).SetEase(Ease.OutQuad).SetUpdate(true);
         else knob.anchoredPosition = new Vector2(x, 0);

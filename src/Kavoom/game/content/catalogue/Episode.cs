@@ -25,6 +25,8 @@ public sealed class Episode
     public Color[] gradientSkyColor = Array.Empty<Color>();
     public bool useTintOnTexture;
     public Color tintTextureColor = Color.White;
+    /// <summary>The colour of the band along the ground's upward edges (grass, sand, snow); null keeps the grass.</summary>
+    public Color? groundTopColor;
     public bool generateIcon;
 
     /// <summary>Whether the bundle's templates are in <see cref="levelPrefabs"/>.</summary>

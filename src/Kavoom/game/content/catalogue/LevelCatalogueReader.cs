@@ -60,6 +60,7 @@ public static class LevelCatalogueReader
             throw new ContentException(n.File, n.Child("gradientSkyColor"), "Need to have exactly 2 gradientSkyColor if useGradientSky is enabled");
         e.useTintOnTexture = n.Bool("useTintOnTexture", false);
         e.tintTextureColor = n.Color("tintTextureColor", Color.White);
+        if (n.TryField("groundTopColor", out var top)) e.groundTopColor = top.AsColor();
         n.Done();
         return e;
     }
