@@ -45,7 +45,7 @@ internal sealed class SkinsRig : IDisposable
     public SkinsRig(string? dataDirectory = null, SkinsConfig? skins = null)
     {
         _ownsDirectory = dataDirectory == null;
-        host = new HeadlessHost(dataDirectory ?? Path.Combine(Path.GetTempPath(), "kavoom-skins-" + Guid.NewGuid().ToString("N")));
+        host = new HeadlessHost(dataDirectory ?? Path.Combine(Path.GetTempPath(), "kavoom-skins-" + Guid.NewGuid().ToString("N"))).AsCurrent();
         store = new SaveSystemJson("SaveData", false, 1f, host.DataDirectory);
         ServiceLocator.Instance.RegisterService<ISaveSystem>(store);
         ServiceLocator.Instance.RegisterService<IEventManager>(bus);
