@@ -191,19 +191,8 @@ public sealed partial class PhysicsWorld2D
         bool enter = e.kind == EventKind.CollisionEnter;
         if (!CollectReceivers(self, enter ? typeof(ICollisionEnter2D) : typeof(ICollisionExit2D))) return;
         var collision = MakeCollision(e, fromA);
-        var list = TakeReceivers(out int n);
-        for (int i = 0; i < n; i++)
-        {
-            var r = list[i];
-            if (r.destroyed) continue;
-            try
-            {
-                if (enter) ((ICollisionEnter2D)r).OnCollisionEnter2D(collision);
-                else ((ICollisionExit2D)r).OnCollisionExit2D(collision);
-            }
-            catch (Exception x) { Host.ReportCallbackError(r, x); }
-        }
-        ReturnReceivers(list, n);
+        if (enter) CallReceivers(collision, static (r, c) => ((ICollisionEnter2D)r).OnCollisionEnter2D(c));
+        else CallReceivers(collision, static (r, c) => ((ICollisionExit2D)r).OnCollisionExit2D(c));
     }
 
     private static Collision2D MakeCollision(in ContactEvent e, bool fromA)
@@ -224,19 +213,8 @@ public sealed partial class PhysicsWorld2D
         if (self.destroyed) return;
         bool enter = kind == EventKind.TriggerEnter;
         if (!CollectReceivers(self, enter ? typeof(ITriggerEnter2D) : typeof(ITriggerExit2D))) return;
-        var list = TakeReceivers(out int n);
-        for (int i = 0; i < n; i++)
-        {
-            var r = list[i];
-            if (r.destroyed) continue;
-            try
-            {
-                if (enter) ((ITriggerEnter2D)r).OnTriggerEnter2D(other);
-                else ((ITriggerExit2D)r).OnTriggerExit2D(other);
-            }
-            catch (Exception x) { Host.ReportCallbackError(r, x); }
-        }
-        ReturnReceivers(list, n);
+        if (enter) CallReceivers(other, static (r, o) => ((ITriggerEnter2D)r).OnTriggerEnter2D(o));
+        else CallReceivers(other, static (r, o) => ((ITriggerExit2D)r).OnTriggerExit2D(o));
     }
 
     private void DeliverStay()
@@ -262,31 +240,27 @@ public sealed partial class PhysicsWorld2D
     {
         var self = fromA ? e.a : e.b;
         if (!CollectReceivers(self, typeof(ICollisionStay2D))) return;
-        var collision = MakeCollision(e, fromA);
-        var list = TakeReceivers(out int n);
+        CallReceivers(MakeCollision(e, fromA), static (r, c) => ((ICollisionStay2D)r).OnCollisionStay2D(c));
+    }
+
+    /// <summary>
+    /// Calls every receiver just collected that is still alive; one that throws is logged and the others still
+    /// hear. The receivers are copied into a pooled array first, since a callback may deliver again meanwhile.
+    /// </summary>
+    private void CallReceivers<T>(T arg, Action<Component, T> call)
+    {
+        int n = _receivers.Count;
+        var list = _receiverArrays.Count > 0 ? _receiverArrays.Pop() : new Component[Math.Max(8, n)];
+        if (list.Length < n) list = new Component[n];
+        _receivers.CopyTo(list);
         for (int i = 0; i < n; i++)
         {
             var r = list[i];
             if (r.destroyed) continue;
-            try { ((ICollisionStay2D)r).OnCollisionStay2D(collision); }
+            try { call(r, arg); }
             catch (Exception x) { Host.ReportCallbackError(r, x); }
         }
-        ReturnReceivers(list, n);
-    }
-
-    /// <summary>The receivers just collected, copied into a pooled array (a callback may deliver again meanwhile).</summary>
-    private Component[] TakeReceivers(out int count)
-    {
-        count = _receivers.Count;
-        var list = _receiverArrays.Count > 0 ? _receiverArrays.Pop() : new Component[Math.Max(8, count)];
-        if (list.Length < count) list = new Component[count];
-        _receivers.CopyTo(list);
-        return list;
-    }
-
-    private void ReturnReceivers(Component[] list, int count)
-    {
-        Array.Clear(list, 0, count);
+        Array.Clear(list, 0, n);
         _receiverArrays.Push(list);
     }
 

@@ -78,17 +78,29 @@ public abstract class UIScreen : Component
         });
     }
 
-    /// <summary>Esc or Backspace while the screen is on top; true when the screen answered (closing itself, say).</summary>
-    public virtual bool OnBack() => false;
+    /// <summary>The buttons Esc or Backspace press while the screen is on top, the first one shown (its close button).</summary>
+    protected virtual string[] backButtonIds => DefaultBackButtons;
+    private static readonly string[] DefaultBackButtons = { "close" };
+
+    /// <summary>Esc or Backspace while the screen is on top: presses its close button when it has one shown. True
+    /// when the screen answered.</summary>
+    public virtual bool OnBack()
+    {
+        foreach (var id in backButtonIds) if (ClickShown(id)) return true;
+        return false;
+    }
 
     /// <summary>The button Space or Enter presses while the screen is on top (none unless a screen names one).</summary>
     protected virtual string? submitButtonId => null;
 
     /// <summary>Space or Enter while the screen is on top: clicks <see cref="submitButtonId"/> if it is shown and can be
     /// pressed. True when it clicked.</summary>
-    public virtual bool OnSubmit()
+    public virtual bool OnSubmit() => submitButtonId is { } id && ClickShown(id);
+
+    /// <summary>Clicks the screen's button with the id if the screen has popped in and the button is shown and can be pressed.</summary>
+    protected bool ClickShown(string id)
     {
-        if (submitButtonId is not { } id || transform.localScale.X < 1f) return false;
+        if (transform.localScale.X < 1f) return false;
         foreach (var b in gameObject.GetComponentsInChildren<Button>())
             if (b.id == id && b.isActiveAndEnabled && b.interactable) return b.Click();
         return false;

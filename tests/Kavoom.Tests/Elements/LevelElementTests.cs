@@ -99,6 +99,18 @@ public class LevelElementTests : IDisposable
         Assert.Equal(1, _rig.sound.Count("pop", 1f));
     }
 
+    [Fact]
+    public void A_balloon_removed_with_its_level_neither_pops_nor_pays()
+    {
+        var balloon = LevelElementFactory.CreateBalloon(_rig.scene, new BalloonPlacement(new Vector2(4, 5)));
+        _rig.host.RunFrames(2);
+        GameObject.Destroy(balloon.gameObject);
+        _rig.host.RunFrames(2);
+        Assert.True(balloon.destroyed);
+        Assert.Equal(0, _rig.sound.Count("pop", 1f));
+        Assert.Equal(0, _rig.session!.propMoney);
+    }
+
     // --- moving platforms ---
 
     private (RigidbodiesKinematicMover mover, Rigidbody2D rider) Platform(bool pingPong, int balloons = 0, float speed = 2f)

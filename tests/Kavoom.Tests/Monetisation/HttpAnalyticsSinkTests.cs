@@ -77,9 +77,11 @@ public class HttpAnalyticsSinkTests
 {
     private static string Line(int n) => $"{{\"n\":\"{n}\"}}";
 
-    private static HttpSinkSettings Settings(Uri endpoint, int batch = 3, int maxPending = 100, int retries = 3) => new()
+    // Tests that count requests flush only on full batches (a long flush interval), so a timer flush can't
+    // catch the queue half-filled and split the batches differently.
+    private static HttpSinkSettings Settings(Uri endpoint, int batch = 3, int maxPending = 100, int retries = 3, double flush = 0.05) => new()
     {
-        Endpoint = endpoint, BatchSize = batch, MaxPending = maxPending, FlushSeconds = 0.05, MaxRetries = retries,
+        Endpoint = endpoint, BatchSize = batch, MaxPending = maxPending, FlushSeconds = flush, MaxRetries = retries,
         RetryDelaySeconds = 0.02, TimeoutSeconds = 2,
     };
 
@@ -97,8 +99,9 @@ public class HttpAnalyticsSinkTests
     {
         using var server = new LocalCollector(LocalCollector.FreePort(), HttpStatusCode.ServiceUnavailable, HttpStatusCode.InternalServerError);
         var file = PendingFile();
-        using var sink = new HttpAnalyticsSink(Settings(server.Endpoint), file);
+        using var sink = new HttpAnalyticsSink(Settings(server.Endpoint, flush: 60), file);
         for (int i = 0; i < 7; i++) sink.Enqueue(Line(i));
+        sink.Flush();
 
         Assert.True(Within(() => server.Received().Count == 7 && sink.PendingCount == 0));
         Assert.Equal(Enumerable.Range(0, 7).Select(i => i.ToString()), server.Received());
@@ -144,7 +147,7 @@ public class HttpAnalyticsSinkTests
     public void A_batch_the_server_refuses_outright_is_dropped_and_the_next_goes_on()
     {
         using var server = new LocalCollector(LocalCollector.FreePort(), HttpStatusCode.BadRequest);
-        using var sink = new HttpAnalyticsSink(Settings(server.Endpoint, batch: 2), PendingFile());
+        using var sink = new HttpAnalyticsSink(Settings(server.Endpoint, batch: 2, flush: 60), PendingFile());
         for (int i = 0; i < 4; i++) sink.Enqueue(Line(i));
         Assert.True(Within(() => sink.PendingCount == 0 && server.Received().Count == 2));
         Assert.Equal(new[] { "2", "3" }, server.Received());

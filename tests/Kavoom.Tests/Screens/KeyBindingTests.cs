@@ -8,15 +8,7 @@ namespace Kavoom.Tests.Screens;
 /// <summary>The desktop keys on the real game, started headless.</summary>
 public class KeyBindingTests
 {
-    private static HeadlessHost StartGame()
-    {
-        var host = new HeadlessHost(UIRig.NewDirectory()).AsCurrent();
-        host.Screen.Resize(540, 960);
-        KavoomApp.Install(host);
-        Assert.True(host.RunUntil(() => UICanvas.FindButton(host, MainScreen.Play) is { } b
-            && b.rectTransform.parentRect!.localScale.X >= 1 && KavoomGame.current != null, 60 * 30), "the main view never came up");
-        return host;
-    }
+    private static HeadlessHost StartGame() => PlayTests.StartGame();
 
     private static void Tap(HeadlessHost host, params Key[] keys)
     {
@@ -117,5 +109,24 @@ public class KeyBindingTests
         Assert.Equal(SettingsScreen.SoundUnavailableText, rig.Settings.soundUnavailable.text);
         Assert.Null(UICanvas.FindButton(rig.host, SettingsScreen.Sound));
         Assert.True(UICanvas.FindButton(rig.host, SettingsScreen.Vibration) is { });
+    }
+
+    [Theory]
+    [InlineData(Routes.LevelSelect)]
+    [InlineData(Routes.Rating)]
+    [InlineData(Routes.Settings)]
+    public void Back_closes_a_pop_up_by_its_own_close_button(string route)
+    {
+        using var rig = new UIRig();
+        rig.ui.gameObject.AddComponent<KeyboardControls>();
+        rig.OpenMain();
+        rig.ui.PushView(route);
+        rig.host.RunSeconds(0.4f);
+        var screen = rig.Screen(route);
+        Assert.Same(screen, rig.ui.GetActiveScreen());
+        Tap(rig.host, Key.Escape);
+        rig.host.RunSeconds(0.4f);
+        Assert.NotSame(screen, rig.ui.GetActiveScreen());
+        Assert.False(screen.IsVisible());
     }
 }

@@ -11,12 +11,12 @@ public class ReplayTests
     private static string NewDir() => Path.Combine(Path.GetTempPath(), "kavoom-replay-test-" + Guid.NewGuid().ToString("N"));
 
     private static (string Output, string DataDir) Simulate(int level, string shots, string? weapon = null, int seed = 0,
-        string? dataDir = null, string? content = null)
+        string? dataDir = null, string? content = null, bool takeOffers = false)
     {
         dataDir ??= NewDir();
         var output = new StringWriter();
         var sim = new LevelSimulation(new LevelSimulation.Options(level, Kavoom.Desktop.Simulate.ParseAngles(shots), dataDir, weapon, seed,
-            ContentDirectory: content), output);
+            ContentDirectory: content, TakeOffers: takeOffers), output);
         try { sim.Run(); }
         finally { sim.host?.Dispose(); }
         return (output.ToString(), dataDir);
@@ -30,11 +30,12 @@ public class ReplayTests
     }
 
     [Theory]
-    [InlineData(0, SimulationTests.WinningShots, null, 0)] // a win in one shot, then the next level comes up
-    [InlineData(4, "20,35,50", "shotgun", 7)]              // out of shots with another weapon and seed
-    public void A_kept_attempt_replays_headless_to_byte_identical_lines(int level, string shots, string? weapon, int seed)
+    [InlineData(0, SimulationTests.WinningShots, null, 0, false)] // a win in one shot, then the next level comes up
+    [InlineData(4, "20,35,50", "shotgun", 7, false)]              // out of shots with another weapon and seed
+    [InlineData(3, "30,45,60,20,50,70", null, 0, true)]           // out of shots, three more for a video, then a win
+    public void A_kept_attempt_replays_headless_to_byte_identical_lines(int level, string shots, string? weapon, int seed, bool takeOffers)
     {
-        var (original, dir) = Simulate(level, shots, weapon, seed);
+        var (original, dir) = Simulate(level, shots, weapon, seed, takeOffers: takeOffers);
         var file = ReplayRecorder.PathFor(dir, level);
         Assert.True(File.Exists(file), "no replay was kept");
         Assert.Equal(original, Replayed(file));

@@ -178,7 +178,7 @@ public sealed class LevelSimulation
         Directory.CreateDirectory(dir);
         try
         {
-            foreach (var (name, text) in replay.saves) File.WriteAllText(Path.Combine(dir, name), text);
+            replay.WriteSaves(dir);
             var options = new Options(replay.startLevel ?? replay.level, Array.Empty<float>(), dir, Seed: replay.seed,
                 ContentDirectory: contentDirectory, FrameLimit: frameLimit, Ads: Enum.TryParse<AdFill>(replay.ads, out var fill) ? fill : AdFill.Fill);
             var sim = new LevelSimulation(options, output) { beforeLastFrame = beforeLastFrame };
@@ -194,20 +194,14 @@ public sealed class LevelSimulation
     private SimulationSummary? RunPlayback(Replay replay, Func<IFrameClock, string, GameHost>? window)
     {
         var playback = new InputPlayback(replay.Unpacked());
-        _host = window?.Invoke(playback, _options.DataDirectory) ?? new GameHost(new HostOptions
+        if (window?.Invoke(playback, _options.DataDirectory) is { } shown)
         {
-            DataDirectory = _options.DataDirectory, Seed = replay.seed, Clock = playback,
-            ScreenWidth = replay.screenWidth, ScreenHeight = replay.screenHeight,
-        });
+            _host = shown;
+            replay.TakeInput(_host, playback);
+        }
+        else _host = replay.NewHost(_options.DataDirectory, playback);
         _host.MakeCurrent();
-        _host.Screen.Resize(replay.screenWidth, replay.screenHeight);
-        _host.Pointer.Source = playback;
-        _host.KeyStates.Source = playback;
-        var start = _host.Global<StartOptions>();
-        start.startLevel = replay.startLevel;
-        start.contentDirectory = _options.ContentDirectory;
-        start.adFill = replay.ads != null ? _options.Ads : null;
-        start.recordReplays = false;
+        _host.Global<StartOptions>().contentDirectory = _options.ContentDirectory;
         EventManager.Observer = OnEvent;
         KavoomApp.Install(_host);
         if (window != null) ReplayViewer.Badge(_host);
@@ -434,7 +428,11 @@ public sealed class LevelSimulation
             case KavoomEvents.ON_OUT_OF_AMMO_LOSE: _result ??= "out_of_ammo"; break;
             case KavoomEvents.ON_LOSE: _result ??= "lose"; break;
             case KavoomEvents.ON_MAIN_SCREEN: _mainScreens++; break;
-            case KavoomEvents.ON_AMMO_REWARDED: _ammoRewarded = true; break;
+            case KavoomEvents.ON_AMMO_REWARDED:
+                _ammoRewarded = true;
+                // Three more shots: the out-of-shots end is over and the level plays on (a replay learns it here too).
+                if (_result == "out_of_ammo") { _result = null; _resultSession = null; _resultFigures = null; }
+                break;
             case KavoomEvents.ON_AMMO_RELOADED: _ammoReloaded++; break;
             case KavoomEvents.ON_ALL_ENEMIES_DIED: _cleared = true; break;
             case KavoomEvents.ON_SHOT_START: _shotStarts++; break;

@@ -21,6 +21,10 @@ public sealed class RatingScreen : UIScreen
     public const string UserMailId = "usermail";
     public const string UserMessageId = "usermessage";
 
+    /// <summary>Esc or Backspace answers the prompt with "later", or the feedback form with "not now".</summary>
+    protected override string[] backButtonIds => BackIds;
+    private static readonly string[] BackIds = { LaterId, NotNowId };
+
     public RateGame rate = null!;
     public Text status = null!;
 

@@ -159,6 +159,7 @@ public sealed class SettingsScreen : UIScreen
         }
     }
 
+    /// <summary>Back closes the settings at once, even while they are still popping in.</summary>
     public override bool OnBack()
     {
         OnClick(Close);
