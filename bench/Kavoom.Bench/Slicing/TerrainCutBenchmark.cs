@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Kavoom.Platform;
+using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using nkast.Aether.Physics2D.Common.TextureTools;
 using nkast.Aether.Physics2D.Dynamics;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kavoom.Platform;
+using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using nkast.Aether.Physics2D.Common.Decomposition;
 using nkast.Aether.Physics2D.Common.TextureTools;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform.Slicing;
+namespace Kavoom.Platform.Geometry;
 
 /// <summary>An axis-aligned box; <see cref="Empty"/> contains nothing and grows with <see cref="Encapsulate(Vector2)"/>.</summary>
 public readonly record struct Bounds2D(Vector2 min, Vector2 max)

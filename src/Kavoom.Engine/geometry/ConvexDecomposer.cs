@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform.Slicing;
+namespace Kavoom.Platform.Geometry;
 
 /// <summary>
 /// Convex pieces from a triangulation (Hertel–Mehlhorn): neighbouring polygons are merged across their shared

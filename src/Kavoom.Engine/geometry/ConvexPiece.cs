@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform.Slicing;
+namespace Kavoom.Platform.Geometry;
 
 /// <summary>One convex polygon (counter-clockwise) of a tiling, with its bounds.</summary>
 public readonly struct ConvexPiece

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform.Slicing;
+namespace Kavoom.Platform.Geometry;
 
 /// <summary>
 /// A region kept as convex pieces that tile it exactly (the shapes a physics engine collides). A cut only

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform.Slicing;
+namespace Kavoom.Platform.Geometry;
 
 /// <summary>
 /// A region of the plane bounded by closed paths: outer boundaries run counter-clockwise and holes clockwise,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Clipper2Lib;
 
-namespace Kavoom.Platform.Slicing;
+namespace Kavoom.Platform.Geometry;
 
 /// <summary>
 /// Boolean operations over Clipper2 on a fixed integer grid (0.1 mm at one unit to the metre), so repeated cuts

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform.Slicing;
+namespace Kavoom.Platform.Geometry;
 
 /// <summary>Triangles over a shared vertex list: every three entries of <see cref="indices"/> are one
 /// counter-clockwise triangle.</summary>

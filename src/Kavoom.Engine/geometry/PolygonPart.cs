@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform.Slicing;
+namespace Kavoom.Platform.Geometry;
 
 /// <summary>
 /// One connected piece of a region: a counter-clockwise outer boundary and the clockwise holes inside it.

@@ -1,4 +1,4 @@
-namespace Kavoom.Platform.Slicing;
+namespace Kavoom.Platform.Geometry;
 
 /// <summary>
 /// When a cut leaves a part too small or too thin to be worth a body: smaller than <see cref="minArea"/>

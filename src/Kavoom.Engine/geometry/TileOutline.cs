@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Kavoom.Platform.Slicing;
+namespace Kavoom.Platform.Geometry;
 
 /// <summary>
 /// The boundary of a patch of convex pieces of one tiling (pieces that do not overlap): every edge two pieces

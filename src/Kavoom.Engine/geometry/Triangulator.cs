@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform.Slicing;
+namespace Kavoom.Platform.Geometry;
 
 /// <summary>
 /// Ear-clipping triangulation of a polygon with holes. Holes are first joined to the outer boundary by bridges

@@ -1,6 +1,6 @@
 using Clipper2Lib;
 
-namespace Kavoom.Platform.Slicing;
+namespace Kavoom.Platform.Geometry;
 
 /// <summary>
 /// Takes a small cut out of a large outline by clipping only a window around the cut (its bounds grown by a

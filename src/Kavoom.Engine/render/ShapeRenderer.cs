@@ -150,7 +150,7 @@ public sealed class ShapeRenderer : WorldDrawable
                 break;
         }
         var loop = CollectionsMarshal.AsSpan(_localOutline);
-        if (_kind == ShapeKind.Polygon) Slicing.Triangulator.AppendTriangles(loop, _localTris);
+        if (_kind == ShapeKind.Polygon) Geometry.Triangulator.AppendTriangles(loop, _localTris);
         else for (int i = 1; i + 1 < loop.Length; i++) { _localTris.Add(loop[0]); _localTris.Add(loop[i]); _localTris.Add(loop[i + 1]); }
     }
 

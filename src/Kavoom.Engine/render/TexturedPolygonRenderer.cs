@@ -170,7 +170,7 @@ public sealed class TexturedPolygonRenderer : WorldDrawable, ILayeredWorldDrawab
         _rimTris.Clear(); _topTris.Clear();
         BuildBounds();
         float total = 0;
-        foreach (var o in _outlines) if (o != null) total += Slicing.PathMath.SignedArea(o);
+        foreach (var o in _outlines) if (o != null) total += Geometry.PathMath.SignedArea(o);
         // Material space may mirror local space; "up" and "outward" are judged there.
         float flip = (total < 0 ? -1 : 1) * (WorldMatrix.Mirrors(_uvFromLocal) ? -1 : 1);
         var run = new List<Vector2>();

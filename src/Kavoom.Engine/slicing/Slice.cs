@@ -1,3 +1,5 @@
+using Kavoom.Platform.Geometry;
+
 namespace Kavoom.Platform.Slicing;
 
 /// <summary>What one cut did to one object: the object that was cut and the objects that took its place

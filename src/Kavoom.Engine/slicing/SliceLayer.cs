@@ -1,3 +1,5 @@
+using Kavoom.Platform.Geometry;
+
 namespace Kavoom.Platform.Slicing;
 
 /// <summary>

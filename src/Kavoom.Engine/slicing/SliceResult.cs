@@ -1,3 +1,5 @@
+using Kavoom.Platform.Geometry;
+
 namespace Kavoom.Platform.Slicing;
 
 /// <summary>The outcome of a layer cut: one slice per object that was cut.</summary>

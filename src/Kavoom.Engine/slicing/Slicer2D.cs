@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavoom.Platform.Geometry;
 
 namespace Kavoom.Platform.Slicing;
 

@@ -1,3 +1,5 @@
+using Kavoom.Platform.Geometry;
+
 namespace Kavoom.Platform.Slicing;
 
 /// <summary>The enabled slicers of one game, in the order they were enabled (the order a layer cut asks them).</summary>

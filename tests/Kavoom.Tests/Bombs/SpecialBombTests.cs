@@ -3,6 +3,7 @@ using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Levels;
 using Kavoom.Platform;
+using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using Kavoom.Tests.Explosions;
 

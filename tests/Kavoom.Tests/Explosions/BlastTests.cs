@@ -141,7 +141,7 @@ public class BlastTests : IDisposable
         Explosives.ExplodeHere(bomb, new Vector3(0, 0, 0), 2f, ExplosionEffects.For(2f));
 
         // The hole (half a circle of radius 2 below y = 0) is there at once, the push is not yet.
-        Assert.Equal(before - Kavoom.Platform.Slicing.Polygon2D.CirclePolygon(2f).area / 2, _rig.TerrainArea(), 2);
+        Assert.Equal(before - Kavoom.Platform.Geometry.Polygon2D.CirclePolygon(2f).area / 2, _rig.TerrainArea(), 2);
         Assert.False(_rig.IsTerrain(new Vector2(0, -1)));
         Assert.True(_rig.IsTerrain(new Vector2(0, -2.5f)));
         Assert.Single(_rig.splits);

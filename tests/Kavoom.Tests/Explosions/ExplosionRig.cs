@@ -3,6 +3,7 @@ using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Game;
 using Kavoom.Platform;
+using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using Orvane.Framework;
 using Orvane.Framework.Sound;

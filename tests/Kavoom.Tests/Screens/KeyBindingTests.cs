@@ -8,15 +8,7 @@ namespace Kavoom.Tests.Screens;
 /// <summary>The desktop keys on the real game, started headless.</summary>
 public class KeyBindingTests
 {
-    private static HeadlessHost StartGame()
-    {
-        var host = new HeadlessHost(UIRig.NewDirectory()).AsCurrent();
-        host.Screen.Resize(540, 960);
-        KavoomApp.Install(host);
-        Assert.True(host.RunUntil(() => UICanvas.FindButton(host, MainScreen.Play) is { } b
-            && b.rectTransform.parentRect!.localScale.X >= 1 && KavoomGame.current != null, 60 * 30), "the main view never came up");
-        return host;
-    }
+    private static HeadlessHost StartGame() => PlayTests.StartGame();
 
     private static void Tap(HeadlessHost host, params Key[] keys)
     {

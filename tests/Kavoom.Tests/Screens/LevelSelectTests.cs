@@ -102,7 +102,7 @@ public class LevelSelectTests
         var select = (LevelSelectScreen)UIController.instance!.GetScreenById(Routes.LevelSelect)!;
         Assert.Null(UICanvas.FindButton(game.host, "level:1")); // the level being played is not won yet
         Assert.Equal(2, UICanvas.FindButton(game.host, "level:0")!.GetComponentInChildren<StarRow>()!.shown);
-        Assert.Equal("1 / 1", select.pageLabel.text);
+        Assert.False(select.next.gameObject.activeSelf); // one page: nothing to turn
 
         // A worse replay leaves the best where it was.
         game.Press("level:0");
@@ -128,6 +128,7 @@ public class LevelSelectTests
         game.WaitForMainView(level: 0);
         Assert.True(KavoomGame.current!.replay);
         Assert.Equal(2, PersistentState.Level);
+        Assert.Equal("LVL 1", UIController.instance!.levelText.text);
 
         game.PlayToWin(38);
         Assert.Equal(new OnLevelStars(0, 3, 3, 1, 1, true), game.stars.Single());
@@ -142,7 +143,28 @@ public class LevelSelectTests
         game.Press(WinScreen.NextId);
         game.WaitForMainView(level: 2);
         Assert.False(KavoomGame.current!.replay);
+        Assert.Equal("LVL " + PersistentState.DisplayedLevel, UIController.instance!.levelText.text);
         Assert.Equal(money, game.Money);
+    }
+
+    [Fact]
+    public void Many_won_levels_come_in_pages_of_twenty_opening_on_the_latest()
+    {
+        using var game = new Game(savedLevel: 25);
+        game.Press(MainScreen.Levels);
+        game.WaitForButton("level:24");
+        var select = (LevelSelectScreen)UIController.instance!.GetScreenById(Routes.LevelSelect)!;
+        Assert.Equal("2 / 2", select.pageLabel.text);
+        Assert.Null(UICanvas.FindButton(game.host, "level:19"));
+        Assert.Null(UICanvas.FindButton(game.host, "level:25"));
+        Assert.False(select.next.interactable);
+
+        game.Press(LevelSelectScreen.PreviousPage);
+        game.WaitForButton("level:0");
+        Assert.NotNull(UICanvas.FindButton(game.host, "level:19"));
+        Assert.Null(UICanvas.FindButton(game.host, "level:20"));
+        Assert.Equal("1 / 2", select.pageLabel.text);
+        Assert.False(select.previous.interactable);
     }
 
     [Fact]

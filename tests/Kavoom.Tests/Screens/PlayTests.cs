@@ -11,7 +11,7 @@ namespace Kavoom.Tests.Screens;
 public class PlayTests
 {
     /// <summary>The game, started and showing the main view over the first level.</summary>
-    private static HeadlessHost StartGame()
+    internal static HeadlessHost StartGame()
     {
         var host = new HeadlessHost(UIRig.NewDirectory()).AsCurrent();
         host.Screen.Resize(540, 960);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 
 namespace Kavoom.Tests.Slicing;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using Orvane.Framework;
 

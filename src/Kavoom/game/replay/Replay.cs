@@ -110,6 +110,38 @@ public sealed class Replay
         return r;
     }
 
+    /// <summary>Writes the saved files the attempt began with into a directory.</summary>
+    public void WriteSaves(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        foreach (var (name, text) in saves) File.WriteAllText(Path.Combine(directory, name), text);
+    }
+
+    /// <summary>A game with no window that plays this attempt: its clock, pointer and keys are the playback's.</summary>
+    public GameHost NewHost(string dataDirectory, InputPlayback playback)
+    {
+        var host = new GameHost(new HostOptions
+        {
+            DataDirectory = dataDirectory, Seed = seed, Clock = playback, PersistPreferences = false,
+            ScreenWidth = screenWidth, ScreenHeight = screenHeight,
+        });
+        TakeInput(host, playback);
+        return host;
+    }
+
+    /// <summary>Feeds the playback to the host at the recorded screen size, and tells the game how to start as the
+    /// recorded one did (its start level, its ad answers), recording nothing itself.</summary>
+    public void TakeInput(GameHost host, InputPlayback playback)
+    {
+        host.Screen.Resize(screenWidth, screenHeight);
+        host.Pointer.Source = playback;
+        host.KeyStates.Source = playback;
+        var start = host.Global<Kavoom.Game.StartOptions>();
+        start.startLevel = startLevel;
+        start.adFill = Enum.TryParse<Kavoom.Platform.Ads.AdFill>(ads, out var fill) ? fill : null;
+        start.recordReplays = false;
+    }
+
     /// <summary>Refuses a replay made with other content, saying what differs.</summary>
     public void CheckContent(string fingerprint)
     {

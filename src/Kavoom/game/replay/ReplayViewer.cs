@@ -1,6 +1,5 @@
 using Kavoom.Game;
 using Kavoom.Platform;
-using Kavoom.Platform.Ads;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
 
@@ -23,23 +22,12 @@ public static class ReplayViewer
         if (host.guest != null || ReplayRecorder.Of(host) is not { } recorder) return false;
         var replay = recorder.Snapshot();
         var dir = Path.Combine(Path.GetTempPath(), "kavoom-watch-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        foreach (var (name, text) in replay.saves) File.WriteAllText(Path.Combine(dir, name), text);
-
+        replay.WriteSaves(dir);
         var playback = new InputPlayback(replay.Unpacked());
-        var guest = new GameHost(new HostOptions
-        {
-            DataDirectory = dir, Seed = replay.seed, Clock = playback, PersistPreferences = false,
-            ScreenWidth = replay.screenWidth, ScreenHeight = replay.screenHeight,
-        });
-        guest.Pointer.Source = playback;
-        guest.KeyStates.Source = playback;
+        var guest = replay.NewHost(dir, playback);
         var start = guest.Global<StartOptions>();
-        var own = host.Global<StartOptions>();
-        start.startLevel = replay.startLevel;
-        start.contentDirectory = own.contentDirectory;
-        start.adFill = Enum.TryParse<AdFill>(replay.ads, out var fill) ? fill : own.adFill;
-        start.recordReplays = false;
+        start.contentDirectory = host.Global<StartOptions>().contentDirectory;
+        start.adFill ??= host.Global<StartOptions>().adFill;
         int mainViews = 0;
         guest.MakeCurrent();
         EventManager.Observer = e => { if (e is KavoomEvents.ON_MAIN_SCREEN) mainViews++; };

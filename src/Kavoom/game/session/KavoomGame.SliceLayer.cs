@@ -1,3 +1,4 @@
+using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using Kavoom.Session;
 

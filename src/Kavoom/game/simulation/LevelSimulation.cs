@@ -178,7 +178,7 @@ public sealed class LevelSimulation
         Directory.CreateDirectory(dir);
         try
         {
-            foreach (var (name, text) in replay.saves) File.WriteAllText(Path.Combine(dir, name), text);
+            replay.WriteSaves(dir);
             var options = new Options(replay.startLevel ?? replay.level, Array.Empty<float>(), dir, Seed: replay.seed,
                 ContentDirectory: contentDirectory, FrameLimit: frameLimit, Ads: Enum.TryParse<AdFill>(replay.ads, out var fill) ? fill : AdFill.Fill);
             var sim = new LevelSimulation(options, output) { beforeLastFrame = beforeLastFrame };
@@ -194,20 +194,14 @@ public sealed class LevelSimulation
     private SimulationSummary? RunPlayback(Replay replay, Func<IFrameClock, string, GameHost>? window)
     {
         var playback = new InputPlayback(replay.Unpacked());
-        _host = window?.Invoke(playback, _options.DataDirectory) ?? new GameHost(new HostOptions
+        if (window?.Invoke(playback, _options.DataDirectory) is { } shown)
         {
-            DataDirectory = _options.DataDirectory, Seed = replay.seed, Clock = playback,
-            ScreenWidth = replay.screenWidth, ScreenHeight = replay.screenHeight,
-        });
+            _host = shown;
+            replay.TakeInput(_host, playback);
+        }
+        else _host = replay.NewHost(_options.DataDirectory, playback);
         _host.MakeCurrent();
-        _host.Screen.Resize(replay.screenWidth, replay.screenHeight);
-        _host.Pointer.Source = playback;
-        _host.KeyStates.Source = playback;
-        var start = _host.Global<StartOptions>();
-        start.startLevel = replay.startLevel;
-        start.contentDirectory = _options.ContentDirectory;
-        start.adFill = replay.ads != null ? _options.Ads : null;
-        start.recordReplays = false;
+        _host.Global<StartOptions>().contentDirectory = _options.ContentDirectory;
         EventManager.Observer = OnEvent;
         KavoomApp.Install(_host);
         if (window != null) ReplayViewer.Badge(_host);

@@ -31,6 +31,8 @@ public sealed class LevelSolver
 
     public SolverResult Solve()
     {
+        var where = _content.Catalogue.Resolve(_options.Level);
+        if (!where.episode.IsLoaded) _content.Bundles.LoadEpisode(where.episodeIndex);
         var placement = _content.Placer.Prepare(_options.Level);
         var weaponId = _options.Weapon ?? _content.Weapons.weapons[0].id;
         var tuning = _content.Weapons.GetWeaponById(weaponId)?.tuning

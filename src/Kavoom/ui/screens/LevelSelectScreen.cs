@@ -102,6 +102,10 @@ public sealed class LevelSelectScreen : UIScreen
         }
         emptyLabel.gameObject.SetActive(won == 0);
         pageLabel.text = $"{page + 1} / {pages}";
+        // One page needs no turning: the arrows and the page count show only when there are more.
+        previous.gameObject.SetActive(pages > 1);
+        next.gameObject.SetActive(pages > 1);
+        pageLabel.gameObject.SetActive(pages > 1);
         previous.interactable = page > 0;
         next.interactable = page < pages - 1;
     }

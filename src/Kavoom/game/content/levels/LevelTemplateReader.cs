@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavoom.Data;
+using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 
 namespace Kavoom.Levels;
