@@ -4,16 +4,33 @@ using Kavoom.Simulation;
 namespace Kavoom.Bench.Quick;
 
 /// <summary>
-/// The heaviest scene the shipped content makes: level 20 with the cluster rocket, fired into the two barrels
-/// (each blast cuts the ground and the barrels' blasts throw cut pieces, ragdolls and the roof about). Plays it
-/// headless a few times and prints, over the frames of the level (play press to result), the median and 99th
-/// percentile frame time, the bytes allocated per frame and the gen0 collections that ran during the level.
+/// The heaviest scene the shipped content makes: foundry_03 with napalm (each shot's fire cuts the ground again and
+/// again and sets the barrels off, whose blasts throw cut pieces and ragdolls about). Plays it headless a few times
+/// and prints, over the frames of the level (play press to result), the median and 99th percentile frame time, the
+/// bytes allocated per frame and the gen0 collections that ran during the level.
 /// </summary>
 public static class HeavyQuick
 {
-    public const int Level = 20;
-    public const string Weapon = "frag";
+    public const string LevelName = "foundry_03";
+    public const string Weapon = "napalm";
     public static readonly float[] Shots = { 10f, 15f, 20f };
+
+    /// <summary>The level's index in the shipped catalogue (levels are found by name, so added levels do not move it).</summary>
+    public static int Level => _level ??= FindLevel();
+    private static int? _level;
+
+    private static int FindLevel()
+    {
+        int index = 0;
+        foreach (var e in Kavoom.Data.GameContent.Load().Catalogue.Episodes)
+            foreach (var name in e.assetNames)
+            {
+                if (name == LevelName) return index;
+                index++;
+            }
+        throw new InvalidOperationException($"the catalogue has no level '{LevelName}'");
+    }
+
     private const int Rounds = 5;
 
     public static int Run()
