@@ -42,16 +42,8 @@ public sealed class PartIcon : Graphic
                     Frame(pen, p, centre - new Vector2(0, u * 0.25f), u, px1);
                     pen.outlineWidth = 0.08f;
                     pen.Circle(0, 0, 1, Shade(Skin, p.alpha));
-                    if (part.style == OutfitStyle.Plain)
-                    {
-                        pen.Arc(0, 0, 1.04f, 12, 180, c);
-                        pen.Poly(c, true, 0.1f, 0.32f, 1.5f, 0.25f, 1.5f, 0.43f, 0.1f, 0.55f);
-                    }
-                    else OutfitArt.HeadBehindFace(pen, part.style, c);
-                    pen.Circle(0.3f, 0.2f, 0.22f, Shade(Color.White, p.alpha));
-                    pen.Circle(0.35f, 0.18f, 0.11f, Shade(Ink, p.alpha), false);
-                    pen.Circle(0.78f, 0.2f, 0.18f, Shade(Color.White, p.alpha));
-                    pen.Circle(0.82f, 0.18f, 0.09f, Shade(Ink, p.alpha), false);
+                    OutfitArt.HeadBehindFace(pen, part.style, c);
+                    OutfitArt.Face(pen, Shade(Color.White, p.alpha), Shade(Ink, p.alpha));
                     OutfitArt.HeadOverFace(pen, part.style, c);
                     break;
                 }
