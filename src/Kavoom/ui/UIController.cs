@@ -194,7 +194,8 @@ public sealed partial class UIController : Component
         gameHud.gameObject.SetActive(true);
         gameHud.DOKill();
         gameHud.DOScale(1f, HudScaleDuration).SetUpdate(true);
-        SetLevel(PersistentState.DisplayedLevel);
+        // A replay from the level select shows the number of the level replayed, not the saved one.
+        SetLevel(KavoomGame.current is { replay: true } replay ? replay.Level + 1 : PersistentState.DisplayedLevel);
     }
 
     private void HideHUD()

@@ -1,3 +1,4 @@
+using Kavoom.Platform.Geometry;
 using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Levels;
@@ -63,8 +64,8 @@ public class MainViewTests
     /// covers; null when the ground fills them.</summary>
     private static string? Uncovered(LevelLayout layout, Rect view)
     {
-        var ground = layout.template.content.terrain.Concat(layout.enabled.SelectMany(e => e.content.terrain)).Select(t => t.Sample()).ToList();
-        bool Covered(Vector2 p) => ground.Any(g => SplineOutline.Contains(g, p));
+        var ground = layout.template.content.terrain.Concat(layout.enabled.SelectMany(e => e.content.terrain)).Select(t => t.Sample().ToArray()).ToList();
+        bool Covered(Vector2 p) => ground.Any(g => PathMath.Contains(g, p));
         for (float x = view.x; x <= view.xMax; x += 0.5f)
             if (!Covered(new Vector2(x, view.y))) return $"({x:0.#}, {view.y:0.#}) on the bottom edge";
         for (float y = view.y; y <= view.y + 5; y += 0.5f)

@@ -1,3 +1,4 @@
+using Kavoom.Platform.Geometry;
 using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Levels;
@@ -75,12 +76,12 @@ public class ShippedContentTests
         var c = LoadAll();
         foreach (var t in c.Catalogue.episodes.SelectMany(e => e.levelPrefabs))
         {
-            var polys = t.content.terrain.Concat(t.AllOptionalElements().SelectMany(e => e.content.terrain)).Select(o => o.Sample()).ToList();
+            var polys = t.content.terrain.Concat(t.AllOptionalElements().SelectMany(e => e.content.terrain)).Select(o => o.Sample().ToArray()).ToList();
             var feet = new[] { t.hero.position }.Concat(t.content.enemies.Select(e => e.position))
                 .Concat(t.AllOptionalElements().SelectMany(e => e.content.enemies.Select(x => x.position)));
             foreach (var f in feet)
-                Assert.False(polys.Any(p => SplineOutline.Contains(p, f + new Vector2(0, 0.15f))), $"{t.name}: a character at {f} is inside terrain");
-            Assert.True(polys.Any(p => SplineOutline.Contains(p, t.hero.position - new Vector2(0, 0.4f))), $"{t.name}: the hero has no ground under it");
+                Assert.False(polys.Any(p => PathMath.Contains(p, f + new Vector2(0, 0.15f))), $"{t.name}: a character at {f} is inside terrain");
+            Assert.True(polys.Any(p => PathMath.Contains(p, t.hero.position - new Vector2(0, 0.4f))), $"{t.name}: the hero has no ground under it");
         }
     }
 }

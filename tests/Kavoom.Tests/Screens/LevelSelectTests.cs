@@ -128,6 +128,7 @@ public class LevelSelectTests
         game.WaitForMainView(level: 0);
         Assert.True(KavoomGame.current!.replay);
         Assert.Equal(2, PersistentState.Level);
+        Assert.Equal("LVL 1", UIController.instance!.levelText.text);
 
         game.PlayToWin(38);
         Assert.Equal(new OnLevelStars(0, 3, 3, 1, 1, true), game.stars.Single());
@@ -142,6 +143,7 @@ public class LevelSelectTests
         game.Press(WinScreen.NextId);
         game.WaitForMainView(level: 2);
         Assert.False(KavoomGame.current!.replay);
+        Assert.Equal("LVL " + PersistentState.DisplayedLevel, UIController.instance!.levelText.text);
         Assert.Equal(money, game.Money);
     }
 

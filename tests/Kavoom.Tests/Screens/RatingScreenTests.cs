@@ -120,6 +120,24 @@ public sealed class RatingScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)] // on the stars: rate later
+    [InlineData(true)]  // on the feedback form: not now
+    public void Back_leaves_the_prompt_and_the_game_goes_on(bool onForm)
+    {
+        Open();
+        if (onForm)
+        {
+            Choose(1);
+            Press(RatingScreen.AcceptId);
+            rig.host.Step();
+        }
+        Assert.True(Screen.OnBack());
+        rig.host.Step();
+        Assert.Equal(1, closed);
+        Assert.Equal(onForm ? 1 : 0, rig.host.Prefs.GetInt(RateGame.IsAppRatedKey));
+    }
+
+    [Theory]
     [InlineData(RateGame.IsAppRatedKey, 1)]   // rated before
     [InlineData(RateGame.RemindRatingKey, 3)] // waiting for more game openings
     public void A_prompt_that_is_not_due_closes_by_itself(string key, int value)

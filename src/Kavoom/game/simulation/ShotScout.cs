@@ -1,3 +1,4 @@
+using Kavoom.Platform.Geometry;
 using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Levels;
@@ -239,7 +240,7 @@ public sealed class ShotScout
                 float t = (ac.X * s.Y - ac.Y * s.X) / den, u = (ac.X * r.Y - ac.Y * r.X) / den;
                 if (t is >= 0 and <= 1 && u is >= 0 and <= 1 && t < best) best = t;
             }
-            if (best == float.MaxValue && SplineOutline.Contains(_poly, a)) return 0;
+            if (best == float.MaxValue && PathMath.Contains(_poly, a)) return 0;
             return best;
         }
     }

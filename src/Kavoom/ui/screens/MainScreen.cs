@@ -61,36 +61,31 @@ public sealed class MainScreen : UIScreen
         hintText.bestFit = true;
         screen.tutorialText = hint.gameObject;
 
-        var gear = UIFactory.Image(root, "Button settings", Color.White, new Vector2(128, 128), 64);
-        gear.shadowColor = new Color(16, 24, 56, 90);
-        gear.shadowOffset = new Vector2(0, -8);
-        gear.rectTransform.SetAnchor(0, 1).SetPosition(36, -36 - ui.spacer.size.Y);
-        var icon = UIFactory.Image(gear.rectTransform, "Gear", UIIcons.Sprite(ui.host, UIIcon.Gear), new Vector2(92, 92));
-        icon.raycastTarget = false;
-        var settings = gear.gameObject.AddComponent<Button>();
-        settings.id = Settings;
-        settings.targetGraphic = gear;
-        settings.pressScale = 0.92f;
-        settings.colors = new ColorBlock(Color.White, new Color(220, 220, 220), new Color(170, 170, 178));
-        screen.Bind(settings);
-
+        var settings = screen.RoundButton(root, Settings, UIIcon.Gear, Color.White);
+        settings.rectTransform.SetAnchor(0, 1).SetPosition(36, -36 - ui.spacer.size.Y);
         // The level select: a star button at the top right, under the coin counter.
-        var levels = UIFactory.Image(root, "Button levels", Color.White, new Vector2(128, 128), 64);
-        levels.shadowColor = new Color(16, 24, 56, 90);
-        levels.shadowOffset = new Vector2(0, -8);
-        levels.rectTransform.SetAnchor(1, 1).SetPosition(-36, -200 - ui.spacer.size.Y); // under the coin counter
-        var star = UIFactory.Image(levels.rectTransform, "Star", UIIcons.Sprite(ui.host, UIIcon.Star), new Vector2(92, 92));
-        star.raycastTarget = false;
-        star.color = StarRow.Lit;
-        var levelsButton = levels.gameObject.AddComponent<Button>();
-        levelsButton.id = Levels;
-        levelsButton.targetGraphic = levels;
-        levelsButton.pressScale = 0.92f;
-        levelsButton.colors = settings.colors;
-        screen.Bind(levelsButton);
+        var levels = screen.RoundButton(root, Levels, UIIcon.Star, StarRow.Lit);
+        levels.rectTransform.SetAnchor(1, 1).SetPosition(-36, -200 - ui.spacer.size.Y);
 
         ui.Register(Routes.Main, screen);
         return screen;
+    }
+
+    /// <summary>A round white button with a drawn icon on it, bound to the screen.</summary>
+    private Button RoundButton(RectTransform root, string id, UIIcon icon, Color iconColor)
+    {
+        var back = UIFactory.Image(root, "Button " + id, Color.White, new Vector2(128, 128), 64);
+        back.shadowColor = new Color(16, 24, 56, 90);
+        back.shadowOffset = new Vector2(0, -8);
+        var mark = UIFactory.Image(back.rectTransform, icon.ToString(), UIIcons.Sprite(root.host, icon), new Vector2(92, 92));
+        mark.raycastTarget = false;
+        mark.color = iconColor;
+        var button = back.gameObject.AddComponent<Button>();
+        button.id = id;
+        button.targetGraphic = back;
+        button.pressScale = 0.92f;
+        button.colors = new ColorBlock(Color.White, new Color(220, 220, 220), new Color(170, 170, 178));
+        return Bind(button);
     }
 
     public override void Show()

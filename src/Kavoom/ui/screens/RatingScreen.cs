@@ -138,6 +138,17 @@ public sealed class RatingScreen : UIScreen
         rate.Init(0);
     }
 
+    /// <summary>Back answers the panel shown as its way out does: "LATER" on the stars, "NOT NOW" on the form.</summary>
+    public override bool OnBack()
+    {
+        if (rate.mainPanel.activeInHierarchy) rate.RateLater();
+        else if (rate.feedBackPanel.activeInHierarchy) rate.CloseWindow(false);
+        return true;
+    }
+
+    /// <summary>Space or Enter rates once a star is chosen.</summary>
+    protected override string? submitButtonId => rate.mainPanel.activeInHierarchy ? AcceptId : null;
+
     private static T? Service<T>() where T : class => ServiceLocator.Instance.TryGetService<T>(out var s) ? s : null;
 
     public override void OnClick(string id)
