@@ -12,7 +12,11 @@ namespace Kavoom.UI;
 public sealed partial class WinScreen
 {
     private static readonly Vector2 BottomButton = new(460, 170);
-    private const float PanelTop = 670, PanelWidth = 940, QuickBuyY = -545;
+    private const float PanelTop = 670, PanelWidth = 940;
+    // Bottom up: the two buttons (50-220), the replay button (240-330), the quick-buy panel (350-690) and its tab
+    // (to about 757); the card keeps 16 units above whichever of the last two shows.
+    private const float ReplayBottom = 240, ReplayHeight = 90, QuickBuyBottom = 350, QuickBuyHeight = 340;
+    private const float QuickBuyTabRise = 67, CardGap = 16;
     private const float RowWidth = 820, RowHeight = 110;
 
     private Image? _adsIcon;
@@ -33,6 +37,7 @@ public sealed partial class WinScreen
         // The card grows down from under the ribbon to fit what it shows: rows of absent bonuses take no room.
         var panel = UITheme.MakePanel(root, "Panel", new Vector2(PanelWidth, 600)).rectTransform;
         panel.SetPivot(new Vector2(0.5f, 1)).SetPosition(0, PanelTop);
+        card = panel;
         var column = panel.gameObject.AddComponent<ListLayout>();
         column.direction = ListDirection.Vertical;
         column.fitContent = true;
@@ -90,8 +95,8 @@ public sealed partial class WinScreen
         coin.rectTransform.SetAnchor(0, 0.5f).SetPosition(-40, 0);
         nextMissionMoneyStartTarget = coin.rectTransform;
 
-        weaponMenu = WeaponMenu.Create(root, new Vector2(1000, 340));
-        weaponMenu.rectTransform.SetPosition(0, QuickBuyY);
+        weaponMenu = WeaponMenu.Create(root, new Vector2(1000, QuickBuyHeight));
+        weaponMenu.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, QuickBuyBottom);
 
         adsButton = UITheme.MakeButton(root, WatchRVId, "x2", BottomButton, ButtonStyle.Success, 84);
         adsButton.rectTransform.SetAnchor(0.5f, 0).SetPosition(-250, 50);
@@ -108,8 +113,8 @@ public sealed partial class WinScreen
         Bind(nextButton);
 
         // Between the quick-buy panel and the bottom buttons: plays the won attempt back in the window.
-        var replay = UITheme.MakeButton(root, WatchReplayId, "WATCH REPLAY", new Vector2(420, 90), ButtonStyle.Secondary, 40);
-        replay.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 250);
+        var replay = UITheme.MakeButton(root, WatchReplayId, "WATCH REPLAY", new Vector2(420, ReplayHeight), ButtonStyle.Secondary, 40);
+        replay.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, ReplayBottom);
         Bind(replay);
 
         var rv = UITheme.MakeButton(root, "rvToCash", "+200", new Vector2(330, 110), ButtonStyle.Secondary, 56);
@@ -123,6 +128,22 @@ public sealed partial class WinScreen
         rvToCash.SetCallback(RvToCashCallback);
         rvToCashButton = rv;
         rv.gameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Shrinks the card about its top until its bottom clears the quick-buy panel (or the replay button while no
+    /// offers show). With the banner, the stars and both bonus rows the full-size card would run under them.
+    /// </summary>
+    private void FitCard()
+    {
+        if (card == null) return;
+        float height = card.size.Y;
+        float floor = weaponMenu is { panelShown: true }
+            ? QuickBuyBottom + QuickBuyHeight + QuickBuyTabRise
+            : ReplayBottom + ReplayHeight;
+        float room = PanelTop + rectTransform.size.Y / 2 - floor - CardGap;
+        float scale = height <= 0 ? 1 : Math.Clamp(room / height, 0.5f, 1f);
+        card.localScale = new Vector2(scale, scale);
     }
 
     private static (RectTransform box, Text amount) Row(GameHost host, RectTransform rows, string name, string label,

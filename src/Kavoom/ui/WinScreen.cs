@@ -71,6 +71,8 @@ public sealed partial class WinScreen : UIScreen
     public Text? rvToCashAmount;
     public RVButton? rvToCash;
     public WeaponMenu? weaponMenu;
+    /// <summary>The card under the ribbon (level, stars, episodes, reward rows and total).</summary>
+    public RectTransform? card;
     /// <summary>Makes one flying coin under a parent.</summary>
     public Func<RectTransform, RectTransform> moneyPrefab = MakeCoin;
     /// <summary>Where the double-coins payout's coins start.</summary>
@@ -115,6 +117,8 @@ public sealed partial class WinScreen : UIScreen
     /// <summary>Whether this win's coins were doubled by the video.</summary>
     public bool doubled => _doubled;
 
+
+    protected internal override void LateUpdate() => FitCard();
 
     public override void Show()
     {

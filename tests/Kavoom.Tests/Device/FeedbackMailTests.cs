@@ -149,6 +149,72 @@ public sealed class FeedbackMailTests : IDisposable
         Assert.Contains("Too hard after level 3", File.ReadAllText(kept));
     }
 
+    /// <summary>Offers STARTTLS and then shows a self-signed certificate for "localhost".</summary>
+    private sealed class UntrustedTlsServer : IDisposable
+    {
+        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+        public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+
+        public UntrustedTlsServer()
+        {
+            _listener.Start();
+            _ = Task.Run(Serve);
+        }
+
+        private static System.Security.Cryptography.X509Certificates.X509Certificate2 SelfSigned()
+        {
+            using var key = System.Security.Cryptography.RSA.Create(2048);
+            var request = new System.Security.Cryptography.X509Certificates.CertificateRequest("CN=localhost", key,
+                System.Security.Cryptography.HashAlgorithmName.SHA256, System.Security.Cryptography.RSASignaturePadding.Pkcs1);
+            using var cert = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+            return System.Security.Cryptography.X509Certificates.X509CertificateLoader.LoadPkcs12(cert.Export(
+                System.Security.Cryptography.X509Certificates.X509ContentType.Pfx), null);
+        }
+
+        private async Task Serve()
+        {
+            try
+            {
+                using var client = await _listener.AcceptTcpClientAsync();
+                var stream = client.GetStream();
+                var reader = new StreamReader(stream, Encoding.ASCII);
+                var writer = new StreamWriter(stream, Encoding.ASCII) { NewLine = "\r\n", AutoFlush = true };
+                await writer.WriteLineAsync("220 localhost ESMTP");
+                while (await reader.ReadLineAsync() is { } line)
+                {
+                    string verb = line.Split(' ')[0].ToUpperInvariant();
+                    if (verb is "EHLO" or "HELO") { await writer.WriteLineAsync("250-localhost"); await writer.WriteLineAsync("250 STARTTLS"); }
+                    else if (verb == "STARTTLS")
+                    {
+                        await writer.WriteLineAsync("220 Go ahead");
+                        using var tls = new System.Net.Security.SslStream(stream);
+                        await tls.AuthenticateAsServerAsync(SelfSigned());
+                        return;
+                    }
+                    else await writer.WriteLineAsync("502 Not implemented");
+                }
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException or System.Security.Authentication.AuthenticationException) { }
+        }
+
+        public void Dispose() => _listener.Stop();
+    }
+
+    [Fact]
+    public void A_server_whose_certificate_is_not_trusted_gets_no_mail_and_no_password()
+    {
+        using var server = new UntrustedTlsServer();
+        File.WriteAllText(Path.Combine(dir, MailSettings.FileName),
+            $$"""{"host":"localhost","port":{{server.Port}},"mailFrom":"{{From}}","mailTo":"{{To}}"}""");
+
+        SendFeedback(password: Secret);
+
+        Assert.Equal(0, closed);
+        Assert.Contains("certificate", Screen.status.text);
+        Assert.Single(Kept());
+        Assert.DoesNotContain(rig.host.Log.Entries, e => e.Message.Contains(Secret));
+    }
+
     [Fact]
     public void Without_mail_settings_the_feedback_is_kept_as_eml_and_the_prompt_closes()
     {

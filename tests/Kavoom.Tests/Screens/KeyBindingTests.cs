@@ -129,4 +129,22 @@ public class KeyBindingTests
         Assert.NotSame(screen, rig.ui.GetActiveScreen());
         Assert.False(screen.IsVisible());
     }
+
+    [Fact]
+    public void Esc_closes_an_ad_card_once_it_may_be_closed_and_opens_nothing_under_it()
+    {
+        using var host = StartGame();
+        var view = host.Scenes.FindFirst<Kavoom.Platform.Ads.AdNetworkView>()!;
+        Assert.True(host.RunUntil(() => { view.network.ShowInterstitial(); return view.CardShown; }, 60 * 10), "no interstitial came");
+        var top = Top;
+        if (!view.CloseAvailable)
+        {
+            Tap(host, Key.Escape);
+            Assert.True(view.CardShown);
+        }
+        Assert.True(host.RunUntil(() => view.CloseAvailable, 60 * 30));
+        Tap(host, Key.Escape);
+        Assert.False(view.CardShown);
+        Assert.Same(top, Top); // the screen under the card stays as it was
+    }
 }

@@ -182,7 +182,8 @@ public class ScreenStackTests
         if (win == null) rig.ui.Register(Routes.Win, win = UIScreen.Create<ProbeScreen>(rig.ui, "Win"));
 
         rig.bus.Send(new OnShowLevelWinScreen(false));
-        rig.host.RunFrames(3);
+        // No reward bar to fill here: the episode's tick plays, then the win screen follows.
+        rig.host.RunFrames(60 * 3);
 
         Assert.Same(win, rig.ui.GetActiveScreen());
         Assert.Equal(1, rig.ui.ViewStackCount());

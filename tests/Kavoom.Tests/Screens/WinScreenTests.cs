@@ -273,4 +273,41 @@ public class WinScreenTests
         Assert.Equal(after, rig.Saved);
         Assert.Equal(rewarded, rig.win.weaponMenu.panelShown);
     }
+
+    [Theory]
+    [InlineData(0, 0, 0, 0)]        // no offers, no banner, no bonus rows
+    [InlineData(1000, 150, 0, 0)]   // offers over the banner
+    [InlineData(1000, 150, 2, 12)]  // offers, banner and both bonus rows: the tallest card
+    [InlineData(0, 150, 2, 12)]
+    public void Card_offers_replay_and_bottom_buttons_never_overlap(int coins, float banner, int mayhem, int prop)
+    {
+        using var rig = new WinRig(coins, 50, mayhem > 0 ? 20 : 0, prop, mayhem);
+        rig.ui.SetBottomInset(banner);
+        rig.OpenWin();
+        rig.RunUntilPaid();
+        rig.host.Step();
+
+        var w = rig.win;
+        Assert.Equal(coins > 0, w.weaponMenu!.panelShown);
+        var parts = new List<(string name, Rect rect)>
+        {
+            ("card", w.card!.canvasRect),
+            ("replay", UICanvas.FindButton(rig.host, WinScreen.WatchReplayId)!.rectTransform.canvasRect),
+            ("x2", w.adsButton.rectTransform.canvasRect),
+            ("next", w.nextButton.rectTransform.canvasRect),
+        };
+        if (w.weaponMenu.panelShown)
+            foreach (var rt in w.weaponMenu.background.GetComponentsInChildren<RectTransform>())
+                parts.Add(("offers/" + rt.gameObject.name, rt.canvasRect));
+        for (int i = 0; i < parts.Count; i++)
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                var (a, b) = (parts[i], parts[j]);
+                if (a.name.StartsWith("offers/") && b.name.StartsWith("offers/")) continue;
+                bool overlap = a.rect.x < b.rect.xMax && b.rect.x < a.rect.xMax && a.rect.y < b.rect.yMax && b.rect.y < a.rect.yMax;
+                Assert.False(overlap, $"{a.name} {a.rect} overlaps {b.name} {b.rect}");
+            }
+        // Shrunk only as far as it must, and never below readable.
+        Assert.InRange(w.card.localScale.X, 0.6f, 1f);
+    }
 }

@@ -117,8 +117,8 @@ public class WatchReplayTests
     public void Watch_replay_on_the_win_screen_plays_the_attempt_in_a_second_game_until_Esc()
     {
         var dir = Path.Combine(Path.GetTempPath(), "kavoom-watch-test-" + Guid.NewGuid().ToString("N"));
-        // Stopped on the win screen, its buttons up.
-        var sim = new LevelSimulation(new LevelSimulation.Options(0, Kavoom.Desktop.Simulate.ParseAngles(SimulationTests.WinningShots), dir, FrameLimit: 560), TextWriter.Null);
+        // Stopped on the win screen (after the reward bar has filled), its buttons up.
+        var sim = new LevelSimulation(new LevelSimulation.Options(0, Kavoom.Desktop.Simulate.ParseAngles(SimulationTests.WinningShots), dir, FrameLimit: 800), TextWriter.Null);
         sim.Run();
         var host = (Kavoom.Platform.HeadlessHost)sim.host;
         try

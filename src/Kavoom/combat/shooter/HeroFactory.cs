@@ -109,6 +109,7 @@ public sealed class HeroFactory
     {
         var config = skins ?? (ServiceLocator.Instance.TryGetService<SkinsConfig>(out var registered) ? registered : null);
         if (config == null) return;
+        OutfitRenderer.AddTo(rig);
         var holder = new GameObject("Skins", hero.scene);
         holder.transform.SetParent(hero.transform, false);
         foreach (var list in new[] { config.skinsHead, config.skinsBody, config.skinsLegs })
@@ -121,6 +122,7 @@ public sealed class HeroFactory
                 var sp = part.AddComponent<SkinPart>();
                 sp.slot = skin.slot;
                 sp.color = skin.color;
+                sp.style = skin.style;
                 sp.rig = rig;
             }
     }

@@ -12,6 +12,7 @@ public sealed class SkinPart : Component
 {
     public Slot slot;
     public Color color = Color.White;
+    public OutfitStyle style;
     public FigureRig? rig;
 
     protected override void OnEnable() => Apply();
@@ -23,14 +24,14 @@ public sealed class SkinPart : Component
         switch (slot)
         {
             case Slot.Top:
-                rig.look = rig.look with { gear = color };
+                rig.look = rig.look with { gear = color, headStyle = style };
                 break;
             case Slot.Body:
-                rig.look = rig.look with { shirt = color };
+                rig.look = rig.look with { shirt = color, bodyStyle = style };
                 Paint(color, BodyPart.Torso, BodyPart.UpperArmBack, BodyPart.UpperArmFront);
                 break;
             default:
-                rig.look = rig.look with { pants = color };
+                rig.look = rig.look with { pants = color, legsStyle = style };
                 Paint(color, BodyPart.UpperLegBack, BodyPart.LowerLegBack, BodyPart.UpperLegFront, BodyPart.LowerLegFront);
                 var belt = rig[BodyPart.Torso].transform.Find("Belt")?.gameObject.GetComponent<ShapeRenderer>();
                 if (belt != null) belt.color = color;

@@ -114,6 +114,7 @@ public static class CatalogueReader
             state = n.Enum("state", Availability.Locked),
             purchaseType = n.Enum("purchaseType", PurchaseType.Ad),
             color = n.Color("color", Platform.Color.White),
+            style = n.Enum("style", OutfitStyle.Plain),
         };
         if (s.slot != expected) throw n.Field("slot").Error($"a part in this list must have the slot \"{expected.ToString().ToLowerInvariant()}\"");
         n.Done();

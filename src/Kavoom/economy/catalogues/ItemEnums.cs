@@ -9,3 +9,6 @@ public enum Slot { Top = 0, Body = 1, Legs = 2 }
 public enum Availability { Locked = 0, Available = 1 }
 
 public enum PurchaseType { Money = 0, Ad = 1 }
+
+/// <summary>The cut a skin part is drawn in: the gear, garment or boots that tell its outfit apart.</summary>
+public enum OutfitStyle { Plain = 0, Ninja, Pirate, Cowboy, Astronaut, Knight, Robot }

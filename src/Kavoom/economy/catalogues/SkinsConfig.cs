@@ -38,6 +38,8 @@ public sealed class SkinsConfig
         public Availability state { get; init; }
         public PurchaseType purchaseType { get; init; }
         public Color color { get; init; } = Color.White;
+        /// <summary>The cut it is drawn in.</summary>
+        public OutfitStyle style { get; init; }
 
         /// <summary>Resource path of the part's icon.</summary>
         public string IconPath => "CharacterSkins/" + id + "_icon";

@@ -260,7 +260,9 @@ public sealed class LevelSimulation
         summary = new SimulationSummary(_result ?? "unfinished", _options.Level, _shotStarts, figures.enemies, figures.killed,
             figures.baseMoney, figures.killMoney, figures.propMoney, inventory?.money ?? 0, PersistentState.Level,
             health.failures > 0 ? health.lastError : null,
-            _ads?.Interpreter.AdsStartedSession ?? 0, _ads?.Interpreter.AdsCompletedSession ?? 0);
+            _ads?.Interpreter.AdsStartedSession ?? 0, _ads?.Interpreter.AdsCompletedSession ?? 0,
+            PersistentState.RewardProgression, inventory?.unlockedSkins.ToArray() ?? Array.Empty<string>(),
+            inventory == null ? null : new Equipped(inventory.currentWeapon ?? "", inventory.currentHead, inventory.currentBody, inventory.currentLegs));
         _out.WriteLine(summary.ToJson());
         EventManager.Observer = null;
         return summary;
@@ -290,6 +292,7 @@ public sealed class LevelSimulation
         string id = _result == "win" ? WinScreen.NextId : DeathScreen.RestartId;
         int frame = 0; // the button search walks the whole UI: look every fourth frame
         int screens = _mainScreens;
+        if (_result == "win") TakeSkinOffer(screens);
         if (StepUntil(() => _mainScreens > screens || (++frame % 4 == 0 && ButtonReady(id)), 60 * 60) != null) return;
         if (_mainScreens > screens) return;
         if (_result == "win" && _options.TakeOffers && ButtonReady(WinScreen.WatchRVId) && UICanvas.Press(_host, WinScreen.WatchRVId))
@@ -303,6 +306,35 @@ public sealed class LevelSimulation
         StepUntil(() => _mainScreens > screens || (++frame % 4 == 0 && ButtonReady(RatingScreen.LaterId)), 60 * 30);
         // The rating prompt after the rating level: this player asks to be reminded later.
         if (_mainScreens == screens && UICanvas.Press(_host, RatingScreen.LaterId)) StepUntil(() => _mainScreens > screens, 60 * 30);
+    }
+
+    /// <summary>
+    /// On the progression screen, when the reward bar fills and offers a skin part: a player who takes offers watches
+    /// the videos it needs, one after another; one who does not declines it ("LOSE IT").
+    /// </summary>
+    private void TakeSkinOffer(int screens)
+    {
+        int frame = 0;
+        bool Offering() => _host.Scenes.FindFirst<ProgressionScreen>() is { offering: true };
+        bool AtWin() => ButtonReady(WinScreen.NextId);
+        StepUntil(() => _mainScreens > screens || (++frame % 4 == 0 && (AtWin() || Offering())), 60 * 60);
+        if (!Offering()) return;
+        if (!_options.TakeOffers)
+        {
+            StepUntil(() => ButtonReady(ProgressionScreen.LoseItId), 60 * 5);
+            UICanvas.Press(_host, ProgressionScreen.LoseItId);
+            return;
+        }
+        for (int video = 0; video < 10 && Offering(); video++)
+        {
+            if (StepUntil(() => !Offering() || ButtonReady(ProgressionScreen.WatchRVId), 60 * 10) != null || !Offering()) break;
+            if (!UICanvas.Press(_host, ProgressionScreen.WatchRVId)) break;
+            StepUntil(() => _adNetwork?.View?.CardShown ?? false, 60);
+            StepUntil(() => !(_adNetwork?.View?.CardShown ?? false), 60 * 120);
+            Step();
+        }
+        // No video came (or the offer is still open): the player declines.
+        if (Offering() && ButtonReady(ProgressionScreen.LoseItId)) UICanvas.Press(_host, ProgressionScreen.LoseItId);
     }
 
     /// <summary>
@@ -488,10 +520,16 @@ public sealed class SimulationFailedException(string message) : Exception(messag
 /// is the latest refused write, if any (written only then); <see cref="adsStarted"/> and <see cref="adsCompleted"/>
 /// count this run's started and completed ads.</summary>
 public sealed record SimulationSummary(string result, int level, int shots, int enemies, int killed, int baseMoney, int killMoney, int propMoney,
-    int money = 0, int savedLevel = 0, string? saveError = null, int adsStarted = 0, int adsCompleted = 0)
+    int money = 0, int savedLevel = 0, string? saveError = null, int adsStarted = 0, int adsCompleted = 0,
+    int rewardProgression = 0, string[]? unlockedSkins = null, Equipped? equipped = null)
 {
     public string ToJson() =>
         $"{{\"result\":\"{result}\",\"level\":{level},\"shots\":{shots},\"enemies\":{enemies},\"killed\":{killed},\"baseMoney\":{baseMoney},\"killMoney\":{killMoney},\"propMoney\":{propMoney},\"money\":{money},\"savedLevel\":{savedLevel}"
         + (saveError == null ? "" : ",\"saveError\":" + JsonSerializer.Serialize(saveError))
-        + $",\"adsStarted\":{adsStarted},\"adsCompleted\":{adsCompleted}}}";
+        + $",\"adsStarted\":{adsStarted},\"adsCompleted\":{adsCompleted},\"rewardProgression\":{rewardProgression}"
+        + ",\"unlockedSkins\":" + JsonSerializer.Serialize(unlockedSkins ?? Array.Empty<string>())
+        + ",\"equipped\":" + JsonSerializer.Serialize(equipped ?? new Equipped("", "", "", "")) + "}";
 }
+
+/// <summary>What the player carries and wears, as saved.</summary>
+public sealed record Equipped(string weapon, string head, string body, string legs);

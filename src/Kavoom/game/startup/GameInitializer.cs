@@ -1,3 +1,4 @@
+using Kavoom.Skins;
 using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Game;
@@ -234,6 +235,9 @@ public sealed class GameInitializer : Component
         gameController.addTerrainEventSetter = go => go.AddComponent<SlicerTerrainEventSetter>();
         if (adsManager != null) gameController.ads = new InterstitialAds(adsManager);
         gameController.analytics = gameAnalytics;
+        var progression = new ProgressionController(content.Skins, content.UnlockOrder, eventManager, gameAnalytics);
+        progression.Init();
+        gameController.progression = progression;
         gameController.Init();
     }
 

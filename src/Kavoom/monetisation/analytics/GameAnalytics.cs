@@ -1,11 +1,12 @@
 using Kavoom.Flow;
 using Kavoom.Platform.Analytics;
+using Kavoom.Skins;
 using Kavoom.Weapons;
 
 namespace Orvane.Framework.Analytics;
 
 /// <summary>The level flow's and the weapon ledger's reports, as analytics events.</summary>
-public sealed class GameAnalytics(IEventManager bus, AttributionService attribution) : IMatchAnalytics, IWeaponAnalytics
+public sealed class GameAnalytics(IEventManager bus, AttributionService attribution) : IMatchAnalytics, IWeaponAnalytics, ISkinAnalytics
 {
     public void MatchStart(int level) => bus.Send(new OnAnalyticsMatchStart(ProgressionType.Level, level, "", "", 0, 0));
 
@@ -26,6 +27,10 @@ public sealed class GameAnalytics(IEventManager bus, AttributionService attribut
             case WeaponsLedger.AllWeaponsUnlockedEvent: KavoomAnalyticsHandler.OnWeaponAllUnlocked(); break;
             case WeaponsLedger.AdToCashShopEvent: KavoomAnalyticsHandler.OnAdToCashShop(); break;
             case WeaponsLedger.AdToCashQuickBuyEvent: KavoomAnalyticsHandler.OnAdToCashQuickBuy(); break;
+            case SkinEvents.Unlock: KavoomAnalyticsHandler.OnVanityUnlock(item ?? ""); break;
+            case SkinEvents.AllUnlocked: KavoomAnalyticsHandler.OnVanityAllUnlocked(); break;
+            case SkinEvents.GetShop: KavoomAnalyticsHandler.OnGetVanityShop(item ?? ""); break;
+            case SkinEvents.GetProgression: KavoomAnalyticsHandler.OnGetVanityProgression(item ?? ""); break;
         }
     }
 }

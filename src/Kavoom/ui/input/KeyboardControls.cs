@@ -8,7 +8,7 @@ namespace Kavoom.UI;
 /// Every key of the game, read in one place right after the frame's input is sampled:
 /// <list type="bullet">
 /// <item>F11 or Alt+Enter toggles fullscreen;</item>
-/// <item>Esc or Backspace goes back: the open screen closes (<see cref="UIScreen.OnBack"/>), and on a running level
+/// <item>Esc or Backspace goes back: an ad card closes once it may, the open screen closes (<see cref="UIScreen.OnBack"/>), and on a running level
 /// with no screen open the settings open as a pause;</item>
 /// <item>Space or Enter is offered to the open screen (<see cref="UIScreen.OnSubmit"/>);</item>
 /// <item>with no screen open, the arrows (or A/D and W/S) turn the aim, Shift turns it finely, and Space or Enter
@@ -23,6 +23,14 @@ public sealed class KeyboardControls : Component
     public readonly List<Func<KeyStates, bool>> handlers = new();
 
     private AimKeys _aim = null!;
+    private Kavoom.Platform.Ads.AdNetworkView? _adCard;
+
+    /// <summary>The ad network's card over the game, if the game has one (found once, it lives for the run).</summary>
+    private Kavoom.Platform.Ads.AdNetworkView? AdCard()
+    {
+        if (_adCard is { destroyed: true }) _adCard = null;
+        return _adCard ??= host.Scenes.FindFirst<Kavoom.Platform.Ads.AdNetworkView>();
+    }
 
     protected override void Awake()
     {
@@ -59,6 +67,8 @@ public sealed class KeyboardControls : Component
         var ui = UIController.instance;
         var top = ui?.GetActiveScreen();
         bool submit = enter || keys.WasPressed(Key.Space);
+        // An ad card over the game takes no aim and no screen's buttons.
+        if (AdCard() is { CardShown: true }) return;
         if (top != null)
         {
             if (submit) top.OnSubmit();
@@ -71,9 +81,15 @@ public sealed class KeyboardControls : Component
         _aim.fire = submit;
     }
 
-    /// <summary>Closes the open screen, or pauses a running level with the settings.</summary>
+    /// <summary>Closes an ad card once it may be closed (one that may not keeps the key), else the open screen, else
+    /// pauses a running level with the settings.</summary>
     public void Back()
     {
+        if (AdCard() is { CardShown: true } ad)
+        {
+            if (ad.CloseAvailable) ad.Close();
+            return;
+        }
         var ui = UIController.instance;
         if (ui == null) return;
         var top = ui.GetActiveScreen();

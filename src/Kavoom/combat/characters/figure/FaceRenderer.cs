@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavoom.Data;
 using Kavoom.Platform;
 
 namespace Kavoom.Combat;
@@ -32,7 +33,13 @@ public sealed class FaceRenderer : WorldDrawable
         Vector2 P(float x, float y) => Vector2.Transform(c + new Vector2(x * f, y) * s, m);
         float line = 0.022f * s;
 
-        DrawGear(draw, look, fp, m, c, f);
+        OutfitPen? pen = null;
+        if (rig.look.headStyle == OutfitStyle.Plain) DrawGear(draw, look, fp, m, c, f);
+        else
+        {
+            pen = HeadPen(draw, fp, m, c, f);
+            OutfitArt.HeadBehindFace(pen, rig.look.headStyle, look.gear);
+        }
 
         // Nose.
         draw.FillCircle(P(0.215f, -0.005f), 0.038f * s, look.skin);
@@ -90,6 +97,23 @@ public sealed class FaceRenderer : WorldDrawable
                 draw.Line(P(0.07f, -0.09f), P(0.165f, -0.08f), line, Ink);
                 break;
         }
+        if (pen != null) OutfitArt.HeadOverFace(pen, rig.look.headStyle, look.gear);
+    }
+
+    private OutfitPen? _pen;
+
+    /// <summary>A pen in the head's frame: its centre at the origin, its radius the unit.</summary>
+    private OutfitPen HeadPen(IDraw draw, FigureProportions fp, Matrix3x2 m, Vector2 c, float f)
+    {
+        var pen = _pen ??= new OutfitPen();
+        float r = fp.headRadius;
+        pen.draw = draw;
+        pen.facing = f;
+        pen.toDraw = Matrix3x2.CreateScale(r) * Matrix3x2.CreateTranslation(c) * m;
+        pen.unit = r * (Vector2.Transform(Vector2.UnitX, m) - Vector2.Transform(Vector2.Zero, m)).Length();
+        pen.outline = rig.look.outline;
+        pen.outlineWidth = fp.outline / r;
+        return pen;
     }
 
     private void DrawGear(IDraw draw, FigureLook look, FigureProportions fp, Matrix3x2 m, Vector2 c, float f)

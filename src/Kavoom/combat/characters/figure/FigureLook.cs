@@ -1,3 +1,4 @@
+using Kavoom.Data;
 using Kavoom.Platform;
 
 namespace Kavoom.Combat;
@@ -14,6 +15,10 @@ public sealed record FigureLook
     public Color gear { get; init; } = new(230, 70, 60);
     public Color outline { get; init; } = new(28, 28, 40);
     public HeadGear headGear { get; init; } = HeadGear.Cap;
+    /// <summary>The cuts of the worn skin parts; a plain head keeps <see cref="headGear"/>.</summary>
+    public OutfitStyle headStyle { get; init; }
+    public OutfitStyle bodyStyle { get; init; }
+    public OutfitStyle legsStyle { get; init; }
     /// <summary>Slanted brows: enemies look cross.</summary>
     public bool angry { get; init; }
     /// <summary>The same figure in the colour-blind-safe scheme (null: the same colours).</summary>
