@@ -29,9 +29,12 @@ namespace Kavoom.Simulation;
 public sealed class LevelSimulation
 {
     /// <param name="Ads">What the ad network answers.</param>
+    /// <param name="Presses">Buttons (by id) pressed one after another on the main view instead of playing the
+    /// level, each once it can be pressed; the run then idles to its frame limit (to picture a menu).</param>
     /// <param name="TakeOffers">The player takes every rewarded offer (double coins on a win, three more shots when out of them).</param>
     public sealed record Options(int Level, IReadOnlyList<float> Angles, string DataDirectory, string? Weapon = null, int Seed = 0,
-        string? ContentDirectory = null, int FrameLimit = 0, bool Probe = false, AdFill Ads = AdFill.Fill, bool TakeOffers = false);
+        string? ContentDirectory = null, int FrameLimit = 0, bool Probe = false, AdFill Ads = AdFill.Fill, bool TakeOffers = false,
+        IReadOnlyList<string>? Presses = null);
 
     /// <summary>Game seconds to wait for the level to end after the last shot before calling it unfinished.</summary>
     public const float SettleTimeout = 60f;
@@ -115,6 +118,18 @@ public sealed class LevelSimulation
         {
             recorder?.Note(Replay.WeaponAction, _options.Weapon);
             KavoomGame.current!.OnSetWeapon(_options.Weapon);
+        }
+        if (_options.Presses is { Count: > 0 } presses)
+        {
+            foreach (var id in presses)
+            {
+                int frame = 0;
+                if (StepUntil(() => ++frame % 4 == 0 && ButtonReady(id), 60 * 10) != null || !UICanvas.Press(_host, id))
+                    throw new SimulationFailedException("the button \"" + id + "\" could not be pressed");
+                for (int i = 0; i < 30; i++) Step();
+            }
+            StepUntil(() => false, _options.FrameLimit > 0 ? MaxFrames : 60);
+            throw new StopRun();
         }
         if (!UICanvas.Press(_host, MainScreen.Play)) throw new SimulationFailedException("the main screen's play button did not click");
         _playing = true;
