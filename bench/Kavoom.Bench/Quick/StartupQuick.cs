@@ -91,6 +91,7 @@ public static class StartupQuick
         {
             if (window) host.Renderer = WindowRendering.Create((DesktopHost)host);
             bool shown = false;
+            host.MakeCurrent();
             EventManager.Observer = e => { if (e is KavoomEvents.ON_MAIN_SCREEN) shown = true; };
             KavoomApp.Install(host);
             // The frame in which the main view came up is drawn at the end of that same step.

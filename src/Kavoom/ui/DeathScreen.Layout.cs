@@ -64,7 +64,7 @@ public sealed partial class DeathScreen
         if (outOfAmmo)
         {
             var ads = UITheme.MakeButton(panel, WatchRVId, "+3 SHOTS", WideButton, ButtonStyle.Success, 80);
-            ads.rectTransform.SetPosition(0, -top + 390);
+            ads.rectTransform.SetPosition(0, -top + 420);
             Bind(ads);
             _adsLabel = ads.GetComponentInChildren<Text>(includeInactive: true);
             _adsLabel!.rectTransform.Stretch(200, 8, 40, 8);
@@ -74,7 +74,7 @@ public sealed partial class DeathScreen
             adsButton = ads;
 
             var restart = UITheme.MakeButton(panel, RestartId, NoThanksLabel, SmallButton, ButtonStyle.Neutral, 60);
-            restart.rectTransform.SetPosition(0, -top + 150);
+            restart.rectTransform.SetPosition(0, -top + 200);
             Bind(restart);
             BuildReplayLink(panel, -top + 60);
             restartLevelButton = restart.gameObject;
@@ -83,9 +83,9 @@ public sealed partial class DeathScreen
         else
         {
             var restart = UITheme.MakeButton(panel, RestartId, TryAgainLabel, WideButton, ButtonStyle.Primary, 84);
-            restart.rectTransform.SetPosition(0, -top + 190);
+            restart.rectTransform.SetPosition(0, -top + 210);
             Bind(restart);
-            BuildReplayLink(panel, -top + 70);
+            BuildReplayLink(panel, -top + 60);
             restartLevelButton = restart.gameObject;
             restartLevelButtonText = restart.GetComponentInChildren<Text>(includeInactive: true);
         }

@@ -33,12 +33,8 @@ public class GroundInViewTests
         var camera = (CameraController)game.cameraController!;
         Assert.True(camera.dollyOffset > 0, "the aim did not pull the camera back");
 
-        var view = camera.frameCamera!.ViewRect();
-        var ground = camera.groundBounds!.Value;
-        const float tolerance = 0.02f;
-        Assert.True(view.x >= ground.x - tolerance, $"sky left of the ground: view {view}, ground {ground}");
-        Assert.True(view.xMax <= ground.xMax + tolerance, $"sky right of the ground: view {view}, ground {ground}");
-        Assert.True(view.y >= ground.y - tolerance, $"sky below the ground: view {view}, ground {ground}");
+        var sky = GroundCover.Sky(game, alongBottom: true);
+        Assert.True(sky == null, sky);
         host.Touch.Release();
     }
 }

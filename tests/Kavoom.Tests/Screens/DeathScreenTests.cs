@@ -58,6 +58,30 @@ public class DeathScreenTests
         Assert.Null(rig.death.adsButton);
     }
 
+    [Theory]
+    [InlineData(Routes.Death)]
+    [InlineData(Routes.OutOfAmmo)]
+    public void The_buttons_sit_apart_inside_the_card(string route)
+    {
+        using var rig = new Rig();
+        var screen = (DeathScreen)rig.ui.GetScreenById(route)!;
+        rig.ui.PushView(route);
+        rig.RunUntilReal(rig.Now, DeathScreen.NoThanksDelay + 1f);
+        var card = screen.GetComponentsInChildren<RectTransform>(includeInactive: true).First(r => r.gameObject.name == "Panel").canvasRect;
+        var buttons = screen.GetComponentsInChildren<Button>(includeInactive: true)
+            .Select(b => (b.gameObject.name, rect: b.rectTransform.canvasRect)).ToList();
+        Assert.Equal(route == Routes.OutOfAmmo ? 3 : 2, buttons.Count);
+        foreach (var (name, r) in buttons)
+            Assert.True(r.x >= card.x && r.xMax <= card.xMax && r.y >= card.y && r.yMax <= card.yMax, $"{name} {r} leaves the card {card}");
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+            {
+                var (a, b) = (buttons[i], buttons[j]);
+                bool overlap = a.rect.x < b.rect.xMax && b.rect.x < a.rect.xMax && a.rect.y < b.rect.yMax && b.rect.y < a.rect.yMax;
+                Assert.False(overlap, $"{a.name} {a.rect} overlaps {b.name} {b.rect}");
+            }
+    }
+
     [Fact]
     public void Hero_death_shows_try_again_at_once_and_no_rewarded_button()
     {

@@ -1,6 +1,8 @@
 using Kavoom.Data;
 using Kavoom.Desktop;
 using Kavoom.Simulation;
+using Kavoom.Platform;
+using Kavoom.Tests.Camera;
 using Kavoom.Tests.Content;
 using Xunit.Abstractions;
 
@@ -13,10 +15,11 @@ public class LevelSolverTests
     private readonly ITestOutputHelper _out;
     public LevelSolverTests(ITestOutputHelper output) { _out = output; }
 
-    private static SimulationSummary Simulate(int level, IReadOnlyList<float> shots, int seed, string? content = null)
+    private static SimulationSummary Simulate(int level, IReadOnlyList<float> shots, int seed, string? content = null, Action<GameHost>? afterFrame = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "kavoom-sim-" + Guid.NewGuid().ToString("N"));
         var sim = new LevelSimulation(new LevelSimulation.Options(level, shots, dir, Seed: seed, ContentDirectory: content), TextWriter.Null);
+        sim.afterFrame = afterFrame;
         try { return sim.Run(); }
         finally { sim.host?.Dispose(); }
     }
@@ -34,13 +37,18 @@ public class LevelSolverTests
         // The first cycle, then the repeating run (its first round holds each of its templates once).
         var levels = Enumerable.Range(0, f + Rounds * r).ToList();
         var results = new SolverResult[levels.Count];
+        var skies = new string?[levels.Count];
         var templates = levels.Select(l => content.Placer.Prepare(l).template).ToList();
         // One level per core, the longest searches (most shots) first so no core is left with a long one at the end.
         var order = Enumerable.Range(0, levels.Count).OrderByDescending(i => templates[i].par).ThenBy(i => i).ToList();
         ThreadPool.GetMinThreads(out int workers, out int io);
         ThreadPool.SetMinThreads(Math.Max(workers, Environment.ProcessorCount + 2), io);
         Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
-            i => results[i] = new LevelSolver(new LevelSolver.Options(levels[i], Threads: 1), content).Solve());
+            i =>
+            {
+                results[i] = new LevelSolver(new LevelSolver.Options(levels[i], Threads: 1), content).Solve();
+                if (results[i].won) skies[i] = SkyDuringPlay(levels[i], results[i].shots!);
+            });
 
         var failures = new List<string>();
         for (int i = 0; i < levels.Count; i++)
@@ -51,8 +59,27 @@ public class LevelSolverTests
             if (!results[i].won || results[i].shots!.Count > t.ammo) failures.Add("cannot be won: " + line);
             // Later rounds add optional elements, which may make a level easier or harder than its par.
             else if (levels[i] < f + r && results[i].shots!.Count != t.par) failures.Add("par is not the fewest shots found: " + line);
+            if (skies[i] != null) failures.Add($"level {levels[i]} {t.name}: {skies[i]}");
         }
         Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    /// <summary>
+    /// Plays a winning list and watches the camera on every frame of the level: the first sky it shows beside or
+    /// below the ground, or null. Along the bottom edge only the uncut level is checked (blasts open holes later).
+    /// </summary>
+    private static string? SkyDuringPlay(int level, IReadOnlyList<float> shots)
+    {
+        string? sky = null;
+        bool first = true;
+        Simulate(level, shots, 0, afterFrame: h =>
+        {
+            if (sky != null || KavoomGame.current is not { Running: true } game) return;
+            sky = GroundCover.Sky(game, alongBottom: first);
+            if (sky != null) sky = $"at {h.Time.time:0.00} s: {sky}";
+            first = false;
+        });
+        return sky;
     }
 
     [Fact]

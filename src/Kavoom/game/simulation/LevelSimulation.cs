@@ -29,11 +29,13 @@ namespace Kavoom.Simulation;
 public sealed class LevelSimulation
 {
     /// <param name="Ads">What the ad network answers.</param>
+    /// <param name="Presses">Buttons (by id) pressed one after another on the main view instead of playing the
+    /// level, each once it can be pressed; the run then idles to its frame limit (to picture a menu).</param>
     /// <param name="TakeOffers">The player takes every rewarded offer (double coins on a win, three more shots when out of them).</param>
     /// <param name="Then">Shot lists for the levels that come up after this one, played on in the same run.</param>
     public sealed record Options(int Level, IReadOnlyList<float> Angles, string DataDirectory, string? Weapon = null, int Seed = 0,
         string? ContentDirectory = null, int FrameLimit = 0, bool Probe = false, AdFill Ads = AdFill.Fill, bool TakeOffers = false,
-        IReadOnlyList<IReadOnlyList<float>>? Then = null);
+        IReadOnlyList<string>? Presses = null, IReadOnlyList<IReadOnlyList<float>>? Then = null);
 
     /// <summary>Game seconds to wait for the level to end after the last shot before calling it unfinished.</summary>
     public const float SettleTimeout = 60f;
@@ -117,6 +119,18 @@ public sealed class LevelSimulation
         {
             recorder?.Note(Replay.WeaponAction, _options.Weapon);
             KavoomGame.current!.OnSetWeapon(_options.Weapon);
+        }
+        if (_options.Presses is { Count: > 0 } presses)
+        {
+            foreach (var id in presses)
+            {
+                int frame = 0;
+                if (StepUntil(() => ++frame % 4 == 0 && ButtonReady(id), 60 * 10) != null || !UICanvas.Press(_host, id))
+                    throw new SimulationFailedException("the button \"" + id + "\" could not be pressed");
+                for (int i = 0; i < 30; i++) Step();
+            }
+            StepUntil(() => false, _options.FrameLimit > 0 ? MaxFrames : 60);
+            throw new StopRun();
         }
         PlayLevel(_options.Angles);
         // The levels that come up next in the same run, a shot list each (the draws go on from the earlier levels).
