@@ -18,6 +18,7 @@ public static class Screens
         DeathScreen.Create(ui, outOfAmmo: false);
         DeathScreen.Create(ui, outOfAmmo: true);
         WeaponAcquiredScreen.Create(ui);
+        WeaponsInventory.Create(ui);
         RatingScreen.Create(ui);
     }
 }

@@ -128,6 +128,11 @@ public sealed partial class WinScreen
         rvToCash.SetCallback(RvToCashCallback);
         rvToCashButton = rv;
         rv.gameObject.SetActive(false);
+
+        // The shop, under the coins-for-a-video button.
+        var shop = UITheme.MakeButton(root, InventoryId, "SHOP", new Vector2(240, 100), ButtonStyle.Primary, 50);
+        shop.rectTransform.SetAnchor(0, 1).SetPosition(36, -170 - topInset);
+        Bind(shop);
     }
 
     /// <summary>

@@ -160,4 +160,11 @@ public class ProgressionControllerTests
         pc.Init();
         Assert.Equal("pirate_hat", pc.FindNextReward());
     }
+
+    [Theory]
+    [InlineData(0.7f, "70%")]
+    [InlineData(0.0f, "0%")]
+    [InlineData(1.0f, "100%")]
+    [InlineData(0.125f, "13%")]
+    public void The_bars_percentage_is_the_fraction_rounded(float f, string text) => Assert.Equal(text, Kavoom.UI.ProgressionScreen.Percent(f));
 }

@@ -23,12 +23,23 @@ internal sealed class LocalCollector : IDisposable
         _script = new Queue<HttpStatusCode>(script);
         Port = port;
         _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        _listener.Start();
+        try { _listener.Start(); }
+        catch (HttpListenerException) { _listener.Close(); throw; }
         _loop = Task.Run(Serve);
     }
 
     public int Port { get; }
     public Uri Endpoint => new($"http://127.0.0.1:{Port}/events");
+
+    /// <summary>A collector on a free port; another process may take a port between the probe and the listen, so it tries again.</summary>
+    public static LocalCollector OnFreePort(params HttpStatusCode[] script)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try { return new LocalCollector(FreePort(), script); }
+            catch (HttpListenerException) when (attempt < 20) { }
+        }
+    }
 
     public static int FreePort()
     {
@@ -97,7 +108,7 @@ public class HttpAnalyticsSinkTests
     [Fact]
     public void Batches_reach_a_server_that_fails_twice_and_comes_back_in_order_and_once()
     {
-        using var server = new LocalCollector(LocalCollector.FreePort(), HttpStatusCode.ServiceUnavailable, HttpStatusCode.InternalServerError);
+        using var server = LocalCollector.OnFreePort(HttpStatusCode.ServiceUnavailable, HttpStatusCode.InternalServerError);
         var file = PendingFile();
         using var sink = new HttpAnalyticsSink(Settings(server.Endpoint, flush: 60), file);
         for (int i = 0; i < 7; i++) sink.Enqueue(Line(i));
@@ -146,7 +157,7 @@ public class HttpAnalyticsSinkTests
     [Fact]
     public void A_batch_the_server_refuses_outright_is_dropped_and_the_next_goes_on()
     {
-        using var server = new LocalCollector(LocalCollector.FreePort(), HttpStatusCode.BadRequest);
+        using var server = LocalCollector.OnFreePort(HttpStatusCode.BadRequest);
         using var sink = new HttpAnalyticsSink(Settings(server.Endpoint, batch: 2, flush: 60), PendingFile());
         for (int i = 0; i < 4; i++) sink.Enqueue(Line(i));
         Assert.True(Within(() => sink.PendingCount == 0 && server.Received().Count == 2));

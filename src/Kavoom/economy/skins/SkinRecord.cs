@@ -12,6 +12,10 @@ public static class SkinRecord
     /// <summary>The shop tab (and "new" marker key) an outfit of that rarity lists its parts under.</summary>
     public static string TabKey(ItemRarity rarity) => rarity switch { ItemRarity.Rare => "rare", ItemRarity.Epic => "epic", _ => "common" };
 
+    /// <summary>A video button's text: "Get" when one video is needed, else watched/needed.</summary>
+    public static string AdText(int watched, int needed)
+        => needed == 1 ? "Get" : string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", watched, needed);
+
     public static int Watched(Inventory inv, string id) => inv.watchedAds.TryGetValue(id, out var n) ? n : 0;
 
     /// <summary>The worn part of the slot (0 head, 1 body, 2 legs).</summary>

@@ -67,6 +67,18 @@ public sealed class MainScreen : UIScreen
         var levels = screen.RoundButton(root, Levels, UIIcon.Star, StarRow.Lit);
         levels.rectTransform.SetAnchor(1, 1).SetPosition(-36, -200 - ui.spacer.size.Y);
 
+        // The shop: its weapons tab (with a dot while any tab has news) and its skin tabs, down the left side.
+        var weapons = screen.RoundButton(root, Weapons, UIIcon.Rocket, UITheme.Primary);
+        weapons.rectTransform.SetAnchor(0, 1).SetPosition(36, -200 - ui.spacer.size.Y);
+        screen.shopDot = UIFactory.Image(weapons.rectTransform, "Dot", UITheme.Danger, new Vector2(40, 40), 20);
+        screen.shopDot.outlineColor = Color.White;
+        screen.shopDot.outlineWidth = 5;
+        screen.shopDot.raycastTarget = false;
+        screen.shopDot.rectTransform.SetAnchor(1, 1).SetPosition(-8, -8);
+        var skins = screen.RoundButton(root, Skins, UIIcon.Star, Color.Clear);
+        skins.rectTransform.SetAnchor(0, 1).SetPosition(36, -364 - ui.spacer.size.Y);
+        screen.skinsIcon = PartIcon.Create(skins.rectTransform, "Shirt", new Vector2(100, 100), null!, Data.SkinsConfig.Skin.Empty);
+
         ui.Register(Routes.Main, screen);
         return screen;
     }
@@ -88,10 +100,18 @@ public sealed class MainScreen : UIScreen
         return Bind(button);
     }
 
+    /// <summary>The shop button's dot: shown while any shop tab has news.</summary>
+    public Image shopDot = null!;
+    /// <summary>The skins button shows the shirt being worn.</summary>
+    public PartIcon skinsIcon = null!;
+
     public override void Show()
     {
         base.Show();
         EventMgr?.Send(new OnBackgroundFade(false));
+        var inv = Orvane.Framework.Utils.UtilityExtensions.UseFromSave<Data.Inventory>().value;
+        shopDot.gameObject.SetActive(inv != null && Data.Inventory.ShopTabKeys.Any(k => inv.shopNotifications.TryGetValue(k, out var set) && set));
+        if (inv != null && ServiceLocator.Instance.TryGetService<Data.SkinsConfig>(out var catalogue)) skinsIcon.part = catalogue.GetSkinById(inv.currentBody);
         if ((KavoomGame.current?.level ?? 0) > TutorialLevels && PersistentState.menuShownFirstTime) tutorialText.SetActive(false);
         else PersistentState.menuShownFirstTime = true;
 
@@ -130,11 +150,12 @@ public sealed class MainScreen : UIScreen
             case Levels:
             case Weapons:
             case Inventory:
+            case Skins:
                 Hide();
                 EventMgr?.Send(new OnBackgroundFade(true));
-                Controller?.PushView(id);
-                break;
-            case Skins:
+                // The skins button opens the shop on its common tab.
+                if (id == Skins && Controller?.GetScreenById(Routes.Inventory) is WeaponsInventory shop) shop.openTab = 1;
+                Controller?.PushView(id == Skins ? Routes.Inventory : id);
                 break;
             default:
                 Log.Info("UI Screen not implemented: " + id);

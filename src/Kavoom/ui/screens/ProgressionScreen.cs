@@ -223,8 +223,7 @@ public sealed class ProgressionScreen : UIScreen
     public static string Percent(float f) => string.Format(CultureInfo.InvariantCulture, "{0}%", (int)MathF.Round(f * 100, MidpointRounding.AwayFromZero));
 
     /// <summary>"Get" for a one-video offer, else watched/needed.</summary>
-    public static string AdAmountText(int watched, int needed)
-        => needed == 1 ? "Get" : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", watched, needed);
+    public static string AdAmountText(int watched, int needed) => SkinRecord.AdText(watched, needed);
 
     private void UpdateAdAmount()
     {

@@ -89,16 +89,8 @@ public sealed class OutfitFigure : Graphic
         Frame(pen, toScreen, px, 0, headY, fp.headRadius);
         pen.outlineWidth = fp.outline / fp.headRadius;
         pen.Circle(0, 0, 1, Tint(Skin, p));
-        if (head.style == OutfitStyle.Plain)
-        {
-            pen.Arc(0, 0, 1.04f, 12, 180, gear);
-            pen.Poly(gear, true, 0.1f, 0.32f, 1.5f, 0.25f, 1.5f, 0.43f, 0.1f, 0.55f);
-        }
-        else OutfitArt.HeadBehindFace(pen, head.style, gear);
-        pen.Circle(0.3f, 0.2f, 0.24f, Tint(Color.White, p));
-        pen.Circle(0.36f, 0.18f, 0.12f, Tint(Ink, p), false);
-        pen.Circle(0.8f, 0.2f, 0.2f, Tint(Color.White, p));
-        pen.Circle(0.86f, 0.18f, 0.1f, Tint(Ink, p), false);
+        OutfitArt.HeadBehindFace(pen, head.style, gear);
+        OutfitArt.Face(pen, Tint(Color.White, p), Tint(Ink, p));
         pen.Line(0.35f, -0.4f, 0.75f, -0.36f, 0.09f, Tint(Ink, p));
         OutfitArt.HeadOverFace(pen, head.style, gear);
 

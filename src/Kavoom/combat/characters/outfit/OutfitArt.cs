@@ -59,6 +59,15 @@ public static class OutfitArt
         }
     }
 
+    /// <summary>The two eyes of a menu figure's face (the level's figures draw their own, by mood).</summary>
+    public static void Face(OutfitPen p, Color white, Color ink)
+    {
+        p.Circle(0.3f, 0.2f, 0.24f, white);
+        p.Circle(0.36f, 0.18f, 0.12f, ink, false);
+        p.Circle(0.8f, 0.2f, 0.2f, white);
+        p.Circle(0.86f, 0.18f, 0.1f, ink, false);
+    }
+
     public static void HeadOverFace(OutfitPen p, OutfitStyle style, Color c)
     {
         switch (style)
