@@ -60,7 +60,7 @@ public class GameHost : IDisposable
         DataDirectory = Path.GetFullPath(options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "kavoom-" + Guid.NewGuid().ToString("N")));
         Directory.CreateDirectory(DataDirectory);
         Prefs = new Preferences(options.PersistPreferences ? Path.Combine(DataDirectory, "prefs.json") : null);
-        Random = new Random(options.Seed);
+        Random = new CountingRandom(options.Seed);
         Seed = options.Seed;
         // A fixed clock keeps its timers on the frame clock too, so a scripted run fires them frame for frame.
         Timers = _clock is IScriptedClock ? new ClockTimerScheduler() : new ThreadTimerScheduler();
@@ -83,7 +83,8 @@ public class GameHost : IDisposable
     public string DataDirectory { get; }
     /// <summary>The seed of every random draw of this run.</summary>
     public int Seed { get; }
-    public Random Random { get; }
+    /// <summary>The run's random draws; its sample count says where a later level's draws start.</summary>
+    public CountingRandom Random { get; }
     public IFrameRenderer? Renderer { get; set; }
     /// <summary>Real-time one-shot timers: on a worker thread on the wall clock, on the frame clock when it is fixed.</summary>
     public ITimerScheduler Timers { get; set; }

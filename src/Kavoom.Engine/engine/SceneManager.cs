@@ -40,6 +40,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has loaded and its builder has run.</summary>
     public event Action<Scene>? sceneLoaded;
 
+    /// <summary>Raised with a scene's build index once the scene it replaces is gone and before its builder runs.</summary>
+    public event Action<int>? sceneBuilding;
+
     public void Register(int buildIndex, string name, SceneBuilder build) => _registered[buildIndex] = (name, build);
     public bool IsRegistered(int buildIndex) => _registered.ContainsKey(buildIndex);
 
@@ -94,6 +97,7 @@ public sealed class SceneManager
         var (name, build) = _registered[load.BuildIndex];
         var scene = new Scene(_host, name, load.BuildIndex);
         ActiveScene = scene;
+        sceneBuilding?.Invoke(load.BuildIndex);
         build(scene);
         load.Complete();
         sceneLoaded?.Invoke(scene);

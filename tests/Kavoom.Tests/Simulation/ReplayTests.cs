@@ -43,6 +43,62 @@ public class ReplayTests
         Assert.Single(Directory.GetFiles(Path.Combine(dir, ReplayRecorder.Folder)));
     }
 
+    /// <summary>The event lines of one level: from its main view up to its end, without the frame and time (a replay
+    /// from a later level's main view has not played the levels before it).</summary>
+    private static List<string> LevelLines(string output, int mainView)
+    {
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var level = new List<string>();
+        int views = 0;
+        foreach (var line in lines)
+        {
+            if (line.Contains("\"ON_MAIN_SCREEN\"") && ++views > mainView) break;
+            if (views < mainView) continue;
+            level.Add(System.Text.RegularExpressions.Regex.Replace(line, "\"(frame|time)\":[^,]*,", ""));
+            if (line.Contains("OnShowLevelWinScreen") || line.Contains("ON_OUT_OF_AMMO_LOSE") || line.Contains("\"ON_LOSE\"")) break;
+        }
+        return level;
+    }
+
+    [Fact]
+    public void The_attempt_at_a_later_level_of_a_run_replays_to_the_same_events()
+    {
+        // Three levels in one run, the middle one played with shots whose debris, ragdolls and particles draw randomly.
+        var dir = NewDir();
+        var output = new StringWriter();
+        var sim = new LevelSimulation(new LevelSimulation.Options(0, Kavoom.Desktop.Simulate.ParseAngles(SimulationTests.WinningShots), dir,
+            Then: new[] { Kavoom.Desktop.Simulate.ParseAngles("25,40,55,70"), Kavoom.Desktop.Simulate.ParseAngles("45") }), output);
+        try { sim.Run(); }
+        finally { sim.host?.Dispose(); }
+
+        var file = ReplayRecorder.PathFor(dir, 1);
+        var replay = Replay.Load(file);
+        Assert.Equal(Replay.FromMainView, replay.start);
+        Assert.True(replay.random > 0, "the attempt kept no random state");
+        // The run's draws when the level after it began to build, as the attempt at that level kept them.
+        long? nextLevel = Replay.Load(ReplayRecorder.PathFor(dir, 2)).random;
+
+        // Played back on a host of our own, to count its draws when each level begins to build.
+        var builds = new List<long>();
+        var replayedOutput = new StringWriter();
+        LevelSimulation.Play(replay, replayedOutput, window: (clock, data) =>
+        {
+            var h = new Kavoom.Platform.GameHost(new Kavoom.Platform.HostOptions
+                { DataDirectory = data, Seed = replay.seed, Clock = clock, PersistPreferences = false });
+            h.Scenes.sceneBuilding += index => { if (index != 0) builds.Add(h.Random.Samples); };
+            return h;
+        });
+
+        var original = LevelLines(output.ToString(), 2);
+        Assert.Contains(original, l => l.Contains("ON_SHOT_START"));
+        // The ad network's start-up is the replayed game's own (its loads come while the level plays): not compared.
+        static bool Play(string line) => !line.Contains("\"AdEvent\"") && !line.Contains("OnAnalyticsAd");
+        Assert.Equal(original.Where(Play), LevelLines(replayedOutput.ToString(), 1).Where(Play));
+        // Every draw of the level was made again: the next level began to build at the same point of the sequence.
+        Assert.Equal(2, builds.Count);
+        Assert.Equal(nextLevel, builds[1]);
+    }
+
     [Fact]
     public void An_attempt_that_started_from_earlier_saves_replays_from_those_saves()
     {
@@ -82,6 +138,7 @@ public class ReplayTests
         { "{\"format\":1,\"start\":\"middle\",\"screenWidth\":1,\"screenHeight\":1}", "starts from 'middle'" },
         { "{\"format\":1,\"screenWidth\":1,\"screenHeight\":1,\"frames\":[[1,0.1,0,0]]}", "damaged input frames" },
         { "{\"format\":1,\"screenWidth\":1,\"screenHeight\":1,\"saves\":{\"../../evil\":\"x\"}}", "not a plain file name" },
+        { "{\"format\":2,\"random\":-1,\"screenWidth\":1,\"screenHeight\":1}", "damaged random state" },
         { "{\"format\":1}", "no screen size" },
     };
 
@@ -143,6 +200,27 @@ public class WatchReplayTests
             host.Step();
             Assert.Equal(mainFrame + 1, host.Time.frameCount);
             Assert.IsType<Kavoom.UI.WinScreen>(Kavoom.UI.UIController.instance!.GetActiveScreen());
+        }
+        finally { host.Dispose(); }
+    }
+    [Fact]
+    public void Watch_replay_on_the_out_of_shots_screen_plays_the_lost_attempt()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-watch-test-" + Guid.NewGuid().ToString("N"));
+        // Three shots backwards over the hero's head: out of shots, the lost-level screen up.
+        var sim = new LevelSimulation(new LevelSimulation.Options(0, Kavoom.Desktop.Simulate.ParseAngles("150,150,150"), dir, FrameLimit: 940), TextWriter.Null);
+        sim.Run();
+        var host = (Kavoom.Platform.HeadlessHost)sim.host;
+        try
+        {
+            Assert.IsType<Kavoom.UI.DeathScreen>(Kavoom.UI.UIController.instance!.GetActiveScreen());
+            Assert.True(Kavoom.Platform.UI.UICanvas.Press(host, Kavoom.UI.DeathScreen.WatchReplayId));
+            Assert.NotNull(host.guest);
+            host.KeyScript.Hold(Kavoom.Platform.Key.Escape);
+            host.Step();
+            host.KeyScript.ReleaseAll();
+            Assert.Null(host.guest);
+            Assert.IsType<Kavoom.UI.DeathScreen>(Kavoom.UI.UIController.instance!.GetActiveScreen());
         }
         finally { host.Dispose(); }
     }

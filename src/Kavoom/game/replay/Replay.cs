@@ -15,7 +15,9 @@ public sealed class ReplayException(string message) : Exception(message);
 /// </summary>
 public sealed class Replay
 {
-    public const int CurrentFormat = 1;
+    public const int CurrentFormat = 2;
+    /// <summary>The format before <see cref="random"/> was kept; its files still play, a later level's draws as they fall.</summary>
+    public const int FormatWithoutRandom = 1;
     public const string FromLaunch = "launch";
     public const string FromMainView = "main-view";
     public const string SimulationViewer = "simulation";
@@ -28,6 +30,9 @@ public sealed class Replay
     public int level { get; set; }
     public int? startLevel { get; set; }
     public int seed { get; set; }
+    /// <summary>The samples the run's random draws had used when the level's scene began to build (an attempt from a
+    /// later level); null for an attempt from launch, whose draws start at the seed.</summary>
+    public long? random { get; set; }
     /// <summary>What the ad network answered (a name of <see cref="Kavoom.Platform.Ads.AdFill"/>; null: the default).</summary>
     public string? ads { get; set; }
     /// <summary>"simulation" when the run was the headless simulation, whose viewer closes ads by itself; null for a player.</summary>
@@ -100,9 +105,10 @@ public sealed class Replay
         try { r = JsonSerializer.Deserialize<Replay>(text, Json); }
         catch (JsonException e) { throw new ReplayException($"{path} is not a replay ({e.Message})"); }
         if (r == null) throw new ReplayException($"{path} is not a replay");
-        if (r.format != CurrentFormat) throw new ReplayException($"{path} is a replay of format {r.format}; this game plays format {CurrentFormat}");
+        if (r.format is not (CurrentFormat or FormatWithoutRandom)) throw new ReplayException($"{path} is a replay of format {r.format}; this game plays format {CurrentFormat}");
         if (r.start is not (FromLaunch or FromMainView)) throw new ReplayException($"{path} starts from '{r.start}', which this game does not know");
         if (r.frames.Any(f => f.Length != 7 || f[0] < 1 || !f.All(double.IsFinite))) throw new ReplayException($"{path} has damaged input frames");
+        if (r.random < 0) throw new ReplayException($"{path} has a damaged random state");
         if (r.screenWidth <= 0 || r.screenHeight <= 0) throw new ReplayException($"{path} has no screen size");
         foreach (var name in r.saves.Keys)
             if (name.Length == 0 || name != Path.GetFileName(name) || name is "." or "..")
@@ -134,6 +140,17 @@ public sealed class Replay
     public void TakeInput(GameHost host, InputPlayback playback)
     {
         host.Screen.Resize(screenWidth, screenHeight);
+        if (random is { } samples)
+        {
+            // The level's draws go on from where the recorded run's stood when its scene began to build.
+            void Restore(int buildIndex)
+            {
+                if (buildIndex == 0) return;
+                host.Scenes.sceneBuilding -= Restore;
+                host.Random.Restore(samples);
+            }
+            host.Scenes.sceneBuilding += Restore;
+        }
         host.Pointer.Source = playback;
         host.KeyStates.Source = playback;
         var start = host.Global<Kavoom.Game.StartOptions>();

@@ -18,12 +18,15 @@ public sealed class ReplayRecorder
     private bool _pressed;
     private int _mainViews;
     private string _content = "";
+    /// <summary>The random samples used when the latest level scene began to build.</summary>
+    private long _levelRandom;
 
     private ReplayRecorder(GameHost host, int? startLevel)
     {
         _host = host;
         _attempt = NewAttempt(Replay.FromLaunch, startLevel ?? 0, startLevel);
         host.InputSampled += OnInput;
+        host.Scenes.sceneBuilding += OnSceneBuilding;
         host.ApplicationQuitting += Finish;
     }
 
@@ -87,6 +90,11 @@ public sealed class ReplayRecorder
         if (f.Pointer.Down || f.Keys != 0) _pressed = true;
     }
 
+    private void OnSceneBuilding(int buildIndex)
+    {
+        if (buildIndex != 0) _levelRandom = _host.Random.Samples;
+    }
+
     private void OnMainView()
     {
         if (++_mainViews == 1)
@@ -97,6 +105,7 @@ public sealed class ReplayRecorder
         Finish();
         int level = PersistentState.Level;
         _attempt = NewAttempt(Replay.FromMainView, level, level);
+        _attempt.random = _levelRandom;
     }
 
     private void End(string result)

@@ -32,9 +32,10 @@ public sealed class LevelSimulation
     /// <param name="Presses">Buttons (by id) pressed one after another on the main view instead of playing the
     /// level, each once it can be pressed; the run then idles to its frame limit (to picture a menu).</param>
     /// <param name="TakeOffers">The player takes every rewarded offer (double coins on a win, three more shots when out of them).</param>
+    /// <param name="Then">Shot lists for the levels that come up after this one, played on in the same run.</param>
     public sealed record Options(int Level, IReadOnlyList<float> Angles, string DataDirectory, string? Weapon = null, int Seed = 0,
         string? ContentDirectory = null, int FrameLimit = 0, bool Probe = false, AdFill Ads = AdFill.Fill, bool TakeOffers = false,
-        IReadOnlyList<string>? Presses = null);
+        IReadOnlyList<string>? Presses = null, IReadOnlyList<IReadOnlyList<float>>? Then = null);
 
     /// <summary>Game seconds to wait for the level to end after the last shot before calling it unfinished.</summary>
     public const float SettleTimeout = 60f;
@@ -131,6 +132,31 @@ public sealed class LevelSimulation
             StepUntil(() => false, _options.FrameLimit > 0 ? MaxFrames : 60);
             throw new StopRun();
         }
+        PlayLevel(_options.Angles);
+        // The levels that come up next in the same run, a shot list each (the draws go on from the earlier levels).
+        foreach (var angles in _options.Then ?? Array.Empty<IReadOnlyList<float>>())
+        {
+            if (_result == null) break;
+            _result = null;
+            _resultSession = null;
+            _resultFigures = null;
+            _cleared = false;
+            if (StepUntil(() => KavoomGame.current != null && PlayButtonReady(), 60 * 30) != null)
+                throw new SimulationFailedException("the next level did not come up");
+            PlayLevel(angles);
+        }
+        // A run given a frame count lasts that long, so its last frame (and picture) can show the screens after the end.
+        if (_options.FrameLimit > 0) StepUntil(() => false, MaxFrames);
+        }
+        catch (StopRun) { }
+        recorder?.Finish();
+        return WriteSummary();
+    }
+
+    /// <summary>Presses play on the main view and fires the angles, until the level ends or the shots run out, then
+    /// goes through the result screens.</summary>
+    private void PlayLevel(IReadOnlyList<float> angles)
+    {
         if (!UICanvas.Press(_host, MainScreen.Play)) throw new SimulationFailedException("the main screen's play button did not click");
         _playing = true;
 
@@ -138,13 +164,13 @@ public sealed class LevelSimulation
         bool continued = false;
         while (true)
         {
-            for (; nextAngle < _options.Angles.Count; nextAngle++)
+            for (; nextAngle < angles.Count; nextAngle++)
             {
                 if (_result != null) break;
                 if (StepUntil(() => _result != null || ReadyToShoot(), 60 * 60) != null || _result != null) break;
                 var shooter = CurrentShooter()!;
                 int before = shooter.shotsFired;
-                Drag(_options.Angles[nextAngle]);
+                Drag(angles[nextAngle]);
                 StepUntil(() => _result != null || shooter.destroyed || shooter.shotsFired > before, 60 * 5);
                 // The projectile enters the in-flight list when it starts, a frame after it is made.
                 Step();
@@ -171,12 +197,6 @@ public sealed class LevelSimulation
             break;
         }
         if (_result != null) PlayThroughResultScreens();
-        // A run given a frame count lasts that long, so its last frame (and picture) can show the screens after the end.
-        if (_options.FrameLimit > 0) StepUntil(() => false, MaxFrames);
-        }
-        catch (StopRun) { }
-        recorder?.Finish();
-        return WriteSummary();
     }
 
     /// <summary>
