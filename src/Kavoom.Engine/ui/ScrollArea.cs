@@ -136,7 +136,7 @@ public sealed class ScrollArea : Component, IDragHandler
     /// </summary>
     public void ScrollBy(float notches)
     {
-        if (content == null || notches == 0) return;
+        if (content == null || notches == 0 || (!horizontal && !vertical)) return;
         StopMovement();
         var ap = content.anchoredPosition;
         var delta = vertical && !horizontal ? new Vector2(0, -notches * wheelStep) : new Vector2(notches * wheelStep, 0);
@@ -190,7 +190,8 @@ public sealed class ScrollArea : Component, IDragHandler
 
     void IDragHandler.Drag(Vector2 at)
     {
-        if (content == null) return;
+        // Neither axis free (a pager holding it): the content stays where it is.
+        if (content == null || (!horizontal && !vertical)) return;
         var p = ToLocal(at);
         var mask = new Vector2(horizontal ? 1 : 0, vertical ? 1 : 0);
         MoveContent(_dragStartContent + (p - _dragStartPointer) * mask);

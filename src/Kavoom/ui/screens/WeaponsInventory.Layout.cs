@@ -57,13 +57,28 @@ public sealed partial class WeaponsInventory
         owned.rectTransform.SetAnchor(0.5f, 1).SetPosition(0, -80);
         itemContainer = owned.content!;
         Caption(weapons, "FOR SALE", -410);
-        var sale = UIFactory.ScrollArea(weapons, "ForSale", new Vector2(1000, 300), 20);
-        sale.rectTransform.SetAnchor(0.5f, 1).SetPosition(0, -470);
+        var sale = UIFactory.ScrollArea(weapons, "ForSale", new Vector2(1000, 300), 0);
+        sale.rectTransform.SetAnchor(0.5f, 1).SetPosition(0, -455);
         saleContainer = sale.content!;
-        foreach (var area in new[] { owned, sale })
+        owned.content!.GetComponent<ListLayout>()!.padding = new Padding(20, 20, 0, 0);
+        // The weapons for sale come in pages of four that the player flips, with a dot per page.
+        var dots = UIFactory.Element(weapons, "SalePages", new Vector2(600, 24));
+        dots.SetAnchor(0.5f, 1).SetPosition(0, -762);
+        var dotRow = dots.gameObject.AddComponent<ListLayout>();
+        dotRow.direction = ListDirection.Horizontal;
+        dotRow.spacing = 18;
+        dotRow.childAlignment = Alignment.MiddleCenter;
+        salePager = sale.gameObject.AddComponent<UIPageView>();
+        salePager.scrollRect = sale;
+        salePager.pageIndicatorHolder = dots;
+        salePager.pageIndicatorObject = holder =>
         {
-            area.content!.GetComponent<ListLayout>()!.padding = new Padding(20, 20, 0, 0);
-        }
+            var dot = UIFactory.Image(holder, "Dot", Color.White, new Vector2(24, 24), 12);
+            dot.raycastTarget = false;
+            return dot.rectTransform;
+        };
+        salePager.indicatorOn = UITheme.Primary;
+        salePager.indicatorOff = UITheme.TextDark.WithAlpha(0.2f);
 
         skinTabs = new RectTransform[3];
         skinContainers = new RectTransform[3];
@@ -92,6 +107,23 @@ public sealed partial class WeaponsInventory
         coin.raycastTarget = false;
         coin.rectTransform.SetAnchor(1, 0.5f).SetPosition(-30, 0);
         rvToCashButton = RVButton.Attach(cash, RvToCashPlacement, label, video);
+    }
+
+    /// <summary>The page of the for-sale row that holds tile <paramref name="index"/>, made when first needed.</summary>
+    private RectTransform SalePage(int index)
+    {
+        int page = index / SalePageSize;
+        while (salePages.Count <= page)
+        {
+            var rt = UIFactory.Element(saleContainer, "SalePage" + salePages.Count, new Vector2(1000, 300));
+            var list = rt.gameObject.AddComponent<ListLayout>();
+            list.direction = ListDirection.Horizontal;
+            list.spacing = 20;
+            list.padding = new Padding(20, 20, 0, 0);
+            list.childAlignment = Alignment.MiddleLeft;
+            salePages.Add(rt);
+        }
+        return salePages[page];
     }
 
     private static void Caption(RectTransform parent, string text, float y)

@@ -38,6 +38,10 @@ public sealed partial class WeaponsInventory : UIScreen
     public readonly List<ShopTab> shopTabs = new();
     public readonly List<SkinTile> skinTiles = new();
     public RectTransform itemContainer = null!, saleContainer = null!, selected = null!;
+    /// <summary>Weapons for sale per page of the for-sale row.</summary>
+    public const int SalePageSize = 4;
+    public UIPageView salePager = null!;
+    public readonly List<RectTransform> salePages = new();
     public RectTransform[] contents = null!, skinTabs = null!;
     public RectTransform[] skinContainers = null!;
     public Button buySelectedWeaponButton = null!;
@@ -122,7 +126,7 @@ public sealed partial class WeaponsInventory : UIScreen
             tile.InitOwned(host, owned[i], carried);
             if (carried) _bus?.Send(new OnWeaponPreviewChanged(owned[i]));
         }
-        while (shopItems.Count < offered.Count) shopItems.Add(Bind(WeaponTile.Create(saleContainer, "Sale" + shopItems.Count)));
+        while (shopItems.Count < offered.Count) shopItems.Add(Bind(WeaponTile.Create(SalePage(shopItems.Count), "Sale" + shopItems.Count)));
         // The list shrinks as weapons are bought.
         for (int i = shopItems.Count - 1; i >= offered.Count; i--)
         {
@@ -130,9 +134,20 @@ public sealed partial class WeaponsInventory : UIScreen
             shopItems.RemoveAt(i);
         }
         for (int i = 0; i < offered.Count; i++) shopItems[i].InitForSale(host, offered[i], inv.money >= offered[i].price);
+        RefreshSalePages(offered.Count);
         RefreshTabs();
         shopWeapon = null;
         buySelectedWeaponButton.gameObject.SetActive(false);
+    }
+
+    /// <summary>Shows the pages that hold a weapon for sale, keeps the pager on one of them and its dots in step.</summary>
+    private void RefreshSalePages(int offered)
+    {
+        int pages = (offered + SalePageSize - 1) / SalePageSize;
+        for (int i = 0; i < salePages.Count; i++) salePages[i].gameObject.SetActive(i < pages);
+        salePager.pageIndicatorHolder!.gameObject.SetActive(pages > 1);
+        if (salePager.CurrentPage >= Math.Max(1, pages)) salePager.ScrollToPage(Math.Max(0, pages - 1), UIPageView.PageSpeed);
+        else salePager.RefreshIndicators();
     }
 
     private WeaponTile Bind(WeaponTile tile)
@@ -271,6 +286,8 @@ public sealed partial class WeaponsInventory : UIScreen
     {
         if (!IsVisible() || g is not SwipeRecognizer s) return;
         if (!Hit(contents[0].parentRect!, s.startPosition)) return;
+        // A flick along the for-sale row flips its pages (the pager's drag), not the tabs.
+        if (currentTab == 0 && salePager.PageCount > 1 && Hit(salePager.scrollRect.rectTransform, s.startPosition)) return;
         if (s.swiped == SwipeDirection.Left && currentTab < 3) OnSelectTab(currentTab + 1);
         else if (s.swiped == SwipeDirection.Right && currentTab > 0) OnSelectTab(currentTab - 1);
     }
