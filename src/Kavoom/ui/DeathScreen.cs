@@ -91,6 +91,9 @@ public sealed partial class DeathScreen : UIScreen
                 UtilityCoroutineBuilder.Duration(owner, ReloadDelay).SetRealTime().AddOnComplete(_ => RequestReloadLevel()).Run();
                 Hide();
                 break;
+            case WatchReplayId:
+                Kavoom.Replays.ReplayViewer.Watch(host);
+                break;
             case WatchRVId:
                 if (adsButton != null) adsButton.interactable = false;
                 if (ServiceLocator.Instance.TryGetService<AdsManager>(out var ads))

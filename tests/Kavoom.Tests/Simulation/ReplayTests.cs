@@ -203,4 +203,25 @@ public class WatchReplayTests
         }
         finally { host.Dispose(); }
     }
+    [Fact]
+    public void Watch_replay_on_the_out_of_shots_screen_plays_the_lost_attempt()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-watch-test-" + Guid.NewGuid().ToString("N"));
+        // Three shots backwards over the hero's head: out of shots, the lost-level screen up.
+        var sim = new LevelSimulation(new LevelSimulation.Options(0, Kavoom.Desktop.Simulate.ParseAngles("150,150,150"), dir, FrameLimit: 940), TextWriter.Null);
+        sim.Run();
+        var host = (Kavoom.Platform.HeadlessHost)sim.host;
+        try
+        {
+            Assert.IsType<Kavoom.UI.DeathScreen>(Kavoom.UI.UIController.instance!.GetActiveScreen());
+            Assert.True(Kavoom.Platform.UI.UICanvas.Press(host, Kavoom.UI.DeathScreen.WatchReplayId));
+            Assert.NotNull(host.guest);
+            host.KeyScript.Hold(Kavoom.Platform.Key.Escape);
+            host.Step();
+            host.KeyScript.ReleaseAll();
+            Assert.Null(host.guest);
+            Assert.IsType<Kavoom.UI.DeathScreen>(Kavoom.UI.UIController.instance!.GetActiveScreen());
+        }
+        finally { host.Dispose(); }
+    }
 }

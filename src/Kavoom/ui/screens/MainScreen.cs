@@ -60,6 +60,8 @@ public sealed class MainScreen : UIScreen
         hintText.rectTransform.Stretch(30, 0, 30, 0);
         hintText.bestFit = true;
         screen.tutorialText = hint.gameObject;
+        // The hand traces the aiming drag above the hint (it goes with the hint).
+        EightoTutorial.Create(hint.rectTransform, new Vector2(0, 190));
 
         var settings = screen.RoundButton(root, Settings, UIIcon.Gear, Color.White);
         settings.rectTransform.SetAnchor(0, 1).SetPosition(36, -36 - ui.spacer.size.Y);
@@ -67,16 +69,16 @@ public sealed class MainScreen : UIScreen
         var levels = screen.RoundButton(root, Levels, UIIcon.Star, StarRow.Lit);
         levels.rectTransform.SetAnchor(1, 1).SetPosition(-36, -200 - ui.spacer.size.Y);
 
-        // The shop: its weapons tab (with a dot while any tab has news) and its skin tabs, down the left side.
+        // The shop: its weapons tab (with a dot while any tab has news) and its skin tabs, at the bottom corners, above the aiming hint.
         var weapons = screen.RoundButton(root, Weapons, UIIcon.Rocket, UITheme.Primary);
-        weapons.rectTransform.SetAnchor(0, 1).SetPosition(36, -200 - ui.spacer.size.Y);
+        weapons.rectTransform.SetAnchor(0, 0).SetPosition(36, 420);
         screen.shopDot = UIFactory.Image(weapons.rectTransform, "Dot", UITheme.Danger, new Vector2(40, 40), 20);
         screen.shopDot.outlineColor = Color.White;
         screen.shopDot.outlineWidth = 5;
         screen.shopDot.raycastTarget = false;
         screen.shopDot.rectTransform.SetAnchor(1, 1).SetPosition(-8, -8);
         var skins = screen.RoundButton(root, Skins, UIIcon.Star, Color.Clear);
-        skins.rectTransform.SetAnchor(0, 1).SetPosition(36, -364 - ui.spacer.size.Y);
+        skins.rectTransform.SetAnchor(1, 0).SetPosition(-36, 420);
         screen.skinsIcon = PartIcon.Create(skins.rectTransform, "Shirt", new Vector2(100, 100), null!, Data.SkinsConfig.Skin.Empty);
 
         ui.Register(Routes.Main, screen);
