@@ -23,7 +23,7 @@ public sealed record CommandLine
     public IReadOnlySet<string> Flags { get; init; } = new HashSet<string>();
 
     public const string Usage =
-        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve | replay FILE] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers --press ID,ID]";
+        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve | replay FILE] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers --press ID,ID --then A1,A2;B1,...]";
 
     private static readonly string[] Verbs = { "play", "sandbox", "simulate", "solve", "replay" };
 
@@ -40,6 +40,7 @@ public sealed record CommandLine
         ["weapon"] = new[] { "simulate", "solve" },
         ["ads"] = new[] { "simulate" },
         ["press"] = new[] { "simulate" },
+        ["then"] = new[] { "simulate" },
     };
 
     /// <summary>Switches, by verb.</summary>
