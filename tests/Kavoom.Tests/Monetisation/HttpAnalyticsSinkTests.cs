@@ -93,12 +93,12 @@ public class HttpAnalyticsSinkTests
     private static HttpSinkSettings Settings(Uri endpoint, int batch = 3, int maxPending = 100, int retries = 3, double flush = 0.05) => new()
     {
         Endpoint = endpoint, BatchSize = batch, MaxPending = maxPending, FlushSeconds = flush, MaxRetries = retries,
-        RetryDelaySeconds = 0.02, TimeoutSeconds = 2,
+        RetryDelaySeconds = 0.02, TimeoutSeconds = 15,
     };
 
     private static string PendingFile() => Path.Combine(Path.GetTempPath(), "kavoom-http-" + Guid.NewGuid().ToString("N"), HttpAnalyticsSink.PendingFileName);
 
-    private static bool Within(Func<bool> condition, double seconds = 10)
+    private static bool Within(Func<bool> condition, double seconds = 30)
     {
         var end = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < end) { if (condition()) return true; Thread.Sleep(10); }

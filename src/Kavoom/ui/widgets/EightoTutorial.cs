@@ -73,12 +73,17 @@ public sealed class EightoTutorial : Component
             pen.outline = Shade(new Color(30, 34, 50), p.alpha);
             pen.outlineWidth = 0.14f;
             var white = Shade(Color.White, p.alpha);
-            // Screen-down is local −y: the finger points up from the palm below.
-            pen.Rect(-0.28f, -1.4f, 0.28f, 0.2f, white);
+            // Screen-down is local −y: the index finger points up from a fist below it, the folded fingers to its
+            // right and the thumb out to its left, so the hand reads as pointing.
+            pen.Poly(white, true, -0.3f, -1.45f, -0.3f, -2.15f, -1.05f, -1.55f, -0.95f, -1.2f);
+            pen.Circle(-1.0f, -1.38f, 0.2f, white);
+            pen.Rect(-0.3f, -2.6f, 1.05f, -1.15f, white);
+            pen.Circle(0.5f, -1.2f, 0.26f, white);
+            pen.Circle(0.85f, -1.32f, 0.22f, white);
+            pen.Line(0.28f, -1.68f, 1.0f, -1.68f, 0.09f, pen.outline);
+            pen.Line(0.28f, -2.08f, 1.0f, -2.08f, 0.09f, pen.outline);
+            pen.Rect(-0.28f, -1.5f, 0.28f, 0.2f, white);
             pen.Circle(0, 0.2f, 0.28f, white);
-            pen.Rect(-0.95f, -2.6f, 0.9f, -1.1f, white);
-            pen.Circle(-0.75f, -1.25f, 0.3f, white);
-            pen.Circle(0.65f, -1.25f, 0.3f, white);
             pen.Circle(0, 0.35f, 0.16f, Shade(new Color(255, 190, 60, 200), p.alpha), false);
         }
     }
