@@ -105,6 +105,62 @@ public class ShopScreenTests
         Assert.NotSame(running, shop.screen.weaponScaleSequence);
     }
 
+    [Theory]
+    [InlineData("ninja_hat", PlayerShopPreview.Hat)]
+    [InlineData("ninja_body", PlayerShopPreview.Shirt)]
+    [InlineData("ninja_legs", PlayerShopPreview.Pants)]
+    public void Trying_a_part_on_plays_the_models_animation_for_its_slot_and_a_tab_change_plays_the_shop_one(string part, string animation)
+    {
+        using var shop = new Shop();
+        shop.Press(MainScreen.Skins);
+        shop.rig.host.RunSeconds(1);
+        Assert.Null(shop.screen.previewModel.playing);
+        shop.Press(SkinTile.IdPrefix + part);
+        Assert.Equal(animation, shop.screen.previewModel.playing);
+        Assert.NotEqual(FigurePose.Rest, shop.screen.playerShopPreview.pose);
+        shop.rig.host.RunSeconds(1);
+        Assert.Null(shop.screen.previewModel.playing);
+        Assert.Equal(FigurePose.Rest, shop.screen.playerShopPreview.pose);
+
+        Assert.True(UICanvas.Press(shop.rig.host, WeaponsInventory.TabPrefix + 0));
+        shop.rig.host.RunSeconds(0.2f);
+        Assert.Equal(PlayerShopPreview.Shop, shop.screen.previewModel.playing);
+        // Looking at a weapon leaves the model's animation running where it was.
+        float at = shop.screen.previewModel.time;
+        Assert.True(UICanvas.Press(shop.rig.host, WeaponTile.SalePrefix + "shotgun"));
+        Assert.Equal("shotgun", shop.screen.previewedWeapon!.id);
+        Assert.Equal(PlayerShopPreview.Shop, shop.screen.previewModel.playing);
+        Assert.True(shop.screen.previewModel.time >= at);
+    }
+
+    [Fact]
+    public void The_weapons_for_sale_come_in_pages_of_four_with_a_dot_each()
+    {
+        using var shop = new Shop(100000);
+        shop.Press(MainScreen.Weapons);
+        int offered = shop.screen.shopItems.Count;
+        int pages = (offered + 3) / 4;
+        Assert.Equal(pages, shop.screen.salePager.PageCount);
+        Assert.Equal(pages, shop.screen.salePager.indicators.Count);
+        Assert.Equal(pages > 1, shop.screen.salePager.pageIndicatorHolder!.gameObject.activeSelf);
+        shop.screen.salePager.PrevPage();
+        shop.rig.host.RunSeconds(0.5f);
+        Assert.Equal(pages - 1, shop.screen.salePager.CurrentPage);
+        shop.screen.salePager.NextPage();
+        shop.rig.host.RunSeconds(0.5f);
+        Assert.Equal(0, shop.screen.salePager.CurrentPage);
+        // Buying down to one page brings the pager back onto it.
+        while (shop.screen.shopItems.Count > 4)
+        {
+            shop.Press(WeaponTile.SalePrefix + shop.screen.shopItems[0].weapon.id);
+            shop.Press(WeaponsInventory.BuyId);
+        }
+        shop.rig.host.RunSeconds(0.5f);
+        Assert.Equal(1, shop.screen.salePager.PageCount);
+        Assert.Equal(0, shop.screen.salePager.CurrentPage);
+        Assert.Equal(0, shop.screen.salePager.scrollRect.horizontalNormalizedPosition, 3);
+    }
+
     [Fact]
     public void The_skins_button_opens_the_common_tab_where_a_part_can_be_tried_on_and_an_owned_one_worn()
     {

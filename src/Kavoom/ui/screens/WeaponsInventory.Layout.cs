@@ -23,6 +23,8 @@ public sealed partial class WeaponsInventory
         glow.rectTransform.SetPosition(-250, 0);
         playerShopPreview = OutfitFigure.Create(preview, "PlayerShopPreview", new Vector2(280, 410));
         playerShopPreview.rectTransform.SetPosition(-250, -5);
+        previewModel = playerShopPreview.gameObject.AddComponent<PlayerShopPreview>();
+        previewModel.figure = playerShopPreview;
         var well = UIFactory.Image(preview, "WeaponWell", Palette.Row, new Vector2(500, 300), 40);
         well.raycastTarget = false;
         well.rectTransform.SetPosition(220, 40);

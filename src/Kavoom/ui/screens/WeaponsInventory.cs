@@ -50,6 +50,8 @@ public sealed partial class WeaponsInventory : UIScreen
     public Image weaponPreviewSprite = null!;
     public Text weaponPreviewName = null!;
     public OutfitFigure playerShopPreview = null!;
+    /// <summary>Plays the model's little animations (trying a part on, changing tab).</summary>
+    public PlayerShopPreview previewModel = null!;
     public SkinsInventory? skinsInventory;
     public WeaponsLedger? ledger;
 
@@ -218,6 +220,7 @@ public sealed partial class WeaponsInventory : UIScreen
             BuildSkinTiles(skinsInventory);
             skinsInventory.refreshed += RefreshSkinTiles;
         }
+        if (_bus != null) previewModel.Init(skinsInventory.skins, _bus);
         var inv = UtilityExtensions.UseFromSave<Inventory>().value;
         if (inv != null) playerShopPreview.Dress(skinsInventory.skins, new[] { inv.currentHead, inv.currentBody, inv.currentLegs });
         skinsInventory.InitSkinInventory();
@@ -256,10 +259,6 @@ public sealed partial class WeaponsInventory : UIScreen
         if (e.CharacterSkin.id.Length == 0) { playerShopPreview.highlight = null; return; }
         playerShopPreview.Wear(e.CharacterSkin);
         playerShopPreview.highlight = e.CharacterSkin.slot;
-        var rt = playerShopPreview.rectTransform;
-        rt.DOKill();
-        rt.localScale = Vector2.One;
-        rt.DOPunchScale(new Vector2(0.08f, 0.08f), 0.25f, 6, 1).SetUpdate(true);
     }
 
     private void OnSelectedCharacter(OnSelectedCharacterChanged e)

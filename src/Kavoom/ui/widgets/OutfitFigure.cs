@@ -23,6 +23,8 @@ public sealed class OutfitFigure : Graphic
     public Slot? highlight;
     /// <summary>The weapon icon held in the front hand; null for none.</summary>
     public Sprite? weapon;
+    /// <summary>How the figure is moved off standing still (a preview animation sets it frame by frame).</summary>
+    public FigurePose pose = FigurePose.Rest;
 
     public OutfitFigure() { raycastTarget = false; }
 
@@ -53,12 +55,16 @@ public sealed class OutfitFigure : Graphic
         var fp = new FigureProportions(1.815f);
         float k = MathF.Min(r.height / 2.5f, r.width / 1.4f);
         var feet = new Vector2(r.x + r.width / 2, r.y + r.height * 0.04f);
-        var toScreen = Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(feet) * p.toScreen;
+        // Turning squeezes the figure sideways (never quite flat) about its centre line.
+        float turn = MathF.Abs(pose.turn) < 0.06f ? (pose.turn < 0 ? -0.06f : 0.06f) : pose.turn;
+        var toScreen = Matrix3x2.CreateScale(turn, 1) * Matrix3x2.CreateTranslation(0, pose.bob)
+            * Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(feet) * p.toScreen;
         float px = k * (p.ToScreen(Vector2.UnitX) - p.ToScreen(Vector2.Zero)).Length();
         var head = _parts[0]; var body = _parts[1]; var legs = _parts[2];
         Color shirt = Tint(body.color, p), pants = Tint(legs.color, p), gear = Tint(head.color, p);
 
         float hip = fp.hipHeight, neck = hip + fp.torsoLength, headY = neck + fp.headOffset;
+        float torsoWidth = fp.torsoWidth * (1 + pose.chestPuff);
         var pen = _pen;
         pen.draw = p.draw;
         pen.facing = 1;
@@ -77,21 +83,27 @@ public sealed class OutfitFigure : Graphic
         // Back arm and leg, torso, front leg, head, front arm.
         Limb(pen, -0.02f, hip + fp.shoulderHeight, -0.12f, hip + 0.1f, w, shirt, Tint(Skin, p));
         Leg(pen, toScreen, px, fp, -fp.stance, pants, legs.style, p);
-        pen.Rect(-fp.torsoWidth / 2, hip - 0.07f, fp.torsoWidth / 2, neck + 0.07f, shirt);
-        Frame(pen, toScreen, px, 0, hip, fp.torsoWidth);
-        pen.outlineWidth = fp.outline / fp.torsoWidth;
+        pen.Rect(-torsoWidth / 2, hip - 0.07f, torsoWidth / 2, neck + 0.07f, shirt);
+        Frame(pen, toScreen, px, 0, hip, torsoWidth);
+        pen.outlineWidth = fp.outline / torsoWidth;
         OutfitArt.Torso(pen, body.style, shirt);
         Frame(pen, toScreen, px, 0, 0, 1);
         pen.outlineWidth = fp.outline;
-        pen.Rect(-fp.torsoWidth / 2, hip - 0.02f, fp.torsoWidth / 2, hip + 0.05f, pants, false);
-        Leg(pen, toScreen, px, fp, fp.stance, pants, legs.style, p);
+        pen.Rect(-torsoWidth / 2, hip - 0.02f, torsoWidth / 2, hip + 0.05f, pants, false);
+        Leg(pen, toScreen, px, fp, fp.stance + pose.step, pants, legs.style, p, pose.stepLift);
 
         Frame(pen, toScreen, px, 0, headY, fp.headRadius);
         pen.outlineWidth = fp.outline / fp.headRadius;
         pen.Circle(0, 0, 1, Tint(Skin, p));
+        var face = pen.toDraw;
+        // The headgear may be lifted and tipped off the head, about the head's centre.
+        var gearFrame = Matrix3x2.CreateRotation(pose.hatTilt) * Matrix3x2.CreateTranslation(0, pose.hatLift / fp.headRadius) * face;
+        pen.toDraw = gearFrame;
         OutfitArt.HeadBehindFace(pen, head.style, gear);
+        pen.toDraw = face;
         OutfitArt.Face(pen, Tint(Color.White, p), Tint(Ink, p));
         pen.Line(0.35f, -0.4f, 0.75f, -0.36f, 0.09f, Tint(Ink, p));
+        pen.toDraw = gearFrame;
         OutfitArt.HeadOverFace(pen, head.style, gear);
 
         Frame(pen, toScreen, px, 0, 0, 1);
@@ -136,9 +148,9 @@ public sealed class OutfitFigure : Graphic
         return new Vector2(x1, y1);
     }
 
-    private void Leg(OutfitPen pen, Matrix3x2 toScreen, float px, FigureProportions fp, float x, Color pants, OutfitStyle style, UIPainter p)
+    private void Leg(OutfitPen pen, Matrix3x2 toScreen, float px, FigureProportions fp, float x, Color pants, OutfitStyle style, UIPainter p, float lift = 0)
     {
-        float w = fp.limbWidth, hip = fp.hipHeight, knee = hip - fp.upperLeg, ankle = knee - fp.lowerLeg;
+        float w = fp.limbWidth, hip = fp.hipHeight, knee = hip - fp.upperLeg + lift / 2, ankle = knee - fp.lowerLeg + lift / 2;
         pen.Rect(x - w / 2, ankle, x + w / 2, hip, pants);
         pen.Rect(x - w * 0.45f, ankle - w * 0.5f, x + w * 1.3f, ankle + w * 0.25f, Tint(Shoes, p));
         Frame(pen, toScreen, px, x, knee, w);
