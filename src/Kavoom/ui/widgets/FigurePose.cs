@@ -1,15 +1,15 @@
 namespace Kavoom.UI;
 
-/// <summary>How far a menu figure is moved off its standing pose, in figure units (its height is 2.5) and radians.
-/// The default is standing still.</summary>
+/// <summary>How far a menu figure is moved off its standing pose, in figure units (its height is 2.5), radians and,
+/// for <see cref="spin"/>, turns about its upright axis. All zero (the default) is standing still.</summary>
 public readonly record struct FigurePose(
     float bob = 0,
-    float turn = 1,
+    float spin = 0,
     float hatLift = 0,
     float hatTilt = 0,
     float chestPuff = 0,
     float step = 0,
     float stepLift = 0)
 {
-    public static readonly FigurePose Rest = new();
+    public static readonly FigurePose Rest = default;
 }

@@ -56,7 +56,8 @@ public sealed class OutfitFigure : Graphic
         float k = MathF.Min(r.height / 2.5f, r.width / 1.4f);
         var feet = new Vector2(r.x + r.width / 2, r.y + r.height * 0.04f);
         // Turning squeezes the figure sideways (never quite flat) about its centre line.
-        float turn = MathF.Abs(pose.turn) < 0.06f ? (pose.turn < 0 ? -0.06f : 0.06f) : pose.turn;
+        float turn = MathF.Cos(2 * MathF.PI * pose.spin);
+        if (MathF.Abs(turn) < 0.3f) turn = turn < 0 ? -0.3f : 0.3f;
         var toScreen = Matrix3x2.CreateScale(turn, 1) * Matrix3x2.CreateTranslation(0, pose.bob)
             * Matrix3x2.CreateScale(k) * Matrix3x2.CreateTranslation(feet) * p.toScreen;
         float px = k * (p.ToScreen(Vector2.UnitX) - p.ToScreen(Vector2.Zero)).Length();

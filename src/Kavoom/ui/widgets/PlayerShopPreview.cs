@@ -1,6 +1,7 @@
 using Kavoom.Data;
 using Kavoom.Combat;
 using Kavoom.Platform;
+using Kavoom.Platform.Tweening;
 using Kavoom.Skins;
 using Orvane.Framework;
 
@@ -9,7 +10,7 @@ namespace Kavoom.UI;
 /// <summary>
 /// The shop's model of the hero: an <see cref="OutfitFigure"/> that acts out what the player does. Trying a part on
 /// plays "Hat" (a hat tip), "Shirt" (a chest puff) or "Pants" (a little step) by its slot; changing tab plays "Shop"
-/// (a turn and a pose). Each is short, runs in real time (the shop pauses the game) and ends standing.
+/// (a turn with a hop). Each is short, runs in real time (the shop pauses the game) and ends standing.
 /// </summary>
 public sealed class PlayerShopPreview : Component
 {
@@ -22,6 +23,7 @@ public sealed class PlayerShopPreview : Component
     public string? playing { get; private set; }
     public float time { get; private set; }
     private IEventManager? _bus;
+    private Tweener<float>? _clip;
 
     public void Init(SkinsConfig skinsConfig, IEventManager eventManager)
     {
@@ -41,18 +43,23 @@ public sealed class PlayerShopPreview : Component
 
     public void Play(string trigger)
     {
+        _clip?.Kill();
         playing = trigger;
         time = 0;
-        if (figure != null) figure.pose = Sample(trigger, 0);
+        if (figure == null) return;
+        figure.pose = Sample(trigger, 0);
+        // Driven by a real-time tween, so it runs while the shop holds the game paused.
+        _clip = Tween.To(host, () => time, Advance, Duration, Duration).SetEase(Ease.Linear).SetUpdate(true)
+            .OnComplete(() => { _clip = null; playing = null; time = 0; figure.pose = FigurePose.Rest; });
     }
 
-    protected internal override void Update()
+    private void Advance(float t)
     {
-        if (playing == null || figure == null) return;
-        time += host.Time.unscaledDeltaTime;
-        if (time >= Duration) { playing = null; figure.pose = FigurePose.Rest; return; }
-        figure.pose = Sample(playing, time);
+        time = t;
+        if (playing != null) figure.pose = Sample(playing, t);
     }
+
+    protected override void OnDestroy() => _clip?.Kill();
 
     /// <summary>The pose of an animation <paramref name="t"/> seconds in (rest at both ends).</summary>
     public static FigurePose Sample(string trigger, float t)
@@ -68,7 +75,7 @@ public sealed class PlayerShopPreview : Component
             // Step forward and back.
             Pants => new FigurePose(step: 0.22f * hump, stepLift: 0.14f * MathF.Sin(MathF.PI * Math.Min(1, u * 2)), bob: 0.03f * hump),
             // Spin round once (the width narrows to nothing and opens again) with a hop.
-            Shop => new FigurePose(turn: MathF.Cos(2 * MathF.PI * u), bob: 0.12f * hump),
+            Shop => new FigurePose(spin: u, bob: 0.12f * hump),
             _ => FigurePose.Rest,
         };
     }
