@@ -129,9 +129,9 @@ public sealed partial class WinScreen
         rvToCashButton = rv;
         rv.gameObject.SetActive(false);
 
-        // The shop, under the coins-for-a-video button.
-        var shop = UITheme.MakeButton(root, InventoryId, "SHOP", new Vector2(240, 100), ButtonStyle.Primary, 50);
-        shop.rectTransform.SetAnchor(0, 1).SetPosition(36, -170 - topInset);
+        // The shop, in the top row beside the coins-for-a-video button and clear of the card's ribbon below.
+        var shop = UITheme.MakeButton(root, InventoryId, "SHOP", new Vector2(240, 110), ButtonStyle.Primary, 50);
+        shop.rectTransform.SetAnchor(0, 1).SetPosition(36 + 330 + 24, -36 - topInset);
         Bind(shop);
     }
 

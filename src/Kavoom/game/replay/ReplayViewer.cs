@@ -71,7 +71,8 @@ public static class ReplayViewer
         var canvas = UICanvas.Create(game, "ReplayBadge", order: 1000, persistent: true);
         var back = UIFactory.Image(canvas.rectTransform, "Badge", new Color(20, 24, 36, 200), new System.Numerics.Vector2(300, 96), 48);
         back.raycastTarget = false;
-        back.rectTransform.SetAnchor(0.5f, 1).SetPosition(0, -190);
+        // Top left, over the settings and video buttons that a replay never presses, clear of the level labels.
+        back.rectTransform.SetAnchor(0, 1).SetPosition(20, -20);
         var dot = UIFactory.Image(back.rectTransform, "Dot", new Color(255, 90, 80), new System.Numerics.Vector2(30, 30), 15);
         dot.raycastTarget = false;
         dot.rectTransform.SetPosition(-95, 0);
