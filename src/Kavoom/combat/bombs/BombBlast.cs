@@ -4,7 +4,7 @@ using Kavoom.Platform;
 namespace Kavoom.Combat;
 
 /// <summary>
-/// The blast of the special bombs that go off where they are with no frame of delay: cut a circle of the radius,
+/// The blast of the bombs that go off where they are with no frame of delay: cut a circle of the radius,
 /// blast at once, show the effect, a soft "boom" and a light tap. The bomb itself is removed by its caller.
 /// </summary>
 public static class BombBlast

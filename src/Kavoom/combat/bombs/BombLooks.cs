@@ -4,7 +4,7 @@ using Kavoom.Platform;
 namespace Kavoom.Combat;
 
 /// <summary>
-/// How the special bombs are drawn on their heading visual (front along +x): the sticky bomb's gooey green ball,
+/// How the sticky, bunker, napalm and banana bombs are drawn on their heading visual (front along +x): the sticky bomb's gooey green ball,
 /// the bunker bomb's drill-nosed shell, napalm's fireball with its flame, and the banana. Also the napalm blast,
 /// mostly fire.
 /// </summary>

@@ -9,7 +9,7 @@ using Kavoom.Tests.Explosions;
 
 namespace Kavoom.Tests.Bombs;
 
-public class SpecialBombTests : IDisposable
+public class BombTests : IDisposable
 {
     private readonly ExplosionRig _rig = new();
 
