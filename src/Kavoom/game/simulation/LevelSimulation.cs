@@ -265,19 +265,7 @@ public sealed class LevelSimulation
     }
 
     /// <summary>A frame of a player's recording: no ad viewer plays along (the player closed the ads).</summary>
-    private void PlayerStep()
-    {
-        if (ContentFailure.Of(_host).message is { } failure) throw new SimulationFailedException(failure);
-        int limit = _options.FrameLimit;
-        if (limit > 0)
-        {
-            if (_host.Time.frameCount >= limit) throw new StopRun();
-            if (_host.Time.frameCount == limit - 1) beforeLastFrame?.Invoke(_host);
-        }
-        beforeFrame?.Invoke(_host);
-        _host.Step();
-        afterFrame?.Invoke(_host);
-    }
+    private void PlayerStep() => Frame(simulated: false);
 
     private static void Apply(ReplayAction a)
     {
@@ -435,9 +423,12 @@ public sealed class LevelSimulation
         return condition() ? null : $"gave up waiting after {maxFrames} frames";
     }
 
-    private void Step()
+    private void Step() => Frame(simulated: true);
+
+    /// <summary>One frame within the frame limit; a simulated player also stops a finished probe and views the ads.</summary>
+    private void Frame(bool simulated)
     {
-        if (_cleared && _options.Probe) throw new StopRun();
+        if (simulated && _cleared && _options.Probe) throw new StopRun();
         if (ContentFailure.Of(_host).message is { } failure) throw new SimulationFailedException(failure);
         int limit = _options.FrameLimit;
         if (limit > 0)
@@ -447,7 +438,7 @@ public sealed class LevelSimulation
         }
         beforeFrame?.Invoke(_host);
         _host.Step();
-        WatchAds();
+        if (simulated) WatchAds();
         afterFrame?.Invoke(_host);
     }
 
