@@ -35,7 +35,7 @@ public static class Program
             Console.Error.WriteLine("Kavoom.Desktop: " + e.Message);
             return 2;
         }
-        catch (Exception e) when (e is DataDirectoryException or ContentException)
+        catch (Exception e) when (e is DataDirectoryException or ContentException or DirectoryNotFoundException)
         {
             Console.Error.WriteLine("Kavoom.Desktop: " + e.Message);
             return 1;

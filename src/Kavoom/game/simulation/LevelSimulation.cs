@@ -209,9 +209,8 @@ public sealed class LevelSimulation
         int frameLimit = 0, Action<GameHost>? beforeLastFrame = null)
     {
         replay.CheckContent(ContentFingerprint.Of(ContentPaths.Find(contentDirectory).Root));
-        var dir = Path.Combine(Path.GetTempPath(), "kavoom-replay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var saves = ReplaySaves.Create();
+        var dir = saves.Directory;
         {
             replay.WriteSaves(dir);
             var options = new Options(replay.startLevel ?? replay.level, Array.Empty<float>(), dir, Seed: replay.seed,
@@ -219,10 +218,6 @@ public sealed class LevelSimulation
             var sim = new LevelSimulation(options, output) { beforeLastFrame = beforeLastFrame };
             try { return sim.RunPlayback(replay, window); }
             finally { sim._host?.Dispose(); }
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
 
