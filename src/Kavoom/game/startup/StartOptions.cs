@@ -18,4 +18,7 @@ public sealed class StartOptions
     /// <summary>Nothing leaves the machine: no analytics collector, no mail (feedback is kept as a file). A replay
     /// being played is offline.</summary>
     public bool offline;
+
+    /// <summary>A level made in the editor to play instead of the catalogue's (no coins, no reward progress, no replay kept).</summary>
+    public Kavoom.Editor.UserLevel? userLevel;
 }
