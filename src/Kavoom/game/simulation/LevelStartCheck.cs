@@ -76,15 +76,16 @@ public static class LevelStartCheck
     /// <summary>
     /// Plays the level in the real game twice, with no shot and with one shot straight up, and reports every run in
     /// which an enemy died within <see cref="WatchSeconds"/> of the level's start while the hero was still alive.
+    /// A level made in the editor is played in place of level <paramref name="level"/>.
     /// </summary>
-    public static List<string> SelfPlay(int level, string? contentDirectory = null, int seed = 0)
+    public static List<string> SelfPlay(int level, string? contentDirectory = null, int seed = 0, Kavoom.Editor.UserLevel? userLevel = null)
     {
         var found = new List<string>();
         foreach (var (shots, how) in new[] { (Array.Empty<float>(), "with no shot"), (new[] { 90f }, "with one shot straight up") })
         {
             var dir = Path.Combine(Path.GetTempPath(), "kavoom-check-" + Guid.NewGuid().ToString("N"));
             var sim = new LevelSimulation(new LevelSimulation.Options(level, shots, dir, Seed: seed, ContentDirectory: contentDirectory,
-                Probe: true, SettleSeconds: WatchSeconds), TextWriter.Null);
+                Probe: true, SettleSeconds: WatchSeconds, UserLevel: userLevel), TextWriter.Null);
             int dead = 0;
             float? start = null;
             var where = new List<string>();
