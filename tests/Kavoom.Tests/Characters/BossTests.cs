@@ -118,7 +118,7 @@ public class BossTests
         f.Frames(3);
         boss.Damage();
         Assert.False(bb.enabled);
-        var anim = boss.GetComponent<global::Characters.Animations.CharacterAnimator>()!;
+        var anim = boss.GetComponent<global::Characters.Animations.BossAnimator>()!;
         Assert.True(anim.ragdollMode);
         Assert.False(boss.GetComponent<FigureAnimator>()!.enabled);
         Assert.All(boss.GetComponent<FigureRig>()!.parts, p => Assert.Equal(RigidbodyType2D.Dynamic, p.body.bodyType));

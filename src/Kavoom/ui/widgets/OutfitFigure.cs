@@ -24,7 +24,7 @@ public sealed class OutfitFigure : Graphic
     /// <summary>The weapon icon held in the front hand; null for none.</summary>
     public Sprite? weapon;
     /// <summary>How the figure is moved off standing still (a preview animation sets it frame by frame).</summary>
-    public FigurePose pose = FigurePose.Rest;
+    public MenuFigurePose pose = MenuFigurePose.Rest;
 
     public OutfitFigure() { raycastTarget = false; }
 

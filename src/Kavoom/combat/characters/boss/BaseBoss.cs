@@ -15,7 +15,7 @@ public sealed class BaseBoss : Component
 {
     public AimingSystem aimingSystem = null!;
     public IAimVisual? aimingVisuals;
-    public Animations.CharacterAnimator characterAnimator = null!;
+    public Animations.BossAnimator characterAnimator = null!;
     public Character character = null!;
     public EnemyConfig configuration = new();
     public Vector2 lastAimDirection;

@@ -8,7 +8,7 @@ namespace Characters;
 /// points left, else "shootL") with the weapon arm along it.</summary>
 public sealed class BossAimPose : Component, IAimVisual
 {
-    public Animations.CharacterAnimator characterAnimator = null!;
+    public Animations.BossAnimator characterAnimator = null!;
     public FigureAnimator figure = null!;
 
     public void LookInDirection(Vector2 direction)

@@ -134,7 +134,7 @@ public sealed class CharacterFactory
 
         var aiming = go.AddComponent<AimingSystem>();
         aiming.enemyConfig = enemy;
-        var bossAnimator = go.AddComponent<Characters.Animations.CharacterAnimator>();
+        var bossAnimator = go.AddComponent<Characters.Animations.BossAnimator>();
         bossAnimator.ragdoll = rig.ragdoll;
         bossAnimator.animator = animator;
         var pose = go.AddComponent<BossAimPose>();

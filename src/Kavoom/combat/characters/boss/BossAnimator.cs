@@ -7,7 +7,7 @@ namespace Characters.Animations;
 /// The boss's animator: an animated mode that plays a named state, and a ragdoll mode in which its bodies are
 /// left to physics. In the animated mode the ragdoll's bodies are kinematic and follow the figure.
 /// </summary>
-public sealed class CharacterAnimator : Component
+public sealed class BossAnimator : Component
 {
     /// <summary>A drawing shown only in ragdoll mode (none for the jointed figure).</summary>
     public WorldDrawable? normalMesh;

@@ -2,7 +2,7 @@ namespace Kavoom.UI;
 
 /// <summary>How far a menu figure is moved off its standing pose, in figure units (its height is 2.5), radians and,
 /// for <see cref="spin"/>, turns about its upright axis. All zero (the default) is standing still.</summary>
-public readonly record struct FigurePose(
+public readonly record struct MenuFigurePose(
     float bob = 0,
     float spin = 0,
     float hatLift = 0,
@@ -11,5 +11,5 @@ public readonly record struct FigurePose(
     float step = 0,
     float stepLift = 0)
 {
-    public static readonly FigurePose Rest = default;
+    public static readonly MenuFigurePose Rest = default;
 }
