@@ -80,7 +80,7 @@ public sealed class GameBuilder
     public UIController Screens(IEventManager bus, Action<UIController>? beforeInit = null)
     {
         var ui = UIController.Create(host);
-        Kavoom.UI.Screens.Build(ui);
+        Kavoom.UI.ScreenList.Build(ui);
         beforeInit?.Invoke(ui);
         ui.Init(bus);
         return ui;

@@ -125,7 +125,7 @@ public sealed class GameInitializer : Component
         global::Kavoom.Replays.ReplayRecorder.Of(host)?.Connect(eventManager, content.Paths.Root);
         ServiceLocator.Instance.RegisterService<global::Kavoom.Rating.IFeedbackMailer>(new global::Kavoom.Rating.FeedbackMailer(host.DataDirectory, host.Log));
 
-        // The screens and the kill callouts, which live for the whole game (the screen list is in Screens.Build).
+        // The screens and the kill callouts, which live for the whole game (the screen list is in ScreenList.Build).
         var bus = eventManager;
         var callouts = content.Callouts;
         uiController = build.Screens(eventManager, ui =>

@@ -6,7 +6,7 @@ namespace Kavoom.UI;
 /// <c>ui.Register(route, screen)</c>; add a new screen's factory here, and only here, so start-up and the tests build
 /// the same set. The win, death / out-of-ammo, quick-buy and weapon-acquired screens add their lines here too.
 /// </summary>
-public static class Screens
+public static class ScreenList
 {
     public static void Build(UIController ui)
     {
