@@ -1,5 +1,6 @@
 using Kavoom.Data;
 using Kavoom.Platform;
+using Kavoom.App;
 
 namespace Kavoom.Desktop;
 
@@ -48,7 +49,7 @@ public static class Program
     private static int Play(CommandLine cmd)
     {
         using var host = Hosts.Create(cmd);
-        Kavoom.Game.KavoomApp.Install(host);
+        Kavoom.App.KavoomApp.Install(host);
         Hosts.Run(host, cmd);
         // A headless run ends on a content error (its log line has said which file and field); the window keeps
         // showing it until closed.

@@ -1,8 +1,10 @@
 using System.Diagnostics;
-using Kavoom.Game;
 using Kavoom.Platform;
 using Orvane.Framework;
 using Raylib_cs;
+using Kavoom.App;
+using Kavoom.Platform.Render;
+using Kavoom.RaylibAdapter.Desktop;
 
 namespace Kavoom.Bench.Quick;
 

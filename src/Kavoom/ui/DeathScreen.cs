@@ -2,6 +2,7 @@ using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
 using Orvane.Framework.Ads;
+using Kavoom.App.Replays;
 
 namespace Kavoom.UI;
 
@@ -92,7 +93,7 @@ public sealed partial class DeathScreen : UIScreen
                 Hide();
                 break;
             case WatchReplayId:
-                Kavoom.Replays.ReplayViewer.Watch(host);
+                Kavoom.App.Replays.ReplayViewer.Watch(host);
                 break;
             case WatchRVId:
                 if (adsButton != null) adsButton.interactable = false;

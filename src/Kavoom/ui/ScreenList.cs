@@ -1,3 +1,5 @@
+using Kavoom.UI.Screens;
+
 namespace Kavoom.UI;
 
 /// <summary>

@@ -4,6 +4,7 @@ using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.UI;
 

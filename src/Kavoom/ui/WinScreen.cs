@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Kavoom.Data;
-using Kavoom.Levels;
 using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
@@ -9,6 +8,8 @@ using Kavoom.Weapons;
 using Orvane.Framework;
 using Orvane.Framework.Ads;
 using Orvane.Framework.Native;
+using Kavoom.App.Replays;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.UI;
 
@@ -300,7 +301,7 @@ public sealed partial class WinScreen : UIScreen
         switch (id)
         {
             case WatchReplayId:
-                Kavoom.Replays.ReplayViewer.Watch(host);
+                Kavoom.App.Replays.ReplayViewer.Watch(host);
                 break;
             case NextId:
                 ToggleButtons(false);

@@ -1,9 +1,9 @@
 using Kavoom.Platform.Geometry;
 using System.Numerics;
 using Kavoom.Data;
-using Kavoom.Levels;
-using Kavoom.Simulation;
 using Xunit.Abstractions;
+using Kavoom.App.Simulation;
+using Kavoom.Model.Content.Levels;
 
 namespace Kavoom.Tests.Content;
 

@@ -1,9 +1,12 @@
 using Kavoom.Desktop;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
-using Kavoom.Simulation;
 using Kavoom.UI;
 using Orvane.Framework;
+using Kavoom.App.Simulation;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Events;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.Tests.Screens;
 

@@ -1,11 +1,14 @@
 using Kavoom.Data;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
-using Kavoom.Skins;
 using Kavoom.Tests.Economy;
 using Kavoom.UI;
 using Orvane.Framework;
 using Orvane.Framework.Utils;
+using Kavoom.App.Simulation;
+using Kavoom.Economy.Skins;
+using Kavoom.UI.Screens;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.Tests.Screens;
 

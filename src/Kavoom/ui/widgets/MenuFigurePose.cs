@@ -1,4 +1,4 @@
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>How far a menu figure is moved off its standing pose, in figure units (its height is 2.5), radians and,
 /// for <see cref="spin"/>, turns about its upright axis. All zero (the default) is standing still.</summary>

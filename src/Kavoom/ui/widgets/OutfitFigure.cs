@@ -3,8 +3,11 @@ using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Kavoom.Combat.Characters.Figure;
+using Kavoom.Combat.Characters.Outfit;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>
 /// The hero standing in a menu, drawn by code in the given skin parts (head, body, legs) with the same outfit art

@@ -2,10 +2,9 @@ using Kavoom.Data;
 using Kavoom.Combat;
 using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
-using Kavoom.Skins;
 using Orvane.Framework;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>
 /// The shop's model of the hero: an <see cref="OutfitFigure"/> that acts out what the player does. Trying a part on

@@ -1,7 +1,10 @@
 using Kavoom.Combat;
 using Kavoom.Platform;
+using Kavoom.Combat.Characters.Figure;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
-namespace Characters.Animations;
+namespace Kavoom.Combat.Characters.Boss;
 
 /// <summary>
 /// The boss's animator: an animated mode that plays a named state, and a ragdoll mode in which its bodies are

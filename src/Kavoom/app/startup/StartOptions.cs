@@ -1,0 +1,19 @@
+using Kavoom.Platform.Ads;
+
+namespace Kavoom.App.Startup;
+
+/// <summary>How a run starts, set on the host before the game is installed (the simulation and tests use it).</summary>
+public sealed class StartOptions
+{
+    /// <summary>The level index to play first instead of the saved one; applied when the first level is requested.</summary>
+    public int? startLevel;
+
+    /// <summary>The content folder; null finds it (KAVOOM_CONTENT, or above the application).</summary>
+    public string? contentDirectory;
+
+    /// <summary>What the ad network answers, overriding its settings (every load fills unless it is NoFill); null keeps them.</summary>
+    public Kavoom.Platform.Ads.AdFill? adFill;
+
+    /// <summary>Keep the last attempt at every level in the data directory (off for a replay being played).</summary>
+    public bool recordReplays = true;
+}
