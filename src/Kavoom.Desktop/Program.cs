@@ -18,6 +18,8 @@ public static class Program
 
         try
         {
+            // Everything but the sandbox plays the game's content: none to be found ends here with one line.
+            if (cmd.Verb != "sandbox") ContentPaths.Find();
             // The game's data directory must be usable, and ours alone, before anything of the game starts (the
             // sandbox and the solver keep no saves).
             using var claim = cmd.Verb is "play" or "simulate"
@@ -36,7 +38,7 @@ public static class Program
             Console.Error.WriteLine("Kavoom.Desktop: " + e.Message);
             return 2;
         }
-        catch (Exception e) when (e is DataDirectoryException or ContentException)
+        catch (Exception e) when (e is DataDirectoryException or ContentException or ContentNotFoundException)
         {
             Console.Error.WriteLine("Kavoom.Desktop: " + e.Message);
             return 1;

@@ -13,6 +13,8 @@ public abstract class Component
     internal bool awoken;
     internal bool started;
     internal bool enableCalled;
+    /// <summary>The per-frame callbacks this component's type overrides, set by the host when it starts tracking it.</summary>
+    internal byte phaseMask;
 
     public GameObject gameObject { get; private set; } = null!;
     public Transform transform => gameObject.transform;
@@ -21,7 +23,7 @@ public abstract class Component
     public bool destroyed { get; private set; }
 
     /// <summary>True while the component and its whole object chain are active and it has not been destroyed.</summary>
-    public bool isActiveAndEnabled => !destroyed && _enabled && gameObject.activeInHierarchy;
+    public bool isActiveAndEnabled => _enabled && !destroyed && gameObject.activeInHierarchy;
 
     public bool enabled
     {

@@ -46,6 +46,18 @@ public class GameHost : IDisposable
     /// <summary>True when no data directory was given and the host made a temporary one, removed on dispose.</summary>
     private readonly bool _ownsDataDirectory;
     private bool _snapshotDirty = true;
+    // Per phase, the tracked components whose type overrides that phase's callback, in tracking order (a component
+    // with an empty FixedUpdate is never visited in the physics phase); rebuilt when the tracked list changes.
+    private readonly PhaseList[] _phaseLists = { new(), new(), new() };
+    private readonly Dictionary<Type, byte> _phaseMasks = new();
+    private int _componentsVersion;
+
+    private sealed class PhaseList
+    {
+        public Component[] items = Array.Empty<Component>();
+        public int count;
+        public int version = -1;
+    }
 
     public GameHost(HostOptions options)
     {
@@ -238,7 +250,7 @@ public class GameHost : IDisposable
         CallAll(Phase.Late);
         Routines.RunEndOfFramePhase();
         FlushDestroys();
-        if (Scenes.HasPendingLoad) { Scenes.CompletePendingLoad(); _snapshotDirty = true; }
+        if (Scenes.HasPendingLoad) { Scenes.CompletePendingLoad(); MarkComponentsChanged(); }
 
         Renderer?.Render(this);
     }
@@ -280,8 +292,8 @@ public class GameHost : IDisposable
         _destroyComponentQueue.Add(c);
     }
 
-    public void DestroyImmediate(GameObject go) { go.DestroyNow(); _snapshotDirty = true; }
-    public void DestroyImmediate(Component c) { c.DestroyNow(c.gameObject.activeInHierarchy); _snapshotDirty = true; }
+    public void DestroyImmediate(GameObject go) { go.DestroyNow(); MarkComponentsChanged(); }
+    public void DestroyImmediate(Component c) { c.DestroyNow(c.gameObject.activeInHierarchy); MarkComponentsChanged(); }
 
     private void FlushDestroys()
     {
@@ -322,16 +334,17 @@ public class GameHost : IDisposable
 
     internal void Track(Component c)
     {
+        c.phaseMask = PhaseMask(c);
         _components.Add(c);
         _startQueue.Add(c);
-        _snapshotDirty = true;
+        MarkComponentsChanged();
     }
 
     internal void Untrack(Component c)
     {
         _components.Remove(c);
         _startQueue.Remove(c);
-        _snapshotDirty = true;
+        MarkComponentsChanged();
     }
 
     private void RunStarts()
@@ -369,9 +382,57 @@ public class GameHost : IDisposable
         return _snapshot;
     }
 
+    private void MarkComponentsChanged()
+    {
+        _snapshotDirty = true;
+        _componentsVersion++;
+    }
+
+    /// <summary>Which of the per-frame callbacks the component's type overrides (bit per <see cref="Phase"/>).</summary>
+    private byte PhaseMask(Component c)
+    {
+        var type = c.GetType();
+        if (_phaseMasks.TryGetValue(type, out var mask)) return mask;
+        mask = 0;
+        if (Overrides(type, nameof(Component.FixedUpdate))) mask |= 1 << (int)Phase.Fixed;
+        if (Overrides(type, nameof(Component.Update))) mask |= 1 << (int)Phase.Update;
+        if (Overrides(type, nameof(Component.LateUpdate))) mask |= 1 << (int)Phase.Late;
+        _phaseMasks[type] = mask;
+        return mask;
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            foreach (var m in t.GetMethods(flags))
+                if (m.Name == method && m.GetParameters().Length == 0 && m.GetBaseDefinition().DeclaringType == typeof(Component))
+                    return true;
+        return false;
+    }
+
+    private PhaseList PhaseComponents(Phase phase)
+    {
+        var list = _phaseLists[(int)phase];
+        if (list.version == _componentsVersion) return list;
+        int bit = 1 << (int)phase, n = 0;
+        foreach (var c in _components) if ((c.phaseMask & bit) != 0) n++;
+        // A pass still running keeps its own array; otherwise the old one is reused when it is large enough.
+        if (_iterating > 0 || list.items.Length < n) list.items = new Component[Math.Max(n, Math.Min(n * 2, n + 1024))];
+        else if (n < list.count) Array.Clear(list.items, n, list.count - n);
+        int i = 0;
+        foreach (var c in _components) if ((c.phaseMask & bit) != 0) list.items[i++] = c;
+        list.count = n;
+        list.version = _componentsVersion;
+        return list;
+    }
+
     private void CallAll(Phase phase)
     {
-        var snap = Snapshot(out int n);
+        var list = PhaseComponents(phase);
+        var snap = list.items;
+        int n = list.count;
         _iterating++;
         for (int i = 0; i < n; i++)
         {

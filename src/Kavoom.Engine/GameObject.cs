@@ -10,6 +10,9 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // activeInHierarchy, kept up to date by every change of the active flag, the parent or destruction, so the
+    // frame loop reads a field instead of walking up the parents for every component it calls.
+    private bool _activeInHierarchy = true;
 
     public GameObject(string name = "GameObject") : this(name, GameHost.Current?.Scenes.ActiveScene
         ?? throw new InvalidOperationException(GameHost.NoGameMessage)) { }
@@ -35,7 +38,7 @@ public sealed class GameObject
     internal bool destroyPending;
 
     public bool activeSelf => _activeSelf;
-    public bool activeInHierarchy => !destroyed && _activeSelf && (transform.parent?.gameObject.activeInHierarchy ?? true);
+    public bool activeInHierarchy => _activeInHierarchy;
 
     public IReadOnlyList<Component> components => _components;
 
@@ -44,13 +47,24 @@ public sealed class GameObject
         if (_activeSelf == value || destroyed) return;
         bool before = activeInHierarchy;
         _activeSelf = value;
+        RefreshActiveInHierarchy();
         bool after = activeInHierarchy;
         if (before != after) PropagateActivation(after);
+    }
+
+    /// <summary>Recomputes the cached hierarchy activity of this object and, where it changed, of its children.</summary>
+    private void RefreshActiveInHierarchy()
+    {
+        bool now = !destroyed && _activeSelf && (transform.parent?.gameObject._activeInHierarchy ?? true);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        for (int i = 0; i < transform.childCount; i++) transform.GetChild(i).gameObject.RefreshActiveInHierarchy();
     }
 
     internal void OnParentChanged(bool wasRoot)
     {
         bool isRoot = transform.parent == null;
+        RefreshActiveInHierarchy();
         if (wasRoot && !isRoot) scene.RemoveRoot(this);
         if (!wasRoot && isRoot) scene.AddRoot(this);
         if (!isRoot) MoveToScene(transform.parent!.gameObject.scene);
@@ -153,6 +167,7 @@ public sealed class GameObject
         bool wasActive = activeInHierarchy;
         foreach (var c in _components.ToArray()) c.DestroyNow(wasActive);
         destroyed = true;
+        RefreshActiveInHierarchy();
         if (transform.parent != null) transform.SetParent(null, false);
         scene.RemoveRoot(this);
         host.Scenes.RemovePersistent(this);

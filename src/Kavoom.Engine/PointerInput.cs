@@ -28,7 +28,8 @@ public sealed class PointerInput
     /// <summary>The wheel's turn this frame, in notches (positive away from the user).</summary>
     public float wheel { get; private set; }
 
-    /// <summary>Set by the user interface when the current press belongs to a widget; game code ignores such presses.</summary>
+    /// <summary>Set by the user interface when the current press belongs to a widget; game code ignores such presses.
+    /// It holds through the press's release frame and clears on the next frame.</summary>
     public bool capturedByUI { get; set; }
 
     public IPointerSource? Source { get; set; }
@@ -51,7 +52,9 @@ public sealed class PointerInput
         held = s.Down;
         position = s.Position;
         wheel = s.Wheel;
-        if (pressedThisFrame) capturedByUI = false;
+        // A press the interface took is its own until the frame after its release; then the keys and the next
+        // press belong to the game again.
+        if (pressedThisFrame || (!s.Down && !_wasDown)) capturedByUI = false;
         _wasDown = s.Down;
     }
 }

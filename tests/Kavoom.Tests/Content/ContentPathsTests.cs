@@ -27,6 +27,40 @@ public class ContentPathsTests
     }
 
     [Fact]
+    public void Content_beside_the_executable_comes_before_the_environment_and_the_folders_above()
+    {
+        // An installed game: app/Kavoom.Desktop with app/content/ beside it, inside a checkout-like folder that
+        // holds content/ of its own.
+        using var above = Levels.Folder(("c", 1, false), ("d", 1, false));
+        using var env = Levels.Folder(("c", 1, false), ("d", 1, false));
+        var app = Path.Combine(Path.GetDirectoryName(above.Root)!, "app");
+        var beside = Path.Combine(app, "content");
+        Directory.CreateDirectory(beside);
+        File.Copy(above.Paths.Catalogue, Path.Combine(beside, ContentPaths.CatalogueFile));
+
+        Assert.Equal(beside, ContentPaths.Find(null, app, env.Root).Root);
+        Assert.Equal(env.Root, ContentPaths.Find(env.Root, app, null).Root); // an explicit directory still comes first
+        File.Delete(Path.Combine(beside, ContentPaths.CatalogueFile));
+        Assert.Equal(env.Root, ContentPaths.Find(null, app, env.Root).Root);
+        Assert.Equal(above.Root, ContentPaths.Find(null, app, null).Root);
+        Assert.Equal(above.Root, ContentPaths.Find(null, app + Path.DirectorySeparatorChar, "").Root);
+    }
+
+    [Fact]
+    public void No_content_anywhere_is_one_line_naming_where_it_looked()
+    {
+        using var dir = new TempContent();
+        var app = Path.Combine(dir.Root, "app");
+        Directory.CreateDirectory(app);
+        var e = Assert.Throws<ContentNotFoundException>(() => ContentPaths.Find(null, app, null));
+        Assert.Contains(Path.Combine(app, "content"), e.Message);
+        Assert.Contains(ContentPaths.EnvironmentVariable, e.Message);
+        Assert.DoesNotContain("\n", e.Message);
+        var bad = Assert.Throws<ContentNotFoundException>(() => ContentPaths.Find(null, app, app));
+        Assert.Contains($"KAVOOM_CONTENT '{app}' holds no levels.json", bad.Message);
+    }
+
+    [Fact]
     public void Walking_up_finds_the_nearest_folder_holding_content_levels_json()
     {
         using var dir = Levels.Folder(("c", 1, false), ("d", 1, false));
@@ -40,7 +74,7 @@ public class ContentPathsTests
     public void A_directory_without_a_catalogue_is_refused()
     {
         using var dir = new TempContent();
-        var e = Assert.Throws<DirectoryNotFoundException>(() => ContentPaths.Find(dir.Root));
+        var e = Assert.Throws<ContentNotFoundException>(() => ContentPaths.Find(dir.Root));
         Assert.Contains("levels.json", e.Message);
     }
 }

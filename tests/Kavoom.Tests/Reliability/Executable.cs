@@ -28,14 +28,17 @@ internal static class Executable
 
     /// <summary>Runs to the end (at most <paramref name="timeoutMs"/>; a run that takes longer is a hang).</summary>
     public static Result Run(IEnumerable<string> args, IDictionary<string, string>? env = null, int timeoutMs = 60_000)
+        => Run(StartInfo(args, env), timeoutMs);
+
+    public static Result Run(ProcessStartInfo psi, int timeoutMs = 60_000)
     {
-        using var p = Process.Start(StartInfo(args, env))!;
+        using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Kavoom.Desktop {string.Join(' ', args)} did not finish in {timeoutMs / 1000} s");
+            throw new TimeoutException($"Kavoom.Desktop {string.Join(' ', psi.ArgumentList.Skip(1))} did not finish in {timeoutMs / 1000} s");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);

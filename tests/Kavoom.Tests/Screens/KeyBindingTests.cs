@@ -100,6 +100,25 @@ public class KeyBindingTests
     }
 
     [Fact]
+    public void Keys_aim_and_fire_right_after_a_click_on_a_button()
+    {
+        using var host = StartGame();
+        var shooter = host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooter>()!;
+        Assert.True(UICanvas.Press(host, MainScreen.Play)); // a click, not a key, starts the level
+        host.RunSeconds(0.5f);
+        Assert.Null(Top);
+        host.KeyScript.Hold(Key.Left);
+        host.RunFrames(10);
+        host.KeyScript.ReleaseAll();
+        Assert.True(shooter.keyboardAiming);
+        Assert.True(shooter.keyboardAngle > Kavoom.Combat.Shooter.KEY_START_ANGLE);
+        int before = KavoomGame.current!.ammo;
+        Tap(host, Key.Space);
+        host.RunFrames(6);
+        Assert.Equal(before - 1, KavoomGame.current!.ammo);
+    }
+
+    [Fact]
     public void Without_an_audio_device_the_settings_say_sound_is_unavailable()
     {
         using var rig = new UIRig();

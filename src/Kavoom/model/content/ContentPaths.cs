@@ -5,8 +5,9 @@ namespace Kavoom.Data;
 
 /// <summary>
 /// Where the game's content folder is, and the paths of the files in it. The folder is found, in this order:
-/// an explicit directory, the environment variable KAVOOM_CONTENT, or the first folder at or above the
-/// application's base directory that holds content/levels.json.
+/// an explicit directory; content/ beside the executable (an installed game); the environment variable
+/// KAVOOM_CONTENT; or the first folder above the executable that holds content/levels.json (a checkout, where
+/// the executable sits in a bin folder below it).
 /// </summary>
 public sealed partial class ContentPaths
 {
@@ -44,16 +45,23 @@ public sealed partial class ContentPaths
         return "content/" + rel.Replace('\\', '/');
     }
 
-    /// <summary>Finds the content folder (see the class summary); throws <see cref="DirectoryNotFoundException"/> when none is found.</summary>
+    /// <summary>Finds the content folder (see the class summary); throws <see cref="ContentNotFoundException"/> when none is found.</summary>
     public static ContentPaths Find(string? explicitDirectory = null)
+        => Find(explicitDirectory, AppContext.BaseDirectory, Environment.GetEnvironmentVariable(EnvironmentVariable));
+
+    /// <summary>Finds the content folder for an executable in <paramref name="applicationDirectory"/> with
+    /// <paramref name="environment"/> as the value of KAVOOM_CONTENT.</summary>
+    public static ContentPaths Find(string? explicitDirectory, string applicationDirectory, string? environment)
     {
         if (!string.IsNullOrEmpty(explicitDirectory)) return FromDirectory(explicitDirectory, "the given content directory");
-        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrEmpty(env)) return FromDirectory(env, EnvironmentVariable);
-        var found = FindAbove(AppContext.BaseDirectory);
+        var beside = Path.Combine(Path.GetFullPath(applicationDirectory), "content");
+        if (File.Exists(Path.Combine(beside, CatalogueFile))) return new ContentPaths(beside);
+        if (!string.IsNullOrEmpty(environment)) return FromDirectory(environment, EnvironmentVariable);
+        var parent = Directory.GetParent(Path.TrimEndingDirectorySeparator(Path.GetFullPath(applicationDirectory)));
+        var found = parent == null ? null : FindAbove(parent.FullName);
         if (found != null) return new ContentPaths(found);
-        throw new DirectoryNotFoundException(
-            $"No content folder found: set {EnvironmentVariable}, or run from a folder at or below one holding content/{CatalogueFile}.");
+        throw new ContentNotFoundException(
+            $"No content folder found: none beside the executable ({beside}), {EnvironmentVariable} is not set and no folder above holds content/{CatalogueFile}; reinstall the game or set {EnvironmentVariable}.");
     }
 
     /// <summary>The first folder named content holding levels.json at or above <paramref name="start"/>, or null.</summary>
@@ -70,7 +78,7 @@ public sealed partial class ContentPaths
     private static ContentPaths FromDirectory(string dir, string source)
     {
         if (!File.Exists(Path.Combine(dir, CatalogueFile)))
-            throw new DirectoryNotFoundException($"{source} '{dir}' holds no {CatalogueFile}.");
+            throw new ContentNotFoundException($"{source} '{dir}' holds no {CatalogueFile}.");
         return new ContentPaths(dir);
     }
 
@@ -84,3 +92,6 @@ public sealed partial class ContentPaths
     [GeneratedRegex("^[A-Za-z0-9_-]+$")]
     private static partial Regex NamePattern();
 }
+
+/// <summary>No usable content folder: the game cannot start. Its message is one line for the player.</summary>
+public sealed class ContentNotFoundException(string message) : DirectoryNotFoundException(message);
