@@ -22,6 +22,11 @@ public static class Program
             if (cmd.Verb != "sandbox") ContentPaths.Find();
             // The game's data directory must be usable, and ours alone, before anything of the game starts (the
             // sandbox and the solver keep no saves).
+            if (cmd.Verb == "play" && cmd.Extra.TryGetValue("import", out var import))
+            {
+                if (import.Length == 0) throw new UsageException("--import needs a file name");
+                return EditCommandLine.Import(cmd, import);
+            }
             using var claim = cmd.Verb is "play" or "simulate"
                 ? DataDirectoryLock.Acquire(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory(), LockFileName) : null;
             return cmd.Verb switch
@@ -30,6 +35,7 @@ public static class Program
                 "simulate" => Simulate.Run(cmd),
                 "solve" => Solve.Run(cmd),
                 "replay" => ReplayCommand.Run(cmd),
+                "edit" => EditCommandLine.Run(cmd),
                 _ => Play(cmd),
             };
         }

@@ -16,7 +16,8 @@ public static class Simulate
         if (!cmd.Extra.TryGetValue("shots", out var shotsText)) throw new UsageException("simulate needs --shots A1,A2,... (degrees)");
         var angles = ParseAngles(shotsText);
         var dataDir = Path.GetFullPath(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory());
-        var (level, weapon, _) = LevelAndWeapon(cmd, "simulate");
+        var (level, weapon, content) = LevelAndWeapon(cmd, "simulate");
+        var userLevel = LevelFile(cmd, content);
         var ads = AdFill.Fill;
         if (cmd.Extra.TryGetValue("ads", out var adsText))
             ads = adsText switch
@@ -30,7 +31,8 @@ public static class Simulate
         var options = new LevelSimulation.Options(level, angles, dataDir, weapon, cmd.Seed, FrameLimit: cmd.Frames, Ads: ads,
             TakeOffers: cmd.Flags.Contains("take-offers"),
             Then: cmd.Extra.TryGetValue("then", out var then) ? then.Split(';', StringSplitOptions.TrimEntries).Select(ParseAngles).ToArray() : null,
-            Presses: cmd.Extra.TryGetValue("press", out var press) ? press.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries) : null);
+            Presses: cmd.Extra.TryGetValue("press", out var press) ? press.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries) : null,
+            UserLevel: userLevel);
         // With a screenshot the run is shown in a window (and pictured at its last frame); otherwise it is headless.
         GameHost? window = cmd.ScreenshotPath != null ? Hosts.Create(cmd with { Headless = false }, new FixedFrameClock()) : null;
         var sim = new LevelSimulation(options, Console.Out, window);
@@ -52,7 +54,9 @@ public static class Simulate
     /// <summary>The checked --level and --weapon of "simulate" and "solve", with the content they were checked against.</summary>
     public static (int level, string? weapon, Kavoom.Data.GameContent content) LevelAndWeapon(CommandLine cmd, string verb)
     {
-        if (!cmd.Extra.TryGetValue("level", out var levelText)) throw new UsageException($"{verb} needs --level L");
+        // A level file is played as the saved level 0 unless --level says otherwise.
+        if (!cmd.Extra.TryGetValue("level", out var levelText))
+            levelText = cmd.Extra.ContainsKey("level-file") ? "0" : throw new UsageException($"{verb} needs --level L or --level-file FILE");
         if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out int level))
             throw new UsageException($"--level needs a level index (0 or more), not '{levelText}'");
         cmd.Extra.TryGetValue("weapon", out var weapon);
@@ -62,6 +66,15 @@ public static class Simulate
         if (weapon != null && !content.Weapons.weapons.Any(w => w.id == weapon))
             throw new UsageException($"no weapon '{weapon}' in the catalogue");
         return (level, weapon, content);
+    }
+
+    /// <summary>The level file of --level-file, read and checked like content (a bad one throws <see cref="Kavoom.Data.ContentException"/>
+    /// naming the file and the field); null without the option.</summary>
+    public static Kavoom.Editor.UserLevel? LevelFile(CommandLine cmd, Kavoom.Data.GameContent content)
+    {
+        if (!cmd.Extra.TryGetValue("level-file", out var file)) return null;
+        if (file.Length == 0) throw new UsageException("--level-file needs a file name");
+        return Kavoom.Editor.UserLevelReader.Load(Path.GetFullPath(file), file, Kavoom.Editor.UserLevelStore.LooksOf(content));
     }
 
     public static List<float> ParseAngles(string text)

@@ -14,7 +14,7 @@ public static class KavoomApp
     {
         host.MakeCurrent();
         var options = host.Global<StartOptions>();
-        if (options.recordReplays) Kavoom.App.Replays.ReplayRecorder.Attach(host, options.startLevel);
+        if (options.recordReplays && options.userLevel == null) Kavoom.App.Replays.ReplayRecorder.Attach(host, options.startLevel);
         host.Scenes.Register(StartScene, "Start", StartSceneContent.Build);
         host.Scenes.Register(GameScene, "Game", GameSceneContent.Build);
         host.Scenes.LoadScene(StartScene);

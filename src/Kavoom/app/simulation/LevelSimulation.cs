@@ -34,10 +34,11 @@ public sealed class LevelSimulation
     /// <param name="Presses">Buttons (by id) pressed one after another on the main view instead of playing the
     /// level, each once it can be pressed; the run then idles to its frame limit (to picture a menu).</param>
     /// <param name="TakeOffers">The player takes every rewarded offer (double coins on a win, three more shots when out of them).</param>
+    /// <param name="UserLevel">A level made in the editor, played in place of level <c>Level</c>.</param>
     /// <param name="Then">Shot lists for the levels that come up after this one, played on in the same run.</param>
     public sealed record Options(int Level, IReadOnlyList<float> Angles, string DataDirectory, string? Weapon = null, int Seed = 0,
         string? ContentDirectory = null, int FrameLimit = 0, bool Probe = false, AdFill Ads = AdFill.Fill, bool TakeOffers = false,
-        IReadOnlyList<string>? Presses = null, IReadOnlyList<IReadOnlyList<float>>? Then = null);
+        IReadOnlyList<string>? Presses = null, IReadOnlyList<IReadOnlyList<float>>? Then = null, Kavoom.Editor.UserLevel? UserLevel = null);
 
     /// <summary>Game seconds to wait for the level to end after the last shot before calling it unfinished.</summary>
     public const float SettleTimeout = 60f;
@@ -107,6 +108,7 @@ public sealed class LevelSimulation
         _host.Global<StartOptions>().startLevel = _options.Level;
         _host.Global<StartOptions>().contentDirectory = _options.ContentDirectory;
         _host.Global<StartOptions>().adFill = _options.Ads;
+        _host.Global<StartOptions>().userLevel = _options.UserLevel;
         EventManager.Observer = OnEvent;
         KavoomApp.Install(_host);
         var recorder = ReplayRecorder.Of(_host);

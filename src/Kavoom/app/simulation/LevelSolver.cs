@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Kavoom.Data;
+using Kavoom.Model.Content.Layout;
 using Kavoom.Model.Content.Levels;
 using Kavoom.Platform.UI;
 
@@ -16,7 +17,7 @@ namespace Kavoom.App.Simulation;
 public sealed class LevelSolver
 {
     public sealed record Options(int Level, string? Weapon = null, int Seed = 0, string? ContentDirectory = null,
-        int Beam = 3, int MaxAims = 14, int FanAims = 8, int Threads = 0);
+        int Beam = 3, int MaxAims = 14, int FanAims = 8, int Threads = 0, Kavoom.Editor.UserLevel? UserLevel = null);
 
     private readonly Options _options;
     private readonly GameContent _content;
@@ -27,15 +28,27 @@ public sealed class LevelSolver
         _content = content ?? GameContent.Load(options.ContentDirectory);
     }
 
+    /// <summary>Called from the worker threads as the lists of each depth are played: the depth (shots per list),
+    /// the level's shots, and the share of that depth's lists played.</summary>
+    public Action<int, int, float>? progress;
+
+    /// <summary>Stops the search between two lists (the result is then "none").</summary>
+    public CancellationToken cancel;
+
     /// <summary>Lists played so far (probes and confirmations).</summary>
     public int runs => _runs;
     private int _runs;
 
     public SolverResult Solve()
     {
-        var where = _content.Catalogue.Resolve(_options.Level);
-        if (!where.episode.IsLoaded) _content.Bundles.LoadEpisode(where.episodeIndex);
-        var placement = _content.Placer.Prepare(_options.Level);
+        LevelPlacement placement;
+        if (_options.UserLevel is { } user) placement = _content.Placer.PrepareUser(user, _options.Level);
+        else
+        {
+            var where = _content.Catalogue.Resolve(_options.Level);
+            if (!where.episode.IsLoaded) _content.Bundles.LoadEpisode(where.episodeIndex);
+            placement = _content.Placer.Prepare(_options.Level);
+        }
         var weaponId = _options.Weapon ?? _content.Weapons.weapons[0].id;
         var tuning = _content.Weapons.GetWeaponById(weaponId)?.tuning
             ?? throw new ArgumentException($"no weapon '{weaponId}' in the catalogue");
@@ -47,8 +60,17 @@ public sealed class LevelSolver
         {
             var lists = beam.SelectMany(b => aims.Select(a => (shots: b.shots.Append(a).ToArray(), parent: b.killed))).ToList();
             var results = new SimulationSummary[lists.Count];
-            var parallel = new ParallelOptions { MaxDegreeOfParallelism = _options.Threads > 0 ? _options.Threads : Environment.ProcessorCount };
-            Parallel.For(0, lists.Count, parallel, i => results[i] = Play(lists[i].shots, probe: true));
+            var parallel = new ParallelOptions { MaxDegreeOfParallelism = _options.Threads > 0 ? _options.Threads : Environment.ProcessorCount, CancellationToken = cancel };
+            int done = 0;
+            try
+            {
+                Parallel.For(0, lists.Count, parallel, i =>
+                {
+                    results[i] = Play(lists[i].shots, probe: true);
+                    progress?.Invoke(depth, ammo, Interlocked.Increment(ref done) / (float)lists.Count);
+                });
+            }
+            catch (OperationCanceledException) { break; }
 
             for (int i = 0; i < lists.Count; i++)
                 if (results[i].enemies > 0 && results[i].killed == results[i].enemies && Play(lists[i].shots, probe: false).result == "win")
@@ -87,7 +109,7 @@ public sealed class LevelSolver
         Interlocked.Increment(ref _runs);
         var dir = Path.Combine(Path.GetTempPath(), "kavoom-solve-" + Guid.NewGuid().ToString("N"));
         var sim = new LevelSimulation(new LevelSimulation.Options(_options.Level, shots, dir, _options.Weapon, _options.Seed,
-            _options.ContentDirectory, Probe: probe), TextWriter.Null);
+            _options.ContentDirectory, Probe: probe, UserLevel: _options.UserLevel), TextWriter.Null);
         try { return sim.Run(); }
         finally
         {

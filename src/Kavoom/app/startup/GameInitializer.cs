@@ -231,6 +231,7 @@ public sealed class GameInitializer : Component
         var lm = new GameObject("LevelManager", host.Scenes.ActiveScene);
         levelManager = lm.AddComponent<LevelManager>();
         levelManager.content = content;
+        levelManager.userLevel = host.Global<StartOptions>().userLevel;
         levelManager.spawnerFactory = scene => new LevelSpawner(scene, content!);
         levelManager.Init(eventManager!);
 

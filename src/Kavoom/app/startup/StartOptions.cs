@@ -16,4 +16,7 @@ public sealed class StartOptions
 
     /// <summary>Keep the last attempt at every level in the data directory (off for a replay being played).</summary>
     public bool recordReplays = true;
+
+    /// <summary>A level made in the editor to play instead of the catalogue's (no coins, no reward progress, no replay kept).</summary>
+    public Kavoom.Editor.UserLevel? userLevel;
 }

@@ -59,6 +59,10 @@ public sealed class LevelManager : Component, ILevelLoading
         host.Scenes.sceneLoaded -= OnSceneLoaded;
     }
 
+    /// <summary>A level made in the editor, played in place of the catalogue's levels while set: like a replay it
+    /// leaves the saved level where it is and pays no coins.</summary>
+    public Kavoom.Editor.UserLevel? userLevel;
+
     /// <summary>The won level being played again from the level select, if any; the saved index stays where it is.</summary>
     public int? replayLevel { get; private set; }
 
@@ -111,7 +115,7 @@ public sealed class LevelManager : Component, ILevelLoading
         }
         LevelPlacement placement;
         var root = new GameObject("Level " + level, scene);
-        try { placement = content.Placer.Place(level, spawnerFactory(scene)); }
+        try { placement = userLevel != null ? content.Placer.PlaceUser(userLevel, level, spawnerFactory(scene)) : content.Placer.Place(level, spawnerFactory(scene)); }
         catch (Exception e) when (e is ContentException or ArgumentOutOfRangeException or InvalidOperationException)
         {
             ContentFailure.Report(host, nameof(LevelManager), $"level {level} can't be placed: {e.Message}");
@@ -121,7 +125,8 @@ public sealed class LevelManager : Component, ILevelLoading
         var game = root.AddComponent<KavoomGame>();
         game.ammo = placement.ammo;
         game.par = placement.template.par;
-        game.replay = replayLevel == level;
+        game.replay = replayLevel == level || userLevel != null;
+        game.userLevel = userLevel;
         game.MoneyCfg = moneyConfig;
         game.EventMgr = eventManager;
         game.SetEpisode(placement.episode, GetSpriteRemap(placement.episode.id));

@@ -56,6 +56,8 @@ public sealed partial class KavoomGame : AdvancedMB
     public int par;
     /// <summary>An already won level played again from the level select: its win moves no saved level and pays nothing.</summary>
     public bool replay;
+    /// <summary>The editor's level being played, if it is one (its stars are not the catalogue level's).</summary>
+    public Kavoom.Editor.UserLevel? userLevel;
     /// <summary>Highest point of the current aiming arc, set and cleared by the shooter.</summary>
     public Vector3? arcMax;
     /// <summary>Play is live: shots may be fired, deaths and prop money count.</summary>

@@ -43,6 +43,25 @@ public sealed class LevelPlacer
         return new LevelPlacement(level, where, layout);
     }
 
+    /// <summary>The layout of a level made in the editor, played as level L: its own objects only, in the episode
+    /// whose look it names (the first episode when none has that id).</summary>
+    public LevelPlacement PrepareUser(Kavoom.Editor.UserLevel user, int level)
+    {
+        int index = Math.Max(0, Catalogue.episodes.FindIndex(e => e.id == user.look));
+        var episode = Catalogue.episodes[index];
+        return new LevelPlacement(level, new LevelRef(user.template.name, episode, index, 0), LevelLayout.BaseOnly(user.template));
+    }
+
+    /// <summary>Places the editor's level as level L.</summary>
+    public LevelPlacement PlaceUser(Kavoom.Editor.UserLevel user, int level, ILevelSpawner spawner)
+    {
+        var placement = PrepareUser(user, level);
+        Catalogue.currentEpisode = placement.episode;
+        Catalogue.levelInEpisode = 0;
+        placement.layout.SpawnInto(spawner);
+        return placement;
+    }
+
     /// <summary>Prepares level L, makes it the catalogue's current level and spawns its objects.</summary>
     public LevelPlacement Place(int level, ILevelSpawner spawner)
     {
