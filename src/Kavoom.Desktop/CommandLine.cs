@@ -8,7 +8,7 @@ public sealed class UsageException(string message) : Exception(message);
 /// <summary>What the command line asks for.</summary>
 public sealed record CommandLine
 {
-    /// <summary>"play" (the default), "sandbox", "simulate", "solve", "replay" or "edit".</summary>
+    /// <summary>"play" (the default), "sandbox", "simulate", "solve", "replay", "edit" or "icon".</summary>
     public string Verb { get; init; } = "play";
     /// <summary>Words after the verb that are not options (e.g. "terrain" in "sandbox terrain").</summary>
     public IReadOnlyList<string> Arguments { get; init; } = Array.Empty<string>();
@@ -23,9 +23,9 @@ public sealed record CommandLine
     public IReadOnlySet<string> Flags { get; init; } = new HashSet<string>();
 
     public const string Usage =
-        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve | replay FILE | edit [FILE]] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers --press ID,ID --then A1,A2;B1,... --level-file FILE] [--import FILE] [--export FILE]";
+        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve | replay FILE | edit [FILE] | icon FILE --size N] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers --press ID,ID --then A1,A2;B1,... --level-file FILE] [--import FILE] [--export FILE]";
 
-    private static readonly string[] Verbs = { "play", "sandbox", "simulate", "solve", "replay", "edit" };
+    private static readonly string[] Verbs = { "play", "sandbox", "simulate", "solve", "replay", "edit", "icon" };
 
     /// <summary>Options that take a value, by verb ("*" = every verb).</summary>
     private static readonly Dictionary<string, string[]> ValueOptions = new()
@@ -44,6 +44,7 @@ public sealed record CommandLine
         ["ads"] = new[] { "simulate" },
         ["press"] = new[] { "simulate" },
         ["then"] = new[] { "simulate" },
+        ["size"] = new[] { "icon" },
     };
 
     /// <summary>Switches, by verb.</summary>

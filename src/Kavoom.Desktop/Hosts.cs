@@ -13,7 +13,7 @@ public static class Hosts
     {
         var dataDir = Path.GetFullPath(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory());
         if (cmd.Headless) return new HeadlessHost(dataDir, cmd.Seed, echoLog: true);
-        var host = new DesktopHost(new HostOptions { DataDirectory = dataDir, Seed = cmd.Seed, EchoLog = true, Clock = clock });
+        var host = new DesktopHost(new HostOptions { DataDirectory = dataDir, Seed = cmd.Seed, EchoLog = true, Clock = clock, WindowIcon = Kavoom.UI.GameIcon.Texture(64) });
         host.Renderer = WindowRendering.Create(host);
         return host;
     }

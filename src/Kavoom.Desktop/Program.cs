@@ -18,8 +18,8 @@ public static class Program
 
         try
         {
-            // Everything but the sandbox plays the game's content: none to be found ends here with one line.
-            if (cmd.Verb != "sandbox") ContentPaths.Find();
+            // Everything but the sandbox and the icon plays the game's content: none to be found ends here with one line.
+            if (cmd.Verb is not ("sandbox" or "icon")) ContentPaths.Find();
             // The game's data directory must be usable, and ours alone, before anything of the game starts (the
             // sandbox and the solver keep no saves).
             if (cmd.Verb == "play" && cmd.Extra.TryGetValue("import", out var import))
@@ -35,6 +35,7 @@ public static class Program
                 "simulate" => Simulate.Run(cmd),
                 "solve" => Solve.Run(cmd),
                 "replay" => ReplayCommand.Run(cmd),
+                "icon" => IconCommand.Run(cmd),
                 "edit" => EditCommandLine.Run(cmd),
                 _ => Play(cmd),
             };

@@ -9,6 +9,15 @@ public static class PolylineMesh
 
     /// <summary>Appends the triangles (three points each) of a line of the given thickness centred on the points.</summary>
     public static void Build(ReadOnlySpan<Vector2> points, float thickness, bool closed, List<Vector2> into)
+        => Build(points, thickness, closed, into, null, 1, false);
+
+    /// <summary>
+    /// The same, also appending a texture coordinate per point to <paramref name="uvs"/> (when given): u runs along
+    /// the line, one per <paramref name="repeatLength"/> units, v from 0 on one side to 1 on the other; with
+    /// <paramref name="vZeroOnRight"/> v is 0 on the right-hand side of the direction of travel, else on the left.
+    /// </summary>
+    public static void Build(ReadOnlySpan<Vector2> points, float thickness, bool closed, List<Vector2> into,
+        List<Vector2>? uvs, float repeatLength, bool vZeroOnRight)
     {
         int n = points.Length;
         if (closed && n >= 2 && points[0] == points[n - 1]) n--;
@@ -36,11 +45,19 @@ public static class PolylineMesh
             left[i] = p + miter * len;
             right[i] = p - miter * len;
         }
+        float vl = vZeroOnRight ? 1 : 0, vr = 1 - vl;
+        float along = 0, per = repeatLength > 1e-6f ? 1 / repeatLength : 1;
         for (int s = 0; s < segs; s++)
         {
             int a = s, b = (s + 1) % n;
             into.Add(left[a]); into.Add(right[a]); into.Add(right[b]);
             into.Add(left[a]); into.Add(right[b]); into.Add(left[b]);
+            if (uvs == null) continue;
+            float next = along + Vector2.Distance(points[a], points[b]);
+            float u0 = along * per, u1 = next * per;
+            uvs.Add(new Vector2(u0, vl)); uvs.Add(new Vector2(u0, vr)); uvs.Add(new Vector2(u1, vr));
+            uvs.Add(new Vector2(u0, vl)); uvs.Add(new Vector2(u1, vr)); uvs.Add(new Vector2(u1, vl));
+            along = next;
         }
     }
 

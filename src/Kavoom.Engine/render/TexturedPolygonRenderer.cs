@@ -30,6 +30,7 @@ public sealed class TexturedPolygonRenderer : WorldDrawable, ILayeredWorldDrawab
     private Vector2[] _uvs = Array.Empty<Vector2>();
     private readonly List<Vector2> _rimTris = new();
     private readonly List<Vector2> _topTris = new();
+    private readonly List<Vector2> _topUvs = new();
     private Vector2[] _scratch = Array.Empty<Vector2>();
     private Rect _localBounds;
     private bool _hasBounds;
@@ -55,6 +56,11 @@ public sealed class TexturedPolygonRenderer : WorldDrawable, ILayeredWorldDrawab
     public Color topEdgeColor { get; set; } = new(92, 170, 58);
     /// <summary>Thickness of the top-edge band (grass); 0 draws none.</summary>
     public float topEdgeWidth { get => _topEdgeWidth; set { _topEdgeWidth = value; _dirty = true; } }
+    /// <summary>The band's pattern, tinted by <see cref="topEdgeColor"/>: its width runs along the edge, one repeat
+    /// per <see cref="topEdgeTextureLength"/> units; its top row lies on the band's outer side. Null: a plain band.</summary>
+    public Texture? topEdgeTexture { get; set; }
+    public float topEdgeTextureLength { get => _topTextureLength; set { _topTextureLength = value > 0 ? value : 1; _dirty = true; } }
+    private float _topTextureLength = 2f;
 
     /// <summary>Replaces the geometry with copies of the given lists.</summary>
     public void SetGeometry(IEnumerable<Vector2> newTriangles, IEnumerable<Vector2[]> newOutlines, Matrix3x2 newUvFromLocal)
@@ -71,6 +77,7 @@ public sealed class TexturedPolygonRenderer : WorldDrawable, ILayeredWorldDrawab
     {
         texture = other.texture; color = other.color; edgeColor = other.edgeColor; topEdgeColor = other.topEdgeColor;
         edgeWidth = other.edgeWidth; topEdgeWidth = other.topEdgeWidth; textureWorldSize = other.textureWorldSize;
+        topEdgeTexture = other.topEdgeTexture; topEdgeTextureLength = other.topEdgeTextureLength;
         sortingOrder = other.sortingOrder;
     }
 
@@ -128,7 +135,13 @@ public sealed class TexturedPolygonRenderer : WorldDrawable, ILayeredWorldDrawab
         var m = WorldMatrix.LocalToWorld(transform);
         if (!InView(draw, m)) return;
         DrawBand(draw, _rimTris, m, edgeColor);
-        DrawBand(draw, _topTris, m, topEdgeColor);
+        if (topEdgeTexture is { } pattern && _topUvs.Count == _topTris.Count && _topTris.Count > 0 && topEdgeColor.a > 0)
+        {
+            var world = Scratch(_topTris.Count);
+            WorldMatrix.TransformAll(CollectionsMarshal.AsSpan(_topTris), m, world);
+            draw.TexturedTriangles(pattern, world, CollectionsMarshal.AsSpan(_topUvs), topEdgeColor);
+        }
+        else DrawBand(draw, _topTris, m, topEdgeColor);
     }
 
     /// <summary>False when the piece's bounds (rim included) lie wholly outside what the camera shows.</summary>
@@ -168,7 +181,7 @@ public sealed class TexturedPolygonRenderer : WorldDrawable, ILayeredWorldDrawab
         if (_uvs.Length < _triangles.Count) _uvs = new Vector2[_triangles.Count];
         for (int i = 0; i < _triangles.Count; i++) _uvs[i] = UvOf(_triangles[i]);
 
-        _rimTris.Clear(); _topTris.Clear();
+        _rimTris.Clear(); _topTris.Clear(); _topUvs.Clear();
         BuildBounds();
         float total = 0;
         foreach (var o in _outlines) if (o != null) total += Geometry.PathMath.SignedArea(o);
@@ -179,7 +192,7 @@ public sealed class TexturedPolygonRenderer : WorldDrawable, ILayeredWorldDrawab
         {
             if (loop == null || loop.Length < 2) continue;
             if (_edgeWidth > 0) PolylineMesh.Build(loop, _edgeWidth, closed: true, _rimTris);
-            if (_topEdgeWidth > 0) BuildTopRuns(loop, flip, run);
+            if (_topEdgeWidth > 0) BuildTopRuns(loop, flip, total >= 0, run);
         }
     }
 
@@ -197,7 +210,7 @@ public sealed class TexturedPolygonRenderer : WorldDrawable, ILayeredWorldDrawab
     }
 
     /// <summary>Bands along the runs of consecutive segments whose outward side faces up.</summary>
-    private void BuildTopRuns(Vector2[] loop, float flip, List<Vector2> run)
+    private void BuildTopRuns(Vector2[] loop, float flip, bool counterClockwise, List<Vector2> run)
     {
         int n = loop.Length;
         if (loop[0] == loop[n - 1]) n--;
@@ -213,7 +226,8 @@ public sealed class TexturedPolygonRenderer : WorldDrawable, ILayeredWorldDrawab
             any |= up[i]; all &= up[i];
         }
         if (!any) return;
-        if (all) { PolylineMesh.Build(loop.AsSpan(0, n), _topEdgeWidth, true, _topTris); return; }
+        // The outer side of a counter-clockwise loop is on the right of its direction.
+        if (all) { PolylineMesh.Build(loop.AsSpan(0, n), _topEdgeWidth, true, _topTris, _topUvs, _topTextureLength, counterClockwise); return; }
         int start = 0;
         while (up[start] || !up[(start + 1) % n]) start++; // a segment that is not up, followed by one that is
         for (int k = 1; k <= n; k++)
@@ -226,10 +240,10 @@ public sealed class TexturedPolygonRenderer : WorldDrawable, ILayeredWorldDrawab
             }
             else if (run.Count > 0)
             {
-                PolylineMesh.Build(CollectionsMarshal.AsSpan(run), _topEdgeWidth, false, _topTris);
+                PolylineMesh.Build(CollectionsMarshal.AsSpan(run), _topEdgeWidth, false, _topTris, _topUvs, _topTextureLength, counterClockwise);
                 run.Clear();
             }
         }
-        if (run.Count > 0) { PolylineMesh.Build(CollectionsMarshal.AsSpan(run), _topEdgeWidth, false, _topTris); run.Clear(); }
+        if (run.Count > 0) { PolylineMesh.Build(CollectionsMarshal.AsSpan(run), _topEdgeWidth, false, _topTris, _topUvs, _topTextureLength, counterClockwise); run.Clear(); }
     }
 }

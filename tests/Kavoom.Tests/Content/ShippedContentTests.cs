@@ -1,3 +1,4 @@
+using Kavoom.Combat;
 using Kavoom.Platform.Geometry;
 using System.Numerics;
 using Kavoom.Data;
@@ -41,12 +42,19 @@ public class ShippedContentTests
         Assert.All(eps, e =>
         {
             Assert.True(e.assetNames.Count >= 10, e.id);
-            Assert.True(e.useGradientSky && e.useTintOnTexture, e.id + ": an episode sets its own sky and ground");
+            Assert.True(e.useGradientSky && e.bgOverride != null, e.id + ": an episode sets its own sky and scenery");
             var last = e.levelPrefabs[^1];
             Assert.True(last.content.enemies.Any(x => x.kind == EnemyKind.Boss), $"{e.id}: its last level {last.name} has no boss");
         });
         Assert.Equal(eps.Count, eps.Select(e => string.Join(",", e.gradientSkyColor)).Distinct().Count());
-        Assert.Equal(eps.Count, eps.Select(e => e.tintTextureColor.ToString()).Distinct().Count());
+        Assert.Equal(eps.Count, eps.Select(e => e.bgOverride).Distinct().Count());
+        // Its own ground fill, top band and crate: the remap gives each episode a sprite of its own for each.
+        foreach (var sprite in new[] { "ground_meadow", "grass_top", "crate_wood" })
+        {
+            var looks = eps.Select(e => c.Catalogue.GetSpriteRemap(e.id).GetRemap(sprite)).ToList();
+            Assert.True(looks.Distinct().Count() == eps.Count, $"{sprite}: episodes share a look ({string.Join(", ", looks)})");
+            Assert.All(looks, l => Assert.True(SpriteLibrary.Has(l), l));
+        }
     }
 
     [Fact]

@@ -243,29 +243,43 @@ public class LevelSessionTests : IDisposable
     }
 
     [Fact]
-    public void Set_episode_swaps_sprites_through_the_remap_and_leaves_unmapped_ones()
+    public void Set_episode_swaps_sprites_and_ground_textures_of_the_whole_scene_through_the_remap()
     {
         var a = Sprite.Create(new Texture(2, 2, "tree_green"));
         var b = Sprite.Create(new Texture(2, 2, "tree_snow"));
         var rock = Sprite.Create(new Texture(2, 2, "rock"));
-        KavoomGame.spriteByName = n => n == "tree_snow" ? b : null;
+        var snowGround = Sprite.Create(new Texture(2, 2, "ground_snow"));
+        var snowBand = Sprite.Create(new Texture(2, 2, "band_snow"));
+        KavoomGame.spriteByName = n => n switch { "tree_snow" => b, "ground_snow" => snowGround, "band_snow" => snowBand, _ => null };
         var remap = new SpriteRemapDictionary(new[]
         {
             new SpriteRemap("trees", new[] { new SpriteRemap.Pair("grass", "tree_green"), new SpriteRemap.Pair("winter", "tree_snow") }),
+            new SpriteRemap("ground", new[] { new SpriteRemap.Pair("grass", "ground_grass"), new SpriteRemap.Pair("winter", "ground_snow") }),
+            new SpriteRemap("band", new[] { new SpriteRemap.Pair("grass", "band_grass"), new SpriteRemap.Pair("winter", "band_snow") }),
         }, "winter");
 
-        SpriteRenderer tree = null!, stone = null!;
+        SpriteRenderer tree = null!, stone = null!, loose = null!;
+        TexturedPolygonRenderer ground = null!;
         rig.StartLevel(beforeInit: g =>
         {
             tree = GameObject.Create("Tree", Vector3.Zero, g.transform).AddComponent<SpriteRenderer>();
             tree.sprite = a;
             stone = GameObject.Create("Stone", Vector3.Zero, g.transform).AddComponent<SpriteRenderer>();
             stone.sprite = rock;
+            // Level objects stand beside the session's root, not under it.
+            loose = new GameObject("Crate", g.gameObject.scene).AddComponent<SpriteRenderer>();
+            loose.sprite = a;
+            ground = new GameObject("Terrain", g.gameObject.scene).AddComponent<TexturedPolygonRenderer>();
+            ground.texture = new Texture(2, 2, "ground_grass");
+            ground.topEdgeTexture = new Texture(2, 2, "band_grass");
             g.SetEpisode(new Episode { id = "winter" }, remap);
         });
 
         Assert.Same(b, tree.sprite);
+        Assert.Same(b, loose.sprite);
         Assert.Same(rock, stone.sprite);
+        Assert.Same(snowGround.texture, ground.texture);
+        Assert.Same(snowBand.texture, ground.topEdgeTexture);
     }
 
     [Fact]

@@ -62,6 +62,20 @@ public sealed class CameraController : Component, ICameraControl
         sr.gameObject.layer = GameLayers.Background;
     }
 
+    public const string BACKDROP = "Backdrop";
+
+    /// <summary>Shows the sprite on the renderer named <see cref="BACKDROP"/> under the controller (drawn over the
+    /// background); nothing when the rig has none.</summary>
+    public void SetBackdrop(Sprite sprite)
+    {
+        foreach (var sr in GetComponentsInChildren<SpriteRenderer>(true))
+        {
+            if (sr.gameObject.name != BACKDROP) continue;
+            sr.sprite = sprite;
+            return;
+        }
+    }
+
     /// <summary>
     /// Renders the episode icon with the icon camera (the framing camera when there is none) at the end of the
     /// next frame and hands it to <paramref name="callback"/>. <paramref name="pos"/> is not used. Where nothing

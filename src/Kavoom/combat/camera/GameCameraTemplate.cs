@@ -6,7 +6,8 @@ namespace Kavoom.Combat.Camera;
 
 /// <summary>
 /// The level camera rig: a <see cref="CameraController"/> at the root, a "Dolly" child carrying the
-/// <see cref="GameCamera"/>, and a "Background" sprite renderer that fills the camera's view behind the world.
+/// <see cref="GameCamera"/>, a "Background" sprite renderer that fills the camera's view behind the world (the
+/// sky), and a "Backdrop" one drawn over it (the episode's scenery).
 /// </summary>
 public static class GameCameraTemplate
 {
@@ -28,6 +29,14 @@ public static class GameCameraTemplate
         bg.layer = GameLayers.Background;
         var sr = bg.AddComponent<SpriteRenderer>();
         sr.fillCameraView = true;
+
+        // The episode's scenery, over the sky and behind the world; nothing until an episode gives one.
+        var scenery = new GameObject(CameraController.BACKDROP, root.scene);
+        scenery.transform.SetParent(root.transform, false);
+        scenery.layer = GameLayers.Background;
+        var backdrop = scenery.AddComponent<SpriteRenderer>();
+        backdrop.fillCameraView = true;
+        backdrop.sortingOrder = 1;
 
         var controller = root.AddComponent<CameraController>();
         controller._dolly = dolly.transform;

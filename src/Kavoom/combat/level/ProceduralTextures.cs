@@ -23,7 +23,8 @@ public static class ProceduralTextures
     }
 
     /// <summary>Earthy ground that tiles both ways: wavy strata of browns, grain and pebbles.</summary>
-    public static Texture Ground(int seed = 7) => Cached("ground:" + seed, () => Texture.FromGenerator(256, 256, "Ground", (w, h) => PaintGround(w, h, seed)));
+    /// <summary>The meadow's ground; textures of every seed are named <c>ground_meadow</c>, so an episode's remap replaces them all.</summary>
+    public static Texture Ground(int seed = 7) => Cached("ground:" + seed, () => Texture.FromGenerator(256, 256, "ground_meadow", (w, h) => PaintGround(w, h, seed)));
 
     /// <summary>A vertical gradient, <paramref name="bottom"/> at the bottom row to <paramref name="top"/> at the top.</summary>
     public static Texture Gradient(Color bottom, Color top, int height = 256)
@@ -34,7 +35,8 @@ public static class ProceduralTextures
             return px;
         }, repeat: false));
 
-    public static Texture WoodCrate() => Cached("crate", () => Texture.FromGenerator(128, 128, "Crate", PaintCrate, repeat: false));
+    /// <summary>The wooden crate, named <c>crate_wood</c> (an episode's remap may replace it).</summary>
+    public static Texture WoodCrate() => Cached("crate", () => Texture.FromGenerator(128, 128, "crate_wood", PaintCrate, repeat: false));
 
     /// <summary>An upright barrel seen from the side, shaded round, with metal hoops and a hazard band.</summary>
     public static Texture Barrel(Color body) => Cached("barrel:" + body, () => Texture.FromGenerator(64, 96, "Barrel", (w, h) => PaintBarrel(w, h, body), repeat: false));

@@ -18,7 +18,9 @@ public static class TerrainFactory
     public const string TerrainName = "Terrain";
     public const float Density = 1f;
     /// <summary>Thickness of the grass band along edges that face up.</summary>
-    public const float GrassWidth = 0.3f;
+    public const float GrassWidth = 0.34f;
+    /// <summary>The band's pattern until an episode's remap replaces it.</summary>
+    public const string DefaultBand = "grass_top";
 
     public static GameObject Create(Scene scene, IReadOnlyList<Vector2> worldOutline, Color? tint = null, string name = TerrainName, int textureSeed = 1)
     {
@@ -45,6 +47,7 @@ public static class TerrainFactory
         look.texture = ProceduralTextures.Ground(textureSeed);
         if (tint is { } t) look.color = t;
         look.topEdgeWidth = GrassWidth;
+        look.topEdgeTexture = SpriteLibrary.TextureOf(DefaultBand);
         look.SetGeometry(slicer.triangles, slicer.outline.paths, Matrix3x2.Identity);
         slicer.uvFromLocal = Matrix3x2.Identity;
 

@@ -21,6 +21,9 @@ public interface ICameraControl
     /// <summary>Shows the sprite as the level's background.</summary>
     void SetBG(Sprite sprite);
 
+    /// <summary>Shows the sprite (scenery with a transparent sky) over the background, behind the world.</summary>
+    void SetBackdrop(Sprite sprite) { }
+
     /// <summary>Renders the episode icon and hands the sprite to the callback.</summary>
     void GenerateIcon(Vector3 position, Action<Sprite> callback);
 }

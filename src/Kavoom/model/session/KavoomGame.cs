@@ -138,19 +138,32 @@ public sealed partial class KavoomGame : AdvancedMB
         EventMgr?.Send(new OnKavoomGameInit(enemies.Count, ammo));
     }
 
-    /// <summary>Swaps the sprites under the level root through the episode's remap, then keeps the episode.</summary>
+    /// <summary>Swaps the sprites of the level's scene (its objects are placed beside the level root, not under it)
+    /// through the episode's remap, then keeps the episode.</summary>
     public void SetEpisode(Episode episode, ISpriteRemap? remap = null)
     {
         var lookup = spriteByName;
         if (remap != null && lookup != null)
         {
-            foreach (var r in GetComponentsInChildren<SpriteRenderer>())
+            var scene = gameObject.scene;
+            foreach (var r in scene.FindAll<SpriteRenderer>())
             {
                 if (!r.isActiveAndEnabled || r.sprite == null) continue;
                 var to = remap.GetRemap(r.sprite.name);
                 if (to == r.sprite.name) continue;
                 if (lookup(to) is { } sprite) r.sprite = sprite;
                 else Log.Warning("[KavoomGame] No sprite named " + to + " to replace " + r.sprite.name);
+            }
+            // Ground is drawn from textures rather than sprites: its fill and its top band go through the same groups.
+            foreach (var r in scene.FindAll<TexturedPolygonRenderer>())
+            {
+                if (r.texture is { } fill && remap.GetRemap(fill.name) is var toFill && toFill != fill.name && lookup(toFill) is { } f)
+                {
+                    r.texture = f.texture;
+                    if (SpriteLibrary.RimOf(toFill) is { } rim) r.edgeColor = rim;
+                }
+                if (r.topEdgeTexture is { } band && remap.GetRemap(band.name) is var toBand && toBand != band.name && lookup(toBand) is { } b)
+                    r.topEdgeTexture = b.texture;
             }
         }
         this.episode = episode;
@@ -314,10 +327,12 @@ public sealed partial class KavoomGame : AdvancedMB
         var ep = episode;
         if (ep == null) return true;
 
+        Sprite? backdrop = null;
         if (ep.bgOverride != null)
         {
-            if (spriteByName?.Invoke(ep.bgOverride) is { } bg) cameraController?.SetBG(bg);
-            else Log.Warning("[KavoomGame] No background sprite named " + ep.bgOverride);
+            backdrop = spriteByName?.Invoke(ep.bgOverride);
+            if (backdrop == null) Log.Warning("[KavoomGame] No background sprite named " + ep.bgOverride);
+            else if (!ep.useGradientSky) cameraController?.SetBG(backdrop);
         }
 
         if (ep.useGradientSky)
@@ -328,6 +343,8 @@ public sealed partial class KavoomGame : AdvancedMB
                 return false;
             }
             cameraController?.SetBG(GradientSky(ep.gradientSkyColor[0], ep.gradientSkyColor[1]));
+            // With a sky of its own, the episode's background is the scenery drawn over it.
+            if (backdrop != null) cameraController?.SetBackdrop(backdrop);
         }
 
         if (ep.useTintOnTexture) TintTerrain(ep.tintTextureColor);
