@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Kavoom.Platform.Audio;
 using Kavoom.Platform.Timers;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Platform;
 

@@ -2,6 +2,7 @@ using Raylib_cs;
 using Kavoom.Platform;
 using Kavoom.Platform.Render;
 using Kavoom.RaylibAdapter.Audio;
+using Kavoom.RaylibAdapter.Render;
 
 namespace Kavoom.RaylibAdapter.Desktop;
 

@@ -5,6 +5,7 @@ using Kavoom.Data;
 using Xunit.Abstractions;
 using Kavoom.App.Simulation;
 using Kavoom.Model.Content.Levels;
+using Kavoom.Combat.Level;
 
 namespace Kavoom.Tests.Content;
 

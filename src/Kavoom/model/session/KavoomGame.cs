@@ -11,6 +11,7 @@ using Kavoom.Model.Content.Levels;
 using Kavoom.Model.Session;
 using Kavoom.Platform.Physics;
 using Kavoom.Platform.Render;
+using Kavoom.Combat.Level;
 
 /// <summary>
 /// The level session, on the level's root object. After the level manager has placed a level it hands the session
