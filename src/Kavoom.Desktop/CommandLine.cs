@@ -129,8 +129,15 @@ public sealed record CommandLine
     /// <summary>The per-user application data folder of the OS, in a folder named Kavoom.</summary>
     public static string DefaultDataDirectory()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        // Not created here: claiming the directory creates it, and says in one line when it can't.
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            if (string.IsNullOrEmpty(home))
+                throw new Kavoom.Platform.DataDirectoryException("there is no home folder to keep the saves in; name one with --data-dir DIR");
+            root = Path.Combine(home, ".config");
+        }
         return Path.Combine(root, "Kavoom");
     }
 }

@@ -8,14 +8,22 @@ public sealed class Preferences
 {
     private readonly Dictionary<string, JsonElement> _values = new();
     private readonly string? _path;
+    private const long MaxBytes = 64 << 10;
 
     public Preferences(string? path)
     {
         _path = path;
-        if (path == null || !File.Exists(path)) return;
+        if (path == null) return;
+        var read = SafeFile.ReadText(path, MaxBytes);
+        if (read.Missing) return;
+        if (read.Refused)
+        {
+            Log.Warning($"[Preferences] {path} {read.Problem}; starting empty.");
+            return;
+        }
         try
         {
-            var doc = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(path));
+            var doc = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(read.Text);
             if (doc != null) foreach (var kv in doc) _values[kv.Key] = kv.Value.Clone();
         }
         catch (Exception e) when (e is JsonException or IOException)

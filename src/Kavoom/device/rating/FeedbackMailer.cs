@@ -33,12 +33,16 @@ public sealed class FeedbackMailer : IFeedbackMailer
 
     public string Folder => Path.Combine(_dataDirectory, FolderName);
 
+    /// <summary>Sends nothing: every mail is kept as a file (a replay being played).</summary>
+    public bool offline { get; init; }
+
     public Task<FeedbackOutcome> SendAsync(FeedbackMail mail, CancellationToken cancel = default)
         => Task.Run(() => Send(mail, cancel), CancellationToken.None);
 
     private async Task<FeedbackOutcome> Send(FeedbackMail mail, CancellationToken cancel)
     {
-        var settings = MailSettings.Load(_dataDirectory, out var problem);
+        string? problem = "nothing is sent while a replay plays";
+        var settings = offline ? null : MailSettings.Load(_dataDirectory, out problem);
         var message = Compose(mail, settings);
         if (settings == null)
         {
