@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kavoom.Platform.UI;
+using System.Text.Json.Serialization;
 
 namespace Kavoom.Platform;
 
@@ -23,7 +24,7 @@ public sealed class Preferences
         }
         try
         {
-            var doc = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(read.Text);
+            var doc = JsonSerializer.Deserialize(read.Text, PreferencesJson.Default.DictionaryStringJsonElement);
             if (doc != null) foreach (var kv in doc) _values[kv.Key] = kv.Value.Clone();
         }
         catch (Exception e) when (e is JsonException or IOException)
@@ -43,13 +44,20 @@ public sealed class Preferences
     public string GetString(string key, string defaultValue = "")
         => _values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : defaultValue;
 
-    public void SetInt(string key, int value) { _values[key] = JsonSerializer.SerializeToElement(value); Save(); }
-    public void SetFloat(string key, float value) { _values[key] = JsonSerializer.SerializeToElement(value); Save(); }
-    public void SetString(string key, string value) { _values[key] = JsonSerializer.SerializeToElement(value); Save(); }
+    public void SetInt(string key, int value) { _values[key] = JsonSerializer.SerializeToElement(value, PreferencesJson.Default.Int32); Save(); }
+    public void SetFloat(string key, float value) { _values[key] = JsonSerializer.SerializeToElement(value, PreferencesJson.Default.Single); Save(); }
+    public void SetString(string key, string value) { _values[key] = JsonSerializer.SerializeToElement(value, PreferencesJson.Default.String); Save(); }
 
     public void Save()
     {
         if (_path == null) return;
-        AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_values));
+        AtomicFile.WriteAllText(_path, JsonSerializer.Serialize(_values, PreferencesJson.Default.DictionaryStringJsonElement));
     }
 }
+
+/// <summary>The preferences file's serialization, made at build time.</summary>
+[JsonSerializable(typeof(Dictionary<string, JsonElement>))]
+[JsonSerializable(typeof(int))]
+[JsonSerializable(typeof(float))]
+[JsonSerializable(typeof(string))]
+internal sealed partial class PreferencesJson : JsonSerializerContext;

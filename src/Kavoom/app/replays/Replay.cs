@@ -95,7 +95,12 @@ public sealed class Replay
         return list;
     }
 
-    private static readonly JsonSerializerOptions Json = new() { DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
+    internal static readonly JsonSerializerOptions Json = new()
+    {
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(
+            ReplayJson.Default, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
+    };
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
@@ -226,3 +231,8 @@ public sealed class Replay
 
 /// <summary>A call into the game made by a script rather than by input, before the given frame.</summary>
 public sealed record ReplayAction(int frame, string kind, string value);
+
+/// <summary>The replay file's serialization, made at build time.</summary>
+[JsonSourceGenerationOptions(DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(Replay))]
+internal sealed partial class ReplayJson : JsonSerializerContext;
