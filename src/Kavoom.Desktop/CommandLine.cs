@@ -42,7 +42,7 @@ public sealed record CommandLine
         ["shots"] = new[] { "simulate" },
         ["weapon"] = new[] { "simulate", "solve" },
         ["ads"] = new[] { "simulate" },
-        ["press"] = new[] { "simulate" },
+        ["press"] = new[] { "simulate", "edit" },
         ["then"] = new[] { "simulate" },
         ["size"] = new[] { "icon" },
     };
