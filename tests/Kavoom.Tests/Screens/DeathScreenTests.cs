@@ -7,6 +7,7 @@ using Kavoom.App.Simulation;
 using Kavoom.Platform.Render;
 using Kavoom.UI.Events;
 using Kavoom.UI.Widgets;
+using Kavoom.UI.Input;
 
 namespace Kavoom.Tests.Screens;
 
