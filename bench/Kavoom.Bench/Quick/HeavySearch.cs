@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Kavoom.Simulation;
+using Kavoom.App.Simulation;
 
 namespace Kavoom.Bench.Quick;
 
