@@ -4,6 +4,10 @@ using Kavoom.Data;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Kavoom.UI;
+using Kavoom.UI.Screens;
+using Kavoom.UI.Widgets;
+using Kavoom.Platform.Render;
+using Kavoom.App.Startup;
 
 namespace Kavoom.Editor;
 
@@ -161,7 +165,7 @@ public sealed class MyLevelsPage
     {
         if (Content is not { } c) return;
         var host = _screen.host;
-        EditorLauncher.Open(host, doc, c, () => { if (_screen.showingMine) _screen.Fill(); }, host.Global<Kavoom.Game.StartOptions>().contentDirectory);
+        EditorLauncher.Open(host, doc, c, () => { if (_screen.showingMine) _screen.Fill(); }, host.Global<StartOptions>().contentDirectory);
     }
 
     private int? Index(string id, string prefix)

@@ -1,6 +1,6 @@
 using Kavoom.Data;
 using Kavoom.Editor;
-using Kavoom.Simulation;
+using Kavoom.App.Simulation;
 using Xunit;
 
 namespace Kavoom.Tests.Editor;
@@ -48,7 +48,7 @@ public class MyLevelsTests : IDisposable
         {
             var host = sim.host;
             host.MakeCurrent();
-            var select = host.Scenes.FindFirst<Kavoom.UI.LevelSelectScreen>()!;
+            var select = host.Scenes.FindFirst<Kavoom.UI.Screens.LevelSelectScreen>()!;
             Assert.Equal(new[] { "bad.json", "mine.json" }, select.mine.entries.Select(e => e.FileName));
             Assert.Null(select.mine.entries[0].Level);
             Assert.Contains("levels/bad.json: look: missing", select.mine.entries[0].Error);
@@ -64,7 +64,7 @@ public class MyLevelsTests : IDisposable
             Assert.True(editorHost.disposed);
 
             // A shipped level's EDIT opens a copy under a name of its own.
-            select.OnClick(Kavoom.UI.LevelSelectScreen.EditPrefix + "0");
+            select.OnClick(Kavoom.UI.Screens.LevelSelectScreen.EditPrefix + "0");
             var copy = host.guest!.Scenes.FindFirst<EditorScreen>()!;
             Assert.Equal("meadow_01 copy", copy.editor.Document.Name);
         }
