@@ -1,11 +1,27 @@
 namespace Kavoom.Platform;
 
-/// <summary>The keys the game listens to.</summary>
+/// <summary>The keys the game listens to, the gamepad's buttons among them (a pad's state is read as keys, so
+/// replays and scripts carry it as they carry the keyboard's). New keys go at the end: a replay's key bits keep
+/// their meaning.</summary>
 public enum Key
 {
     Escape, Backspace, Enter, Space, F11,
     Left, Right, Up, Down, A, D, W, S,
     LeftShift, RightShift, LeftAlt, RightAlt,
+    Tab,
+    /// <summary>The pad's bottom face button (A on an Xbox pad, cross on a PlayStation one).</summary>
+    PadA,
+    /// <summary>The pad's right face button (B, circle).</summary>
+    PadB,
+    PadStart,
+    /// <summary>Back, Select, View or Share: the small button left of the middle.</summary>
+    PadBack,
+    /// <summary>The left bumper or trigger.</summary>
+    PadPrevious,
+    /// <summary>The right bumper or trigger.</summary>
+    PadNext,
+    /// <summary>The d-pad or the left stick pushed up (and so on).</summary>
+    PadUp, PadDown, PadLeft, PadRight,
 }
 
 /// <summary>Something that reports which keys are down, once per frame (the keyboard on the desktop, a script on the headless host).</summary>
@@ -25,6 +41,17 @@ public sealed class KeyStates
     private uint _was;
 
     public IKeySource? Source { get; set; }
+    /// <summary>The gamepad, read as the Pad keys; none on a host without one.</summary>
+    public IGamepadSource? Pad { get; set; }
+
+    /// <summary>The Pad keys' bits.</summary>
+    public const uint PadMask = (1u << (int)Key.PadA) | (1u << (int)Key.PadB) | (1u << (int)Key.PadStart) | (1u << (int)Key.PadBack)
+        | (1u << (int)Key.PadPrevious) | (1u << (int)Key.PadNext)
+        | (1u << (int)Key.PadUp) | (1u << (int)Key.PadDown) | (1u << (int)Key.PadLeft) | (1u << (int)Key.PadRight);
+
+    /// <summary>True from a gamepad press until the next press of another key (or the game's pointer, which clears
+    /// it): buttons show the pad's glyphs while it holds.</summary>
+    public bool padInUse { get; set; }
 
     /// <summary>The keys down this frame, one bit per <see cref="Key"/>.</summary>
     public uint downMask => _down;
@@ -40,8 +67,74 @@ public sealed class KeyStates
     internal void BeginFrame()
     {
         _was = _down;
-        _down = Source?.SampleDown() ?? 0;
+        _down = (Source?.SampleDown() ?? 0) | (Pad is { } pad ? PadKeys(pad.Sample()) : 0);
+        uint pressed = _down & ~_was;
+        if ((pressed & PadMask) != 0) padInUse = true;
+        else if ((pressed & ~PadMask) != 0) padInUse = false;
     }
+
+    /// <summary>How far the stick must lean to count as a d-pad press.</summary>
+    public const float StickThreshold = 0.5f;
+
+    /// <summary>A pad's state as the Pad keys: the left stick leaning past <see cref="StickThreshold"/> counts as
+    /// the d-pad; a pad that is not connected holds nothing.</summary>
+    public static uint PadKeys(GamepadSample s)
+    {
+        if (!s.connected) return 0;
+        var b = s.buttons;
+        uint down = 0;
+        void Set(bool on, Key k) { if (on) down |= Bit(k); }
+        Set((b & PadButtons.A) != 0, Key.PadA);
+        Set((b & PadButtons.B) != 0, Key.PadB);
+        Set((b & PadButtons.Start) != 0, Key.PadStart);
+        Set((b & PadButtons.Back) != 0, Key.PadBack);
+        Set((b & (PadButtons.LeftBumper | PadButtons.LeftTrigger)) != 0, Key.PadPrevious);
+        Set((b & (PadButtons.RightBumper | PadButtons.RightTrigger)) != 0, Key.PadNext);
+        var st = s.leftStick;
+        bool stick = float.IsFinite(st.X) && float.IsFinite(st.Y);
+        Set((b & PadButtons.DpadUp) != 0 || (stick && st.Y > StickThreshold), Key.PadUp);
+        Set((b & PadButtons.DpadDown) != 0 || (stick && st.Y < -StickThreshold), Key.PadDown);
+        Set((b & PadButtons.DpadLeft) != 0 || (stick && st.X < -StickThreshold), Key.PadLeft);
+        Set((b & PadButtons.DpadRight) != 0 || (stick && st.X > StickThreshold), Key.PadRight);
+        return down;
+    }
+}
+
+/// <summary>A gamepad's buttons.</summary>
+[Flags]
+public enum PadButtons : uint
+{
+    None = 0,
+    A = 1 << 0, B = 1 << 1, X = 1 << 2, Y = 1 << 3,
+    Start = 1 << 4, Back = 1 << 5,
+    LeftBumper = 1 << 6, RightBumper = 1 << 7, LeftTrigger = 1 << 8, RightTrigger = 1 << 9,
+    DpadUp = 1 << 10, DpadDown = 1 << 11, DpadLeft = 1 << 12, DpadRight = 1 << 13,
+}
+
+/// <summary>A gamepad as one frame reads it: whether one is plugged in, its buttons held, and its left stick
+/// (x to the right, y up, each -1..1).</summary>
+public readonly record struct GamepadSample(bool connected, PadButtons buttons, System.Numerics.Vector2 leftStick);
+
+/// <summary>Something that reports the gamepad once per frame (raylib's on the desktop, a script on the headless host).</summary>
+public interface IGamepadSource
+{
+    GamepadSample Sample();
+}
+
+/// <summary>A gamepad driven by a test or a script: plug it in, hold buttons or lean the stick, step a frame.</summary>
+public sealed class ScriptedGamepad : IGamepadSource
+{
+    public bool Connected { get; set; }
+    public PadButtons Buttons { get; set; }
+    public System.Numerics.Vector2 Stick { get; set; }
+
+    public void Plug() => Connected = true;
+    /// <summary>Pulls the pad out: what was held is let go.</summary>
+    public void Unplug() { Connected = false; Buttons = PadButtons.None; Stick = default; }
+    public void Hold(PadButtons b) => Buttons |= b;
+    public void Release(PadButtons b) => Buttons &= ~b;
+    public void ReleaseAll() { Buttons = PadButtons.None; Stick = default; }
+    public GamepadSample Sample() => new(Connected, Buttons, Stick);
 }
 
 /// <summary>Keys driven by a test or a script: hold, step a frame, read the result.</summary>
