@@ -8,6 +8,8 @@ public enum Key
     Escape, Backspace, Enter, Space, F11,
     Left, Right, Up, Down, A, D, W, S,
     LeftShift, RightShift, LeftAlt, RightAlt,
+    // The level editor's keys (undo, redo, delete, turn).
+    LeftControl, RightControl, Z, Y, Delete, R,
     Tab,
     /// <summary>The pad's bottom face button (A on an Xbox pad, cross on a PlayStation one).</summary>
     PadA,
@@ -28,7 +30,7 @@ public enum Key
 public interface IKeySource
 {
     /// <summary>The keys down now, one bit per <see cref="Key"/>.</summary>
-    uint SampleDown();
+    ulong SampleDown();
 }
 
 /// <summary>
@@ -37,38 +39,39 @@ public interface IKeySource
 /// </summary>
 public sealed class KeyStates
 {
-    private uint _down;
-    private uint _was;
+    private ulong _down;
+    private ulong _was;
 
     public IKeySource? Source { get; set; }
     /// <summary>The gamepad, read as the Pad keys; none on a host without one.</summary>
     public IGamepadSource? Pad { get; set; }
 
     /// <summary>The Pad keys' bits.</summary>
-    public const uint PadMask = (1u << (int)Key.PadA) | (1u << (int)Key.PadB) | (1u << (int)Key.PadStart) | (1u << (int)Key.PadBack)
-        | (1u << (int)Key.PadPrevious) | (1u << (int)Key.PadNext)
-        | (1u << (int)Key.PadUp) | (1u << (int)Key.PadDown) | (1u << (int)Key.PadLeft) | (1u << (int)Key.PadRight);
+    public const ulong PadMask = (1ul << (int)Key.PadA) | (1ul << (int)Key.PadB) | (1ul << (int)Key.PadStart) | (1ul << (int)Key.PadBack)
+        | (1ul << (int)Key.PadPrevious) | (1ul << (int)Key.PadNext)
+        | (1ul << (int)Key.PadUp) | (1ul << (int)Key.PadDown) | (1ul << (int)Key.PadLeft) | (1ul << (int)Key.PadRight);
 
     /// <summary>True from a gamepad press until the next press of another key (or the game's pointer, which clears
     /// it): buttons show the pad's glyphs while it holds.</summary>
     public bool padInUse { get; set; }
 
-    /// <summary>The keys down this frame, one bit per <see cref="Key"/>.</summary>
-    public uint downMask => _down;
+    /// <summary>The keys down this frame, one bit per <see cref="Key"/> (at most 53 keys, as a replay's numbers hold them exactly).</summary>
+    public ulong downMask => _down;
 
     public bool IsDown(Key k) => (_down & Bit(k)) != 0;
     public bool WasPressed(Key k) => (_down & ~_was & Bit(k)) != 0;
     public bool WasReleased(Key k) => (~_down & _was & Bit(k)) != 0;
     public bool shift => IsDown(Key.LeftShift) || IsDown(Key.RightShift);
     public bool alt => IsDown(Key.LeftAlt) || IsDown(Key.RightAlt);
+    public bool control => IsDown(Key.LeftControl) || IsDown(Key.RightControl);
 
-    public static uint Bit(Key k) => 1u << (int)k;
+    public static ulong Bit(Key k) => 1ul << (int)k;
 
     internal void BeginFrame()
     {
         _was = _down;
         _down = (Source?.SampleDown() ?? 0) | (Pad is { } pad ? PadKeys(pad.Sample()) : 0);
-        uint pressed = _down & ~_was;
+        ulong pressed = _down & ~_was;
         if ((pressed & PadMask) != 0) padInUse = true;
         else if ((pressed & ~PadMask) != 0) padInUse = false;
     }
@@ -78,11 +81,11 @@ public sealed class KeyStates
 
     /// <summary>A pad's state as the Pad keys: the left stick leaning past <see cref="StickThreshold"/> counts as
     /// the d-pad; a pad that is not connected holds nothing.</summary>
-    public static uint PadKeys(GamepadSample s)
+    public static ulong PadKeys(GamepadSample s)
     {
         if (!s.connected) return 0;
         var b = s.buttons;
-        uint down = 0;
+        ulong down = 0;
         void Set(bool on, Key k) { if (on) down |= Bit(k); }
         Set((b & PadButtons.A) != 0, Key.PadA);
         Set((b & PadButtons.B) != 0, Key.PadB);
@@ -140,10 +143,10 @@ public sealed class ScriptedGamepad : IGamepadSource
 /// <summary>Keys driven by a test or a script: hold, step a frame, read the result.</summary>
 public sealed class ScriptedKeys : IKeySource
 {
-    public uint Down { get; set; }
+    public ulong Down { get; set; }
 
     public void Hold(Key k) => Down |= KeyStates.Bit(k);
     public void Release(Key k) => Down &= ~KeyStates.Bit(k);
     public void ReleaseAll() => Down = 0;
-    public uint SampleDown() => Down;
+    public ulong SampleDown() => Down;
 }

@@ -100,6 +100,9 @@ public abstract class UIScreen : Component
     /// <summary>The button Space or Enter presses, when it is shown and can be pressed (the focus starts there).</summary>
     public Button? MainButton() => submitButtonId is { } id ? ShownButton(id) : null;
 
+    /// <summary>Whether the screen names a main button at all (shown or not yet).</summary>
+    public bool HasMainButton => submitButtonId != null;
+
     /// <summary>The button Esc or Backspace presses, when one is shown (it wears the gamepad's B).</summary>
     public Button? BackButton()
     {

@@ -163,10 +163,10 @@ public class GamepadKeysTests
     [MemberData(nameof(Samples))]
     public void Buttons_and_stick_become_the_pad_keys(PadButtons buttons, float x, float y, Key[] keys)
     {
-        uint expected = keys.Aggregate(0u, (m, k) => m | KeyStates.Bit(k));
+        ulong expected = keys.Aggregate(0ul, (m, k) => m | KeyStates.Bit(k));
         Assert.Equal(expected, KeyStates.PadKeys(new GamepadSample(true, buttons, new Vector2(x, y))));
-        Assert.Equal(0u, KeyStates.PadKeys(new GamepadSample(false, buttons, new Vector2(x, y))));
-        Assert.Equal(0u, expected & ~KeyStates.PadMask);
+        Assert.Equal(0ul, KeyStates.PadKeys(new GamepadSample(false, buttons, new Vector2(x, y))));
+        Assert.Equal(0ul, expected & ~KeyStates.PadMask);
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public class GamepadKeysTests
         pad.Unplug();
         host.Step();
         Assert.True(host.KeyStates.WasReleased(Key.PadA));
-        Assert.Equal(0u, host.KeyStates.downMask);
+        Assert.Equal(0ul, host.KeyStates.downMask);
         Assert.True(host.KeyStates.padInUse);
         host.KeyScript.Hold(Key.Space);
         host.Step();

@@ -37,10 +37,12 @@ public sealed class LevelSimulation
     /// <param name="SettleSeconds">Game seconds a probe waits after its last shot has landed.</param>
     /// <param name="ProbeToResult">A probe that has killed every enemy plays on through the win wait to the level's
     /// result (the hero may still die), instead of stopping at the last kill.</param>
+    /// <param name="TapThrough">The player taps every wait that a tap may finish (a result's zoom, the win screen's
+    /// count and coins, a loss screen's entrance) as soon as it may; otherwise only buttons are pressed.</param>
     public sealed record Options(int Level, IReadOnlyList<float> Angles, string DataDirectory, string? Weapon = null, int Seed = 0,
         string? ContentDirectory = null, int FrameLimit = 0, bool Probe = false, AdFill Ads = AdFill.Fill, bool TakeOffers = false,
         IReadOnlyList<string>? Presses = null, IReadOnlyList<IReadOnlyList<float>>? Then = null, Kavoom.Editor.UserLevel? UserLevel = null,
-        float SettleSeconds = LevelSimulation.ProbeSettleTime, bool ProbeToResult = false);
+        float SettleSeconds = LevelSimulation.ProbeSettleTime, bool ProbeToResult = false, bool TapThrough = false);
 
     /// <summary>Game seconds to wait for the level to end after the last shot before calling it unfinished.</summary>
     public const float SettleTimeout = 60f;
@@ -215,9 +217,8 @@ public sealed class LevelSimulation
         int frameLimit = 0, Action<GameHost>? beforeLastFrame = null)
     {
         replay.CheckContent(ContentFingerprint.Of(ContentPaths.Find(contentDirectory).Root));
-        var dir = Path.Combine(Path.GetTempPath(), "kavoom-replay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var saves = ReplaySaves.Create();
+        var dir = saves.Directory;
         {
             replay.WriteSaves(dir);
             var options = new Options(replay.startLevel ?? replay.level, Array.Empty<float>(), dir, Seed: replay.seed,
@@ -225,10 +226,6 @@ public sealed class LevelSimulation
             var sim = new LevelSimulation(options, output) { beforeLastFrame = beforeLastFrame };
             try { return sim.RunPlayback(replay, window); }
             finally { sim._host?.Dispose(); }
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
 
@@ -442,10 +439,48 @@ public sealed class LevelSimulation
             if (_host.Time.frameCount >= limit) throw new StopRun();
             if (_host.Time.frameCount == limit - 1) beforeLastFrame?.Invoke(_host);
         }
+        if (simulated) TapThrough();
         beforeFrame?.Invoke(_host);
         _host.Step();
         if (simulated) WatchAds();
         afterFrame?.Invoke(_host);
+    }
+
+    private bool _tapDown;
+
+    /// <summary>A tapping player: a wait a tap may finish gets a one-frame tap where no button is, as soon as it may.</summary>
+    private void TapThrough()
+    {
+        if (!_options.TapThrough || _options.Probe) return;
+        if (_tapDown)
+        {
+            _touch.Release();
+            _tapDown = false;
+            return;
+        }
+        if (_touch.Down || !SkipWaits.Of(_host).any || FreePoint() is not { } at) return;
+        _touch.Press(at);
+        _tapDown = true;
+    }
+
+    private static readonly Vector2[] TapSpots =
+    {
+        new(0.5f, 0.5f), new(0.5f, 0.62f), new(0.5f, 0.38f), new(0.25f, 0.5f), new(0.75f, 0.5f), new(0.5f, 0.75f), new(0.5f, 0.25f),
+    };
+
+    /// <summary>A point of the screen (pointer pixels) on no button of any canvas.</summary>
+    private Vector2? FreePoint()
+    {
+        var size = new Vector2(_host.Screen.width, _host.Screen.height);
+        foreach (var spot in TapSpots)
+        {
+            var at = spot * size;
+            bool onButton = false;
+            foreach (var c in UICanvas.All(_host))
+                if (c.isActiveAndEnabled && c.ButtonAt(c.ScreenToCanvas(at)) is { } b && b.isActiveAndEnabled) { onButton = true; break; }
+            if (!onButton) return at;
+        }
+        return null;
     }
 
     /// <summary>

@@ -13,7 +13,8 @@ namespace Kavoom.UI;
 /// with no screen open the settings open as a pause; the pad's Start pauses (and closes the pause again);</item>
 /// <item>on an open screen the arrows, Tab/Shift+Tab and the d-pad (or the left stick) move the focus between its buttons
 /// (<see cref="UIFocus"/>), which starts on the screen's main button; Space, Enter or A presses the focused one
-/// (the main button through <see cref="UIScreen.OnSubmit"/>); the pad's bumpers or triggers step a screen's tabs;</item>
+/// (the main button through <see cref="UIScreen.OnSubmit"/>, and where that presses nothing it finishes what only shows,
+/// <see cref="SkipWaits"/>, as a new press of the pointer does); the pad's bumpers or triggers step a screen's tabs;</item>
 /// <item>with no screen open, the arrows (or A/D and W/S, or the d-pad and the stick) turn the aim, Shift turns it finely, and Space,
 /// Enter or A fires; the shooter reads them from <see cref="AimKeys"/>.</item>
 /// </list>
@@ -54,6 +55,9 @@ public sealed class KeyboardControls : Component
     {
         _aim.Clear();
         if (!isActiveAndEnabled) return;
+        var waits = SkipWaits.Of(host);
+        // A new press of the pointer finishes what only shows (an ad card over the game keeps its presses).
+        if (host.Pointer.pressedThisFrame && AdCard() is not { CardShown: true }) waits.Skip();
         var keys = host.KeyStates;
         var ui = UIController.instance;
         var top = ui?.GetActiveScreen();
@@ -100,14 +104,18 @@ public sealed class KeyboardControls : Component
             }
             if (!submit) return;
             if (focus != null) focus.shown = true;
-            // The main button goes through the screen's own answer; another focused button is pressed as a click would.
-            if (focus?.focused is { } chosen && chosen != top.MainButton())
+            // The main button goes through the screen's own answer (while it is not offered yet, confirm finishes
+            // what only shows); another button the player focused, or the focus on a screen without a main button,
+            // is pressed as a click would.
+            if (focus?.focused is { } chosen && chosen != top.MainButton() && (_focusMoved || !top.HasMainButton))
             {
                 if (top.ShownFully) focus.PressFocused();
             }
-            else top.OnSubmit();
+            else if (!top.OnSubmit()) waits.Skip();
             return;
         }
+        // With no screen open, confirm first finishes a result's zoom; otherwise it is the fire key.
+        if (submit && waits.Skip()) return;
 
         _aim.turn = (keys.IsDown(Key.Left) || keys.IsDown(Key.A) || keys.IsDown(Key.PadLeft) ? 1 : 0)
             - (keys.IsDown(Key.Right) || keys.IsDown(Key.D) || keys.IsDown(Key.PadRight) ? 1 : 0);
