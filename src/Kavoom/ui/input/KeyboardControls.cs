@@ -2,8 +2,11 @@ using Kavoom.Combat;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
+using Kavoom.Combat.Shooting;
+using Kavoom.Platform.Ads;
+using Kavoom.Platform.UI;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Input;
 
 /// <summary>
 /// Every key of the game, and the gamepad's buttons (read as keys), in one place right after the frame's input is sampled:
