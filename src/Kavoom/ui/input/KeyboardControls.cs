@@ -4,7 +4,6 @@ using Kavoom.Platform.UI;
 using Orvane.Framework;
 using Kavoom.Combat.Shooting;
 using Kavoom.Platform.Ads;
-using Kavoom.Platform.UI;
 
 namespace Kavoom.UI.Input;
 
