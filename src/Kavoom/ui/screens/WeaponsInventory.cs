@@ -357,4 +357,14 @@ public sealed partial class WeaponsInventory : UIScreen
         OnClick(ExitId);
         return true;
     }
+
+    public override bool OnTabStep(int step)
+    {
+        int to = Math.Clamp(currentTab + step, 0, shopTabs.Count - 1);
+        if (to != currentTab) OnSelectTab(to);
+        return true;
+    }
+
+    public override (Button? previous, Button? next) TabButtons()
+        => (currentTab > 0 ? shopTabs[currentTab - 1].button : null, currentTab < shopTabs.Count - 1 ? shopTabs[currentTab + 1].button : null);
 }
