@@ -12,6 +12,7 @@ namespace Kavoom.UI;
 /// with no screen open the settings open as a pause;</item>
 /// <item>Space or Enter is offered to the open screen (<see cref="UIScreen.OnSubmit"/>), and where that presses
 /// nothing it finishes what only shows (<see cref="SkipWaits"/>), as a new press of the pointer does;</item>
+/// <item>R restarts the level being played as a retry (also from its pause), or presses a loss screen's restart;</item>
 /// <item>with no screen open, the arrows (or A/D and W/S) turn the aim, Shift turns it finely, and Space or Enter
 /// fires; the shooter reads them from <see cref="AimKeys"/>.</item>
 /// </list>
@@ -73,6 +74,7 @@ public sealed class KeyboardControls : Component
         bool submit = enter || keys.WasPressed(Key.Space);
         // An ad card over the game takes no aim and no screen's buttons.
         if (AdCard() is { CardShown: true }) return;
+        if (keys.WasPressed(Key.R) && Restart(ui, top)) return;
         if (top != null)
         {
             // Confirm presses the screen's main button, or, while it is not offered yet, finishes what only shows.
@@ -86,6 +88,16 @@ public sealed class KeyboardControls : Component
         _aim.raise = (keys.IsDown(Key.Up) || keys.IsDown(Key.W) ? 1 : 0) - (keys.IsDown(Key.Down) || keys.IsDown(Key.S) ? 1 : 0);
         _aim.fine = keys.shift;
         _aim.fire = submit;
+    }
+
+    /// <summary>The restart key: a loss screen's own restart, else a retry of the level being played (also from its
+    /// pause). True when something restarted.</summary>
+    private static bool Restart(UIController? ui, UIScreen? top)
+    {
+        if (ui == null) return false;
+        if (top is DeathScreen death) return death.OnSubmit();
+        if (top != null && top is not SettingsScreen) return false;
+        return ui.RestartLevel();
     }
 
     /// <summary>Closes an ad card once it may be closed (one that may not keeps the key), else the open screen, else
