@@ -1,8 +1,11 @@
-using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Kavoom.UI;
 using Orvane.Framework;
+using Kavoom.Combat.Shooting;
+using Kavoom.Platform.Ads;
+using Kavoom.UI.Input;
+using Kavoom.UI.Screens;
 
 namespace Kavoom.Tests.Screens;
 
@@ -82,7 +85,7 @@ public class KeyBindingTests
     public void Keys_aim_only_while_no_screen_is_open()
     {
         using var host = StartGame();
-        var shooter = host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooter>()!;
+        var shooter = host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooting.Shooter>()!;
         host.KeyScript.Hold(Key.Left);
         host.RunFrames(10);
         host.KeyScript.ReleaseAll();
@@ -94,7 +97,7 @@ public class KeyBindingTests
         host.RunFrames(10);
         host.KeyScript.ReleaseAll();
         Assert.True(shooter.keyboardAiming);
-        Assert.True(shooter.keyboardAngle > Kavoom.Combat.Shooter.KEY_START_ANGLE);
+        Assert.True(shooter.keyboardAngle > Kavoom.Combat.Shooting.Shooter.KEY_START_ANGLE);
     }
 
     /// <summary>Plays level 0, spends a shot and restarts it: by the R key, or by the pause screen's RESTART.</summary>
@@ -134,7 +137,7 @@ public class KeyBindingTests
         Assert.True(host.RunUntil(() => mains > 0, 120), "the level did not come back");
 
         Assert.Equal(1, reloads);
-        Assert.Equal(new[] { Kavoom.Scoring.GameController.GameController.LoseReason }, reasons);
+        Assert.Equal(new[] { Kavoom.Scoring.GameController.LoseReason }, reasons);
         Assert.NotSame(first, KavoomGame.current);
         Assert.Equal(ammo, KavoomGame.current!.ammo);
         Assert.IsType<MainScreen>(Top);
@@ -161,7 +164,7 @@ public class KeyBindingTests
     public void Keys_aim_and_fire_right_after_a_click_on_a_button()
     {
         using var host = StartGame();
-        var shooter = host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooter>()!;
+        var shooter = host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooting.Shooter>()!;
         Assert.True(UICanvas.Press(host, MainScreen.Play)); // a click, not a key, starts the level
         host.RunSeconds(0.5f);
         Assert.Null(Top);
@@ -169,7 +172,7 @@ public class KeyBindingTests
         host.RunFrames(10);
         host.KeyScript.ReleaseAll();
         Assert.True(shooter.keyboardAiming);
-        Assert.True(shooter.keyboardAngle > Kavoom.Combat.Shooter.KEY_START_ANGLE);
+        Assert.True(shooter.keyboardAngle > Kavoom.Combat.Shooting.Shooter.KEY_START_ANGLE);
         int before = KavoomGame.current!.ammo;
         Tap(host, Key.Space);
         host.RunFrames(6);

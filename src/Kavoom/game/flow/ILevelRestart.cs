@@ -1,4 +1,4 @@
-namespace Kavoom.Flow;
+namespace Kavoom.Game.Flow;
 
 /// <summary>Starting the level being played over, as a retry (the pause screen's RESTART and the restart key).</summary>
 public interface ILevelRestart
