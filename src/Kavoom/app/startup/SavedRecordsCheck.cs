@@ -132,6 +132,14 @@ public static class SavedRecordsCheck
     {
         if (!SaveJson.TryRead<Inventory>(text, out var inventory)) return (SaveJson.Write(new Inventory()), "unreadable");
         var why = new List<string>();
+        // A record naming no weapons at all (null or an empty list) would leave the hero nothing to shoot with.
+        if (System.Text.Json.Nodes.JsonNode.Parse(text) is System.Text.Json.Nodes.JsonObject record
+            && record.TryGetPropertyValue(nameof(Inventory.ownedWeapons), out var weapons)
+            && weapons is not System.Text.Json.Nodes.JsonArray { Count: > 0 })
+        {
+            inventory.ownedWeapons = new List<string> { WeaponsConfig.StartingWeapon };
+            why.Add("no owned weapons");
+        }
         if (inventory.money < 0) { inventory.money = 0; why.Add("negative coins"); }
         if (inventory.pendingPayout is { } owed && (owed.amount < 0 || owed.level < 0 || owed.displayedLevel < 0))
         {

@@ -148,8 +148,15 @@ public sealed class Player : Component, ILevelPlayer
                     ?? _shooters.FirstOrDefault(e => e.shooter != null);
         if (entry != null && entry.id != weapon)
         {
-            Log.Warning("[Player] No gun for the weapon " + weapon + "; carrying " + entry.id);
+            Log.Warning("[Player] No gun for the weapon " + weapon + "; carrying " + entry.id + " (saved as the weapon carried)");
             SetWeapon(entry.id, false);
+            // Mended in the save too, on the record as it stands now, so the next start doesn't meet it again.
+            var (saved, write) = UtilityExtensions.UseFromSave<Inventory>();
+            if (saved != null && write != null && saved.currentWeapon == weapon)
+            {
+                saved.currentWeapon = entry.id;
+                write(saved);
+            }
         }
         if (entry?.shooter != null)
         {
