@@ -34,6 +34,7 @@ public static class Program
                 "simulate" => Simulate.Run(cmd),
                 "solve" => Solve.Run(cmd),
                 "replay" => ReplayCommand.Run(cmd),
+                "contact-sheet" => ContactSheet.Run(cmd),
                 "edit" => EditCommandLine.Run(cmd),
                 _ => Play(cmd),
             };
