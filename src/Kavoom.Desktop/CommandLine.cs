@@ -8,7 +8,7 @@ public sealed class UsageException(string message) : Exception(message);
 /// <summary>What the command line asks for.</summary>
 public sealed record CommandLine
 {
-    /// <summary>"play" (the default), "sandbox", "simulate", "solve", "replay" or "edit".</summary>
+    /// <summary>"play" (the default), "sandbox", "simulate", "solve", "replay", "edit" or "icon".</summary>
     public string Verb { get; init; } = "play";
     /// <summary>Words after the verb that are not options (e.g. "terrain" in "sandbox terrain").</summary>
     public IReadOnlyList<string> Arguments { get; init; } = Array.Empty<string>();
@@ -23,9 +23,9 @@ public sealed record CommandLine
     public IReadOnlySet<string> Flags { get; init; } = new HashSet<string>();
 
     public const string Usage =
-        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve | replay FILE | edit [FILE] | contact-sheet --out FILE] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers --press ID,ID --then A1,A2;B1,... --level-file FILE] [--import FILE] [--export FILE] [--levels A-B --angle DEG --columns N --cell-width PX]";
+        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve | replay FILE | edit [FILE] | icon FILE --size N | contact-sheet --out FILE] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers --press ID,ID --then A1,A2;B1,... --level-file FILE] [--import FILE] [--export FILE] [--until-main-view] [--levels A-B --angle DEG --columns N --cell-width PX]";
 
-    private static readonly string[] Verbs = { "play", "sandbox", "simulate", "solve", "replay", "contact-sheet", "edit" };
+    private static readonly string[] Verbs = { "play", "sandbox", "simulate", "solve", "replay", "edit", "icon", "contact-sheet" };
 
     /// <summary>Options that take a value, by verb ("*" = every verb).</summary>
     private static readonly Dictionary<string, string[]> ValueOptions = new()
@@ -42,8 +42,9 @@ public sealed record CommandLine
         ["shots"] = new[] { "simulate" },
         ["weapon"] = new[] { "simulate", "solve" },
         ["ads"] = new[] { "simulate" },
-        ["press"] = new[] { "simulate" },
+        ["press"] = new[] { "simulate", "edit" },
         ["then"] = new[] { "simulate" },
+        ["size"] = new[] { "icon" },
         ["out"] = new[] { "contact-sheet" },
         ["levels"] = new[] { "contact-sheet" },
         ["angle"] = new[] { "contact-sheet" },
@@ -55,6 +56,7 @@ public sealed record CommandLine
     private static readonly Dictionary<string, string[]> FlagOptions = new()
     {
         ["take-offers"] = new[] { "simulate" },
+        ["until-main-view"] = new[] { "play" },
     };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -133,8 +135,15 @@ public sealed record CommandLine
     /// <summary>The per-user application data folder of the OS, in a folder named Kavoom.</summary>
     public static string DefaultDataDirectory()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        // Not created here: claiming the directory creates it, and says in one line when it can't.
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            if (string.IsNullOrEmpty(home))
+                throw new Kavoom.Platform.DataDirectoryException("there is no home folder to keep the saves in; name one with --data-dir DIR");
+            root = Path.Combine(home, ".config");
+        }
         return Path.Combine(root, "Kavoom");
     }
 }

@@ -11,7 +11,7 @@ public static class Hosts
     {
         var dataDir = Path.GetFullPath(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory());
         if (cmd.Headless) return new HeadlessHost(dataDir, cmd.Seed, echoLog: true);
-        var host = new DesktopHost(new HostOptions { DataDirectory = dataDir, Seed = cmd.Seed, EchoLog = true, Clock = clock });
+        var host = new DesktopHost(new HostOptions { DataDirectory = dataDir, Seed = cmd.Seed, EchoLog = true, Clock = clock, WindowIcon = Kavoom.UI.GameIcon.Texture(64) });
         host.Renderer = WindowRendering.Create(host);
         return host;
     }
@@ -25,7 +25,7 @@ public static class Hosts
         }
         // A content error stops the game for good: the headless run ends there.
         var failure = Kavoom.Data.ContentFailure.Of(host);
-        for (int frame = 0; !host.Quitting && (cmd.Frames == 0 || frame < cmd.Frames) && failure.message == null; frame++) host.Step();
+        for (int frame = 0; !host.Quitting && !host.CloseRequested && (cmd.Frames == 0 || frame < cmd.Frames) && failure.message == null; frame++) host.Step();
         host.Quit();
     }
 }

@@ -17,8 +17,8 @@ public static class Program
 
         try
         {
-            // Everything but the sandbox plays the game's content: none to be found ends here with one line.
-            if (cmd.Verb != "sandbox") ContentPaths.Find();
+            // Everything but the sandbox and the icon plays the game's content: none to be found ends here with one line.
+            if (cmd.Verb is not ("sandbox" or "icon")) ContentPaths.Find();
             // The game's data directory must be usable, and ours alone, before anything of the game starts (the
             // sandbox and the solver keep no saves).
             if (cmd.Verb == "play" && cmd.Extra.TryGetValue("import", out var import))
@@ -34,6 +34,7 @@ public static class Program
                 "simulate" => Simulate.Run(cmd),
                 "solve" => Solve.Run(cmd),
                 "replay" => ReplayCommand.Run(cmd),
+                "icon" => IconCommand.Run(cmd),
                 "contact-sheet" => ContactSheet.Run(cmd),
                 "edit" => EditCommandLine.Run(cmd),
                 _ => Play(cmd),
@@ -51,12 +52,39 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// Ends the run once the main view is up, writing "main view" to standard output at that moment: in a window
+    /// once its first frame is on screen (when the next frame starts), headless when the game announces it. Start-up
+    /// timing runs the shipped executable this way.
+    /// </summary>
+    private static void StopAtMainView(GameHost host)
+    {
+        bool shown = false, told = false;
+        void Tell()
+        {
+            if (told) return;
+            told = true;
+            Console.Out.WriteLine("main view");
+            Console.Out.Flush();
+            host.RequestClose();
+        }
+        host.MakeCurrent();
+        Orvane.Framework.EventManager.Observer = e =>
+        {
+            if (e is not KavoomEvents.ON_MAIN_SCREEN) return;
+            shown = true;
+            if (!host.HasWindow) Tell();
+        };
+        host.InputSampled += _ => { if (shown) Tell(); };
+    }
+
     /// <summary>The file in the data directory whose lock marks it as in use.</summary>
     public const string LockFileName = "Kavoom.lock";
 
     private static int Play(CommandLine cmd)
     {
         using var host = Hosts.Create(cmd);
+        if (cmd.Flags.Contains("until-main-view")) StopAtMainView(host);
         Kavoom.Game.KavoomApp.Install(host);
         Hosts.Run(host, cmd);
         // A headless run ends on a content error (its log line has said which file and field); the window keeps

@@ -521,4 +521,6 @@ public sealed record HostOptions
     public int ScreenHeight { get; init; } = 1920;
     public bool EchoLog { get; init; }
     public bool PersistPreferences { get; init; } = true;
+    /// <summary>The picture a window host shows as its window's icon; none when null.</summary>
+    public Texture? WindowIcon { get; init; }
 }

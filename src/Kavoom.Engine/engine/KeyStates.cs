@@ -6,6 +6,8 @@ public enum Key
     Escape, Backspace, Enter, Space, F11,
     Left, Right, Up, Down, A, D, W, S,
     LeftShift, RightShift, LeftAlt, RightAlt,
+    // The level editor's keys (undo, redo, delete, turn).
+    LeftControl, RightControl, Z, Y, Delete, R,
 }
 
 /// <summary>Something that reports which keys are down, once per frame (the keyboard on the desktop, a script on the headless host).</summary>
@@ -34,6 +36,7 @@ public sealed class KeyStates
     public bool WasReleased(Key k) => (~_down & _was & Bit(k)) != 0;
     public bool shift => IsDown(Key.LeftShift) || IsDown(Key.RightShift);
     public bool alt => IsDown(Key.LeftAlt) || IsDown(Key.RightAlt);
+    public bool control => IsDown(Key.LeftControl) || IsDown(Key.RightControl);
 
     public static uint Bit(Key k) => 1u << (int)k;
 

@@ -22,6 +22,7 @@ public sealed class DesktopHost : GameHost
         Raylib.SetConfigFlags(WindowFlags);
         Raylib.InitWindow(windowWidth, windowHeight, title);
         X11Errors.Install();
+        if (options.WindowIcon is { } icon) { PixelImages.SetWindowIcon(icon); WindowIconSet = true; }
         Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Time.targetFrameRate);
@@ -76,6 +77,9 @@ public sealed class DesktopHost : GameHost
     }
 
     public override bool HasWindow => true;
+
+    /// <summary>True once the window was given its icon.</summary>
+    public bool WindowIconSet { get; }
 
     /// <summary>The monitor's scale factor (2 on a high-density display), rounded to a whole number.</summary>
     public override int ScreenScaleFactor => Math.Max(1, (int)MathF.Round(Raylib.GetWindowScaleDPI().X));

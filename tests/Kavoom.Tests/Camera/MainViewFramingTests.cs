@@ -42,6 +42,7 @@ public class MainViewFramingTests
     private static readonly Dictionary<string, string> KnownTooWide = new()
     {
         ["jungle_10"] = "its far enemy stands on a slope and slides to x 10.2 before the first aim",
+        ["volcano_03"] = "its far enemy stands on a slope and slides to x 9.2 before the first aim",
     };
 
     [Theory]

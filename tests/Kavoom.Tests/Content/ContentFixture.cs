@@ -24,6 +24,21 @@ public sealed class TempContent : IDisposable
         return this;
     }
 
+    /// <summary>The shipped content with the first episode's first levels replaced.</summary>
+    public static TempContent ShippedCopy(params string[] levels)
+    {
+        var copy = new TempContent();
+        var source = ContentPaths.Find().Root;
+        foreach (var file in Directory.GetFiles(source, "*.json", SearchOption.AllDirectories))
+            copy.Write(Path.GetRelativePath(source, file), File.ReadAllText(file));
+        var bundle = Path.Combine(copy.Root, "bundles", "episode1.json");
+        var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(bundle), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        var list = shipped["levels"]!.AsArray();
+        for (int i = 0; i < levels.Length; i++) list[i] = System.Text.Json.Nodes.JsonNode.Parse(levels[i]);
+        File.WriteAllText(bundle, shipped.ToJsonString());
+        return copy;
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(Path.GetDirectoryName(Root)!, recursive: true); } catch (IOException) { }

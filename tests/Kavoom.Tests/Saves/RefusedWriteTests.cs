@@ -17,7 +17,7 @@ public class RefusedWriteTests : IDisposable
     [Fact]
     public void A_win_whose_level_file_is_refused_keeps_coins_and_level_as_before_and_reports_it()
     {
-        Directory.CreateDirectory(_dir.File("Level")); // the level file can't be replaced
+        Directory.CreateDirectory(_dir.File("Level.tmp")); // the level file's writes can't go through
         var sim = new LevelSimulation(new LevelSimulation.Options(0, Simulate.ParseAngles("38"), _dir.Path), TextWriter.Null);
         try
         {
@@ -26,7 +26,6 @@ public class RefusedWriteTests : IDisposable
             Assert.StartsWith("Level: ", summary.saveError);
             Assert.Contains("\"saveError\":", summary.ToJson());
             Assert.Equal((0, 0), (summary.money, summary.savedLevel));
-            Assert.DoesNotContain(_dir.Names(), n => n.EndsWith(".tmp"));
         }
         finally { sim.host?.Dispose(); }
     }

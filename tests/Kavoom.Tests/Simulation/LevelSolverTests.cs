@@ -100,7 +100,7 @@ public class LevelSolverTests
         var enemies = """[{ "position": [6, 0.02] }, { "position": [-15, 0.02] }]""";
         string Level(string name, int ammo) =>
             $$"""{ "name": "{{name}}", "ammo": {{ammo}}, "hero": { "position": [-5, 0.02] }, "terrain": [{ "points": [[-22, -5], [14, -5], [14, 0], [-22, 0]], "sharp": [0, 1, 2, 3] }], "enemies": {{enemies}} }""";
-        using var dir = ShippedCopy(Level("meadow_01", 1), Level("meadow_02", 2));
+        using var dir = TempContent.ShippedCopy(Level("meadow_01", 1), Level("meadow_02", 2));
 
         var one = new LevelSolver(new LevelSolver.Options(0, ContentDirectory: dir.Root)).Solve();
         Assert.False(one.won);
@@ -120,19 +120,4 @@ public class LevelSolverTests
     [InlineData()]
     public void Bad_solve_arguments_exit_with_status_2(params string[] args)
         => Assert.Equal(2, Program.Main(new[] { "solve" }.Concat(args).ToArray()));
-
-    /// <summary>The shipped content with the first episode's first levels replaced.</summary>
-    private static TempContent ShippedCopy(params string[] levels)
-    {
-        var copy = new TempContent();
-        var source = ContentPaths.Find().Root;
-        foreach (var file in Directory.GetFiles(source, "*.json", SearchOption.AllDirectories))
-            copy.Write(Path.GetRelativePath(source, file), File.ReadAllText(file));
-        var bundle = Path.Combine(copy.Root, "bundles", "episode1.json");
-        var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(bundle), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
-        var list = shipped["levels"]!.AsArray();
-        for (int i = 0; i < levels.Length; i++) list[i] = System.Text.Json.Nodes.JsonNode.Parse(levels[i]);
-        File.WriteAllText(bundle, shipped.ToJsonString());
-        return copy;
-    }
 }

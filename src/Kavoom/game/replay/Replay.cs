@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Kavoom.Platform;
+using Orvane.Framework;
 
 namespace Kavoom.Replays;
 
@@ -15,9 +16,20 @@ public sealed class ReplayException(string message) : Exception(message);
 /// </summary>
 public sealed class Replay
 {
-    public const int CurrentFormat = 2;
+    public const int CurrentFormat = 3;
     /// <summary>The format before <see cref="random"/> was kept; its files still play, a later level's draws as they fall.</summary>
     public const int FormatWithoutRandom = 1;
+    /// <summary>The formats whose <see cref="saves"/> held any file of the data directory; they still play, with only
+    /// the game's own records among those files (the rest are dropped unread).</summary>
+    public const int FormatWithAnyFiles = 2;
+
+    /// <summary>The largest replay file read, and the most input frames, actions and random samples one may hold
+    /// (100 minutes at 60 frames a second; far more draws than any level makes).</summary>
+    public const long MaxFileBytes = 32 << 20;
+    public const int MaxFrames = 360_000;
+    public const int MaxActions = 10_000;
+    public const long MaxRandom = 50_000_000;
+    public const int MaxScreenSide = 16_384;
     public const string FromLaunch = "launch";
     public const string FromMainView = "main-view";
     public const string SimulationViewer = "simulation";
@@ -41,7 +53,7 @@ public sealed class Replay
     public string start { get; set; } = FromLaunch;
     public int screenWidth { get; set; }
     public int screenHeight { get; set; }
-    /// <summary>The data directory's files when the attempt began, by name.</summary>
+    /// <summary>The game's saved records when the attempt began, by name (only those of <see cref="SaveRecords"/>).</summary>
     public Dictionary<string, string> saves { get; set; } = new();
     /// <summary>Calls into the game that are not input (a weapon set by a script), by the frame they came before.</summary>
     public List<ReplayAction> actions { get; set; } = new();
@@ -80,7 +92,12 @@ public sealed class Replay
         return list;
     }
 
-    private static readonly JsonSerializerOptions Json = new() { DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull };
+    internal static readonly JsonSerializerOptions Json = new()
+    {
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(
+            ReplayJson.Default, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
+    };
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
@@ -92,35 +109,73 @@ public sealed class Replay
 
     public static Replay FromJson(string json) => JsonSerializer.Deserialize<Replay>(json, Json)!;
 
-    /// <summary>Reads a replay file; a missing, damaged or foreign file is a <see cref="ReplayException"/>.</summary>
+    /// <summary>Reads a replay file; a missing, damaged or foreign file is a <see cref="ReplayException"/>. Only a
+    /// regular file (or a link to one) of at most <see cref="MaxFileBytes"/> is read, and every count and size in it
+    /// is checked before anything is built from it.</summary>
     public static Replay Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayException($"can't read the replay {path}: {e.Message}");
-        }
+        var read = SafeFile.ReadText(path, MaxFileBytes, followLinks: true);
+        if (read.Missing) throw new ReplayException($"can't read the replay {path}: there is no such file");
+        if (read.Refused) throw new ReplayException($"can't read the replay {path}: it {read.Problem}");
         Replay? r;
-        try { r = JsonSerializer.Deserialize<Replay>(text, Json); }
+        try { r = JsonSerializer.Deserialize<Replay>(read.Text, Json); }
         catch (JsonException e) { throw new ReplayException($"{path} is not a replay ({e.Message})"); }
         if (r == null) throw new ReplayException($"{path} is not a replay");
-        if (r.format is not (CurrentFormat or FormatWithoutRandom)) throw new ReplayException($"{path} is a replay of format {r.format}; this game plays format {CurrentFormat}");
-        if (r.start is not (FromLaunch or FromMainView)) throw new ReplayException($"{path} starts from '{r.start}', which this game does not know");
-        if (r.frames.Any(f => f.Length != 7 || f[0] < 1 || !f.All(double.IsFinite))) throw new ReplayException($"{path} has damaged input frames");
-        if (r.random < 0) throw new ReplayException($"{path} has a damaged random state");
-        if (r.screenWidth <= 0 || r.screenHeight <= 0) throw new ReplayException($"{path} has no screen size");
-        foreach (var name in r.saves.Keys)
-            if (name.Length == 0 || name != Path.GetFileName(name) || name is "." or "..")
-                throw new ReplayException($"{path} holds a saved file with the name '{name}', which is not a plain file name");
+        r.Check(path);
         return r;
     }
 
-    /// <summary>Writes the saved files the attempt began with into a directory.</summary>
+    private void Check(string path)
+    {
+        if (format is not (CurrentFormat or FormatWithAnyFiles or FormatWithoutRandom)) throw new ReplayException($"{path} is a replay of format {format}; this game plays format {CurrentFormat}");
+        if (start is not (FromLaunch or FromMainView)) throw new ReplayException($"{path} starts from '{start}', which this game does not know");
+        if (frames == null || saves == null || actions == null || content == null)
+            throw new ReplayException($"{path} lacks its {(frames == null ? "frames" : saves == null ? "saves" : actions == null ? "actions" : "content")}");
+        if (frames.Count > MaxFrames || frames.Any(f => f == null || f.Length != 7 || !f.All(double.IsFinite) || !FrameInRange(f)))
+            throw new ReplayException($"{path} has damaged input frames");
+        if (frames.Sum(f => f[0]) > MaxFrames) throw new ReplayException($"{path} holds more than {MaxFrames} input frames");
+        if (actions.Count > MaxActions || actions.Any(a => a == null || a.frame < 0 || a.kind == null || a.value == null || a.value.Length > 64))
+            throw new ReplayException($"{path} has damaged actions");
+        if (random is < 0 or > MaxRandom) throw new ReplayException($"{path} has a damaged random state");
+        if (level < 0 || startLevel < 0) throw new ReplayException($"{path} names a level below 0");
+        if (screenWidth <= 0 || screenHeight <= 0) throw new ReplayException($"{path} has no screen size");
+        if (screenWidth > MaxScreenSide || screenHeight > MaxScreenSide) throw new ReplayException($"{path} has a screen larger than {MaxScreenSide} pixels");
+        if ((ads?.Length ?? 0) > 32 || (viewer?.Length ?? 0) > 32 || content.Length > 128 || (result?.Length ?? 0) > 32)
+            throw new ReplayException($"{path} has damaged settings");
+        foreach (var (name, text) in saves.ToList())
+        {
+            if (name.Length == 0 || name.Length > 255 || name.Contains('\0') || name != Path.GetFileName(name) || name is "." or "..")
+                throw new ReplayException($"{path} holds a saved file with the name '{Printable(name)}', which is not a plain file name");
+            if (!SaveRecords.IsRecord(name))
+            {
+                // An older recorder kept every file of the folder: what is not a save of the game is never used.
+                if (format <= FormatWithAnyFiles) { saves.Remove(name); continue; }
+                throw new ReplayException($"{path} holds a file named '{Printable(name)}', which is none of the game's saved records");
+            }
+            if (text == null || text.Length > SaveRecords.MaxBytes(name))
+                throw new ReplayException($"{path} holds a saved {name} {(text == null ? "with no text" : "larger than " + SaveRecords.MaxBytes(name) + " bytes")}");
+        }
+    }
+
+    /// <summary>A packed run: a whole count from 1 on, a frame time of at most a minute, a pointer on the screen's
+    /// plane, a small wheel step and keys that fit their bits.</summary>
+    private static bool FrameInRange(double[] f)
+        => f[0] >= 1 && f[0] <= MaxFrames && f[0] == Math.Floor(f[0]) && f[1] is >= 0 and <= 60 && f[2] is 0 or 1
+           && Math.Abs(f[3]) <= 1e6 && Math.Abs(f[4]) <= 1e6 && Math.Abs(f[5]) <= 1e4 && f[6] >= 0 && f[6] <= uint.MaxValue && f[6] == Math.Floor(f[6]);
+
+    private static string Printable(string name)
+    {
+        var shown = new string(name.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+        return shown.Length > 40 ? shown[..37] + "..." : shown;
+    }
+
+    /// <summary>Writes the saved records the attempt began with into a directory (only the game's own records;
+    /// the loader has dropped or refused anything else).</summary>
     public void WriteSaves(string directory)
     {
         Directory.CreateDirectory(directory);
-        foreach (var (name, text) in saves) File.WriteAllText(Path.Combine(directory, name), text);
+        foreach (var (name, text) in saves)
+            if (SaveRecords.IsRecord(name)) AtomicFile.WriteAllText(Path.Combine(directory, name), text);
     }
 
     /// <summary>A game with no window that plays this attempt: its clock, pointer and keys are the playback's.</summary>
@@ -157,6 +212,7 @@ public sealed class Replay
         start.startLevel = startLevel;
         start.adFill = Enum.TryParse<Kavoom.Platform.Ads.AdFill>(ads, out var fill) ? fill : null;
         start.recordReplays = false;
+        start.offline = true;
     }
 
     /// <summary>Refuses a replay made with other content, saying what differs.</summary>
@@ -172,3 +228,8 @@ public sealed class Replay
 
 /// <summary>A call into the game made by a script rather than by input, before the given frame.</summary>
 public sealed record ReplayAction(int frame, string kind, string value);
+
+/// <summary>The replay file's serialization, made at build time.</summary>
+[JsonSourceGenerationOptions(DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(Replay))]
+internal sealed partial class ReplayJson : JsonSerializerContext;

@@ -13,9 +13,16 @@ public sealed class ReplayRecorder
 {
     public const string Folder = "replays";
 
+    /// <summary>Replays are kept for the most recent levels only: at most this many files and bytes in the folder
+    /// (the one just written always stays).</summary>
+    public const int MaxKept = 20;
+    public const long MaxKeptBytes = 16 << 20;
+
     private readonly GameHost _host;
     private Replay _attempt;
     private bool _pressed;
+    /// <summary>Input frames in the attempt so far.</summary>
+    private int _frames;
     private int _mainViews;
     private string _content = "";
     /// <summary>The random samples used when the latest level scene began to build.</summary>
@@ -74,18 +81,52 @@ public sealed class ReplayRecorder
     public void Finish()
     {
         if (!_pressed && _attempt.result == null) return;
-        try { _attempt.Save(PathFor(_host.DataDirectory, _attempt.level)); }
+        var path = PathFor(_host.DataDirectory, _attempt.level);
+        try
+        {
+            SafeFile.EnsureDirectory(Path.GetDirectoryName(path)!);
+            _attempt.Save(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _host.Log.Warning("[Replay] Couldn't keep the replay of level " + _attempt.level + ": " + e.Message);
+            return;
         }
+        Prune(Path.GetDirectoryName(path)!, path);
     }
+
+    /// <summary>Removes the oldest kept replays beyond <see cref="MaxKept"/> files or <see cref="MaxKeptBytes"/>.</summary>
+    public static void Prune(string folder, string? keep = null)
+    {
+        try
+        {
+            var files = new DirectoryInfo(folder).EnumerateFiles("level-*.json")
+                .Where(f => f.LinkTarget == null)
+                .OrderByDescending(f => f.FullName == keep)
+                .ThenByDescending(f => f.LastWriteTimeUtc)
+                .ThenByDescending(f => LevelOf(f.Name))
+                .ToList();
+            long bytes = 0;
+            for (int i = 0; i < files.Count; i++)
+            {
+                bytes += files[i].Length;
+                if (i > 0 && (i >= MaxKept || bytes > MaxKeptBytes)) files[i].Delete();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static int LevelOf(string name)
+        => int.TryParse(name.AsSpan(6, Math.Max(0, name.Length - 11)), out int n) ? n : -1;
 
     /// <summary>A copy of the attempt so far, to watch it.</summary>
     public Replay Snapshot() => Replay.FromJson(_attempt.ToJson());
 
     private void OnInput(InputFrame f)
     {
+        // An attempt left running for hours keeps its first part: a replay holds at most so many frames.
+        if (_frames >= Replay.MaxFrames) return;
+        _frames++;
         _attempt.Add(f);
         if (f.Pointer.Down || f.Keys != 0) _pressed = true;
     }
@@ -118,6 +159,7 @@ public sealed class ReplayRecorder
     private Replay NewAttempt(string start, int level, int? startLevel)
     {
         _pressed = false;
+        _frames = 0;
         return new Replay
         {
             start = start, level = level, startLevel = startLevel, seed = _host.Seed, content = _content, ads = _ads, viewer = _viewer,
@@ -125,19 +167,16 @@ public sealed class ReplayRecorder
         };
     }
 
-    /// <summary>The data directory's own files (not the replays, the lock, window preferences or half-written files).</summary>
+    /// <summary>The game's own saved records in the data directory, by name: the store and the persistent values,
+    /// as regular files of sane size. Nothing else (mail, ads, analytics or remote settings, logs, the player's own
+    /// files) ever goes into a replay, which players share.</summary>
     public static Dictionary<string, string> SavedFiles(string dataDirectory)
     {
         var files = new Dictionary<string, string>();
-        if (!Directory.Exists(dataDirectory)) return files;
-        foreach (var path in Directory.GetFiles(dataDirectory))
+        foreach (var name in SaveRecords.Names)
         {
-            var name = Path.GetFileName(path);
-            if (name.EndsWith(".lock") || name.EndsWith(".tmp") || name == "prefs.json" || name.Contains(".damaged")) continue;
-            var info = new FileInfo(path);
-            if (info.Length > 1 << 20) continue;
-            try { files[name] = File.ReadAllText(path); }
-            catch (IOException) { }
+            var read = SafeFile.ReadText(Path.Combine(dataDirectory, name), SaveRecords.MaxBytes(name));
+            if (read.Ok) files[name] = read.Text;
         }
         return files;
     }

@@ -34,13 +34,16 @@ public sealed class LevelSimulation
     /// <param name="TakeOffers">The player takes every rewarded offer (double coins on a win, three more shots when out of them).</param>
     /// <param name="UserLevel">A level made in the editor, played in place of level <c>Level</c>.</param>
     /// <param name="Then">Shot lists for the levels that come up after this one, played on in the same run.</param>
+    /// <param name="SettleSeconds">Game seconds a probe waits after its last shot has landed.</param>
+    /// <param name="ProbeToResult">A probe that has killed every enemy plays on through the win wait to the level's
+    /// result (the hero may still die), instead of stopping at the last kill.</param>
     /// <param name="HoldAim">With no shots: once the level can be shot at, the player drags to this angle and holds
     /// it for <see cref="HoldFrames"/> frames, the last of which is the run's last frame (the aiming view, to
     /// picture it).</param>
     public sealed record Options(int Level, IReadOnlyList<float> Angles, string DataDirectory, string? Weapon = null, int Seed = 0,
         string? ContentDirectory = null, int FrameLimit = 0, bool Probe = false, AdFill Ads = AdFill.Fill, bool TakeOffers = false,
         IReadOnlyList<string>? Presses = null, IReadOnlyList<IReadOnlyList<float>>? Then = null, Kavoom.Editor.UserLevel? UserLevel = null,
-        float? HoldAim = null);
+        float SettleSeconds = LevelSimulation.ProbeSettleTime, bool ProbeToResult = false, float? HoldAim = null);
 
     /// <summary>Frames a held aim lasts: long enough for the camera to settle on its pull-back.</summary>
     public const int HoldFrames = 75;
@@ -197,8 +200,8 @@ public sealed class LevelSimulation
             }
             if (_options.Probe)
             {
-                float settled = _host.Time.time + ProbeSettleTime;
-                StepUntil(() => _result != null || _host.Time.time > settled, MaxFrames);
+                float settled = _host.Time.time + _options.SettleSeconds;
+                StepUntil(() => _result != null || (_host.Time.time > settled && !(_cleared && _options.ProbeToResult)), MaxFrames);
                 throw new StopRun();
             }
             float deadline = _host.Time.time + SettleTimeout;
@@ -227,9 +230,8 @@ public sealed class LevelSimulation
         int frameLimit = 0, Action<GameHost>? beforeLastFrame = null)
     {
         replay.CheckContent(ContentFingerprint.Of(ContentPaths.Find(contentDirectory).Root));
-        var dir = Path.Combine(Path.GetTempPath(), "kavoom-replay-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var saves = ReplaySaves.Create();
+        var dir = saves.Directory;
         {
             replay.WriteSaves(dir);
             var options = new Options(replay.startLevel ?? replay.level, Array.Empty<float>(), dir, Seed: replay.seed,
@@ -237,10 +239,6 @@ public sealed class LevelSimulation
             var sim = new LevelSimulation(options, output) { beforeLastFrame = beforeLastFrame };
             try { return sim.RunPlayback(replay, window); }
             finally { sim._host?.Dispose(); }
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
 
@@ -452,7 +450,7 @@ public sealed class LevelSimulation
     /// <summary>One frame within the frame limit; a simulated player also stops a finished probe and views the ads.</summary>
     private void Frame(bool simulated)
     {
-        if (simulated && _cleared && _options.Probe) throw new StopRun();
+        if (simulated && _cleared && _options.Probe && !_options.ProbeToResult) throw new StopRun();
         if (ContentFailure.Of(_host).message is { } failure) throw new SimulationFailedException(failure);
         int limit = _options.FrameLimit;
         if (limit > 0)

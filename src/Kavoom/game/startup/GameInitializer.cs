@@ -123,7 +123,7 @@ public sealed class GameInitializer : Component
             return;
         }
         global::Kavoom.Replays.ReplayRecorder.Of(host)?.Connect(eventManager, content.Paths.Root);
-        ServiceLocator.Instance.RegisterService<global::Kavoom.Rating.IFeedbackMailer>(new global::Kavoom.Rating.FeedbackMailer(host.DataDirectory, host.Log));
+        ServiceLocator.Instance.RegisterService<global::Kavoom.Rating.IFeedbackMailer>(new global::Kavoom.Rating.FeedbackMailer(host.DataDirectory, host.Log) { offline = options.offline });
 
         // The screens and the kill callouts, which live for the whole game (the screen list is in Screens.Build).
         var bus = eventManager;
@@ -279,7 +279,7 @@ public sealed class GameInitializer : Component
     {
         var config = AnalyticsConfig.Load(content!.Paths, host.DataDirectory);
         HttpAnalyticsSink? http = null;
-        if (config.httpSink is { } sink)
+        if (config.httpSink is { } sink && !host.Global<StartOptions>().offline)
         {
             http = new HttpAnalyticsSink(sink, Path.Combine(host.DataDirectory, AnalyticsLog.Folder, HttpAnalyticsSink.PendingFileName));
             Log.Info("[GameInitializer] Analytics also go to " + sink.Endpoint.GetLeftPart(UriPartial.Path));

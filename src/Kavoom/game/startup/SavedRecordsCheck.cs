@@ -83,16 +83,29 @@ public static class SavedRecordsCheck
     private static int CheckFile(GameHost host, string key, Func<string, (string replacement, string why, bool readable)?> check)
     {
         var path = Path.Combine(host.DataDirectory, key);
-        if (!File.Exists(path)) return 0;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { text = ""; }
+        var read = SafeFile.ReadText(path, SaveRecords.MaxValueBytes);
+        if (read.Missing) return 0;
+        if (read.Refused)
+        {
+            // A folder, a link, a pipe or a file far too large: moved aside as it stands, so the next write lands.
+            var fixedValue = check("")!.Value.replacement;
+            var aside = DamagedFiles.KeepAside(path);
+            Write(host, key, path, fixedValue);
+            host.Log.Warning($"[SavedRecordsCheck] {key} {read.Problem}; using {fixedValue}. The old file: {aside}");
+            return 1;
+        }
+        var text = read.Text;
         if (check(text) is not { } fix) return 0;
         var kept = DamagedFiles.KeepAside(path, copy: true);
-        try { AtomicFile.WriteAllText(path, fix.replacement); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { host.Global<SaveHealth>().ReportFailure(key, e); }
+        Write(host, key, path, fix.replacement);
         host.Log.Warning($"[SavedRecordsCheck] {key} ({Shorten(text)}) is {fix.why}; using {fix.replacement}. The old file: {kept}");
         return 1;
+    }
+
+    private static void Write(GameHost host, string key, string path, string text)
+    {
+        try { AtomicFile.WriteAllText(path, text); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { host.Global<SaveHealth>().ReportFailure(key, e); }
     }
 
     /// <summary>Null when the text is an int in range; else the nearest value in range (the lower end when it is no

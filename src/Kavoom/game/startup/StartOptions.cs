@@ -15,6 +15,10 @@ public sealed class StartOptions
     /// <summary>Keep the last attempt at every level in the data directory (off for a replay being played).</summary>
     public bool recordReplays = true;
 
+    /// <summary>Nothing leaves the machine: no analytics collector, no mail (feedback is kept as a file). A replay
+    /// being played is offline.</summary>
+    public bool offline;
+
     /// <summary>A level made in the editor to play instead of the catalogue's (no coins, no reward progress, no replay kept).</summary>
     public Kavoom.Editor.UserLevel? userLevel;
 }

@@ -15,14 +15,14 @@ public static class ContentOverlay
     public static T Read<T>(string contentPath, string displayName, string overlayPath, Func<ContentNode, T> read)
     {
         var content = ContentFile.Read(contentPath, displayName, read);
-        if (!File.Exists(overlayPath)) return content;
+        var overlay = Kavoom.Platform.SafeFile.ReadText(overlayPath, ContentFile.MaxBytes);
+        if (overlay.Missing) return content;
         try
         {
-            var info = new FileInfo(overlayPath);
-            if (info.Length > ContentFile.MaxBytes) throw new ContentException(overlayPath, "", $"file is larger than {ContentFile.MaxBytes} bytes");
+            if (overlay.Refused) throw new ContentException(overlayPath, "", "the file " + overlay.Problem);
             var baseNode = JsonNode.Parse(File.ReadAllText(contentPath), documentOptions: Options);
             JsonNode? over;
-            try { over = JsonNode.Parse(File.ReadAllText(overlayPath), documentOptions: Options); }
+            try { over = JsonNode.Parse(overlay.Text, documentOptions: Options); }
             catch (JsonException e) { throw new ContentException(overlayPath, "", "not valid JSON: " + e.Message, e); }
             if (baseNode is not JsonObject b || over is not JsonObject o)
                 throw new ContentException(overlayPath, "", "expected a JSON object");
