@@ -25,6 +25,7 @@ public sealed partial class DeathScreen
         screen.outOfAmmo = outOfAmmo;
         screen.Build(screen.rectTransform);
         ui.Register(outOfAmmo ? Routes.OutOfAmmo : Routes.Death, screen);
+        SkipWaits.Of(ui.host).Add(screen);
         return screen;
     }
 

@@ -64,10 +64,12 @@ public sealed partial class UIController
         ShowHUD();
     }
 
+    /// <summary>The win screen opens at once: its count and the reward bar play together (a full bar opens the
+    /// outfit part's offer over it).</summary>
     private void OnShowLevelWinScreen(OnShowLevelWinScreen e)
     {
         Fade(true);
-        PushView(Routes.Progression);
+        PushView(Routes.Win);
     }
 
     private void OnShowRating(OnShowRating e)

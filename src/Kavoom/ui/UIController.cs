@@ -146,6 +146,8 @@ public sealed partial class UIController : Component
         Log.Info("[UIController] Push " + screen.name);
         // A screen still shrinking away after a pop is visible but off the stack: it opens again.
         if (screen.IsVisible() && screenStack.Contains(screen)) return;
+        // The screen pushed last draws, and takes presses, over every screen still showing under it.
+        screen.transform.SetAsLastSibling();
         screen.Show();
         screenStack.Push(screen);
     }
@@ -219,6 +221,8 @@ public sealed partial class UIController : Component
         PushView(Routes.Progression);
     }
 
+    /// <summary>Closes the progression screen; the win screen under it comes back on top, or opens when it was not
+    /// open yet.</summary>
     public void OnProgressionScreenExit()
     {
         PopView();

@@ -175,7 +175,7 @@ public class WatchReplayTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "kavoom-watch-test-" + Guid.NewGuid().ToString("N"));
         // Stopped on the win screen (after the reward bar has filled), its buttons up.
-        var sim = new LevelSimulation(new LevelSimulation.Options(0, Kavoom.Desktop.Simulate.ParseAngles(SimulationTests.WinningShots), dir, FrameLimit: 800), TextWriter.Null);
+        var sim = new LevelSimulation(new LevelSimulation.Options(0, Kavoom.Desktop.Simulate.ParseAngles(SimulationTests.WinningShots), dir, FrameLimit: 476), TextWriter.Null);
         sim.Run();
         var host = (Kavoom.Platform.HeadlessHost)sim.host;
         try

@@ -37,13 +37,15 @@ public sealed class LevelSimulation
     /// <param name="SettleSeconds">Game seconds a probe waits after its last shot has landed.</param>
     /// <param name="ProbeToResult">A probe that has killed every enemy plays on through the win wait to the level's
     /// result (the hero may still die), instead of stopping at the last kill.</param>
+    /// <param name="TapThrough">The player taps every wait that a tap may finish (a result's zoom, the win screen's
+    /// count and coins, a loss screen's entrance) as soon as it may; otherwise only buttons are pressed.</param>
     /// <param name="HoldAim">With no shots: once the level can be shot at, the player drags to this angle and holds
     /// it for <see cref="HoldFrames"/> frames, the last of which is the run's last frame (the aiming view, to
     /// picture it).</param>
     public sealed record Options(int Level, IReadOnlyList<float> Angles, string DataDirectory, string? Weapon = null, int Seed = 0,
         string? ContentDirectory = null, int FrameLimit = 0, bool Probe = false, AdFill Ads = AdFill.Fill, bool TakeOffers = false,
         IReadOnlyList<string>? Presses = null, IReadOnlyList<IReadOnlyList<float>>? Then = null, Kavoom.Editor.UserLevel? UserLevel = null,
-        float SettleSeconds = LevelSimulation.ProbeSettleTime, bool ProbeToResult = false, float? HoldAim = null);
+        float SettleSeconds = LevelSimulation.ProbeSettleTime, bool ProbeToResult = false, bool TapThrough = false, float? HoldAim = null);
 
     /// <summary>Frames a held aim lasts: long enough for the camera to settle on its pull-back.</summary>
     public const int HoldFrames = 75;
@@ -458,10 +460,48 @@ public sealed class LevelSimulation
             if (_host.Time.frameCount >= limit) throw new StopRun();
             if (_host.Time.frameCount == limit - 1) beforeLastFrame?.Invoke(_host);
         }
+        if (simulated) TapThrough();
         beforeFrame?.Invoke(_host);
         _host.Step();
         if (simulated) WatchAds();
         afterFrame?.Invoke(_host);
+    }
+
+    private bool _tapDown;
+
+    /// <summary>A tapping player: a wait a tap may finish gets a one-frame tap where no button is, as soon as it may.</summary>
+    private void TapThrough()
+    {
+        if (!_options.TapThrough || _options.Probe) return;
+        if (_tapDown)
+        {
+            _touch.Release();
+            _tapDown = false;
+            return;
+        }
+        if (_touch.Down || !SkipWaits.Of(_host).any || FreePoint() is not { } at) return;
+        _touch.Press(at);
+        _tapDown = true;
+    }
+
+    private static readonly Vector2[] TapSpots =
+    {
+        new(0.5f, 0.5f), new(0.5f, 0.62f), new(0.5f, 0.38f), new(0.25f, 0.5f), new(0.75f, 0.5f), new(0.5f, 0.75f), new(0.5f, 0.25f),
+    };
+
+    /// <summary>A point of the screen (pointer pixels) on no button of any canvas.</summary>
+    private Vector2? FreePoint()
+    {
+        var size = new Vector2(_host.Screen.width, _host.Screen.height);
+        foreach (var spot in TapSpots)
+        {
+            var at = spot * size;
+            bool onButton = false;
+            foreach (var c in UICanvas.All(_host))
+                if (c.isActiveAndEnabled && c.ButtonAt(c.ScreenToCanvas(at)) is { } b && b.isActiveAndEnabled) { onButton = true; break; }
+            if (!onButton) return at;
+        }
+        return null;
     }
 
     /// <summary>
