@@ -1,4 +1,6 @@
 using Kavoom.Platform;
+using Kavoom.Data;
+using Kavoom.RaylibAdapter.Desktop;
 
 namespace Kavoom.Desktop;
 

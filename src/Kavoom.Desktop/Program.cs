@@ -1,5 +1,6 @@
 using Kavoom.Data;
 using Kavoom.Platform;
+using Kavoom.App;
 
 namespace Kavoom.Desktop;
 
@@ -85,7 +86,7 @@ public static class Program
     {
         using var host = Hosts.Create(cmd);
         if (cmd.Flags.Contains("until-main-view")) StopAtMainView(host);
-        Kavoom.Game.KavoomApp.Install(host);
+        Kavoom.App.KavoomApp.Install(host);
         Hosts.Run(host, cmd);
         // A headless run ends on a content error (its log line has said which file and field); the window keeps
         // showing it until closed.

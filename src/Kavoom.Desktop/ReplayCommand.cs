@@ -1,6 +1,7 @@
 using Kavoom.Platform;
-using Kavoom.Replays;
-using Kavoom.Simulation;
+using Kavoom.App.Replays;
+using Kavoom.App.Simulation;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Desktop;
 

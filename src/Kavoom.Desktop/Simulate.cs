@@ -1,7 +1,9 @@
 using System.Globalization;
 using Kavoom.Platform;
 using Kavoom.Platform.Ads;
-using Kavoom.Simulation;
+using Kavoom.App.Simulation;
+using Kavoom.Data;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Desktop;
 

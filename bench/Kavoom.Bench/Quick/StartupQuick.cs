@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using Kavoom.Platform;
 using Raylib_cs;
+using Kavoom.App;
+using Kavoom.Platform.Render;
+using Kavoom.RaylibAdapter.Desktop;
 
 namespace Kavoom.Bench.Quick;
 

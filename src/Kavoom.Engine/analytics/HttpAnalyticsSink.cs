@@ -3,6 +3,7 @@ using System.Text;
 using Polly;
 using Polly.Retry;
 using Polly.Timeout;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Platform.Analytics;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Platform.Mail;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Kavoom.Platform.UI;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Sdk;
 
 /// <summary>
 /// Stand-in for the publisher's SDK: once started it reports "loaded" (with the remote values read) and a frame

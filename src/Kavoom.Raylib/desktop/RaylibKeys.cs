@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Kavoom.Platform;
 
-namespace Kavoom.Platform;
+namespace Kavoom.RaylibAdapter.Desktop;
 
 /// <summary>The keyboard of the window.</summary>
 internal sealed class RaylibKeys : IKeySource

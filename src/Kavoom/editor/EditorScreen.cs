@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Kavoom.Data;
-using Kavoom.Levels;
 using Kavoom.Platform;
 using Kavoom.Platform.Geometry;
+using Kavoom.Platform.Render;
+using Kavoom.Model.Content.Levels;
 
 namespace Kavoom.Editor;
 

@@ -6,6 +6,10 @@ using Kavoom.Platform.Ads;
 using Kavoom.Platform.UI;
 using Kavoom.UI;
 using Orvane.Framework;
+using Kavoom.Combat.Shooting;
+using Kavoom.App;
+using Kavoom.App.Startup;
+using Kavoom.UI.Screens;
 
 namespace Kavoom.Editor;
 

@@ -1,5 +1,5 @@
+using Kavoom.App.Simulation;
 using Kavoom.Data;
-using Kavoom.Simulation;
 
 namespace Kavoom.Editor;
 

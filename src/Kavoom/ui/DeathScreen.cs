@@ -3,6 +3,7 @@ using Kavoom.Platform.UI;
 using Kavoom.Platform.Tweening;
 using Orvane.Framework;
 using Orvane.Framework.Ads;
+using Kavoom.App.Replays;
 
 namespace Kavoom.UI;
 
@@ -113,7 +114,7 @@ public sealed partial class DeathScreen : UIScreen, ISkippableWait
                 Hide();
                 break;
             case WatchReplayId:
-                Kavoom.Replays.ReplayViewer.Watch(host);
+                Kavoom.App.Replays.ReplayViewer.Watch(host);
                 break;
             case WatchRVId:
                 if (adsButton != null) adsButton.interactable = false;

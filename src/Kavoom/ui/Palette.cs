@@ -1,4 +1,6 @@
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
+using Kavoom.Scoring;
 
 namespace Kavoom.UI;
 

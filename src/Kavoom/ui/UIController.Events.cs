@@ -2,6 +2,10 @@ using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Orvane.Framework;
+using Kavoom.Data;
+using Kavoom.UI.Events;
+using Kavoom.UI.Screens;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.UI;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Kavoom.Levels;
 using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
+using Kavoom.Model.Content.Catalogue;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.UI;
 

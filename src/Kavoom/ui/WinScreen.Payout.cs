@@ -7,6 +7,8 @@ using Kavoom.Platform.UI;
 using Kavoom.Weapons;
 using Orvane.Framework;
 using Orvane.Framework.Native;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.UI;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Kavoom.Data;
-using Kavoom.Levels;
 using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
@@ -9,6 +8,9 @@ using Kavoom.Weapons;
 using Orvane.Framework;
 using Orvane.Framework.Ads;
 using Orvane.Framework.Native;
+using Kavoom.App.Replays;
+using Kavoom.UI.Widgets;
+using Kavoom.UI.Screens;
 
 namespace Kavoom.UI;
 
@@ -88,7 +90,7 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
     public Image rewardFill = null!;
     public Text rewardPercentage = null!;
     /// <summary>The reward progression to show; the game's one unless set.</summary>
-    public Kavoom.Skins.ProgressionController? progression;
+    public Kavoom.Economy.Skins.ProgressionController? progression;
 
     // Tuning.
     public float moneyFlyDuration = 0.45f;
@@ -207,7 +209,7 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
         RunTally(last);
     }
 
-    private Kavoom.Skins.ProgressionController? Progression => progression ?? Kavoom.Skins.ProgressionController.instance;
+    private Kavoom.Economy.Skins.ProgressionController? Progression => progression ?? Kavoom.Economy.Skins.ProgressionController.instance;
 
     /// <summary>The reward bar from its previous to its new value, unless every part is owned or the win is a replay
     /// (which moves no bar). A bar that fills opens the offer once it is full.</summary>
@@ -444,7 +446,7 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
         switch (id)
         {
             case WatchReplayId:
-                Kavoom.Replays.ReplayViewer.Watch(host);
+                Kavoom.App.Replays.ReplayViewer.Watch(host);
                 break;
             case NextId:
                 ToggleButtons(false);

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Kavoom.Platform;
 using Orvane.Framework;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Tests.Core;
 

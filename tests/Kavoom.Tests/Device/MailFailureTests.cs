@@ -1,3 +1,4 @@
+using Kavoom.Device.Rating;
 using System.Net;
 using System.Net.Security;
 using System.Net.Sockets;
@@ -5,7 +6,6 @@ using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Kavoom.Platform.Mail;
-using Kavoom.Rating;
 using netDumbster.smtp;
 
 namespace Kavoom.Tests.Device;

@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using Kavoom.Platform.Analytics;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Tests.Monetisation;
 

@@ -31,6 +31,12 @@ public class DataFolderTests
         p.WaitForExit();
     }
 
+    private static void SaveInventory(string dir, string record)
+        => File.WriteAllText(Path.Combine(dir, "SaveData"), new System.Text.Json.Nodes.JsonObject { ["Inventory"] = record }.ToJsonString());
+
+    private static System.Text.Json.Nodes.JsonNode SavedInventory(string dir)
+        => System.Text.Json.Nodes.JsonNode.Parse(System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(dir, "SaveData")))!["Inventory"]!.GetValue<string>())!;
+
     private static void OtherUntouched(string dir) => Assert.Equal("theirs\n", File.ReadAllText(Other(dir)));
 
     private static readonly Case[] All =
@@ -46,6 +52,10 @@ public class DataFolderTests
         new("Level as a directory", d => Directory.CreateDirectory(Path.Combine(d, "Level")), "[SavedRecordsCheck] Level is a directory",
             d => Assert.Equal("0", File.ReadAllText(Path.Combine(d, "Level")))),
         new("SaveData holding null", d => File.WriteAllText(Path.Combine(d, "SaveData"), "null"), "[SaveSystemJson] SaveData holds no saved values"),
+        new("a saved weapon that doesn't exist", d => SaveInventory(d, "{\"money\":5,\"currentWeapon\":\"nosuch\"}"), "[Player] No gun for the weapon nosuch",
+            d => Assert.Equal("kavoom", SavedInventory(d)["currentWeapon"]!.GetValue<string>())),
+        new("owned weapons saved as null", d => SaveInventory(d, "{\"money\":5,\"ownedWeapons\":null}"), "[SavedRecordsCheck] Saved Inventory",
+            d => Assert.Equal("[\"kavoom\"]", SavedInventory(d)["ownedWeapons"]!.ToJsonString())),
         new("prefs.json as a pipe", d => Pipe(d, "prefs.json"), "[Preferences]"),
         new("ads.json as a pipe", d => Pipe(d, "ads.json"), "[ads.json]"),
         new("analytics.json as a pipe", d => Pipe(d, "analytics.json"), "[analytics.json]"),
@@ -65,7 +75,8 @@ public class DataFolderTests
     /// <summary>A few by default (one of each kind of fault), all with KAVOOM_RELIABILITY=long.</summary>
     public static TheoryData<Case> Cases()
     {
-        var quick = new[] { "SaveData as a pipe", "SaveData linked to /dev/zero", "Level as a directory", "analytics/engine.jsonl linked elsewhere", "leftover temporary files" };
+        var quick = new[] { "SaveData as a pipe", "SaveData linked to /dev/zero", "Level as a directory", "analytics/engine.jsonl linked elsewhere", "leftover temporary files",
+            "owned weapons saved as null" };
         var data = new TheoryData<Case>();
         foreach (var c in All) if (Executable.Long || quick.Contains(c.Name)) data.Add(c);
         return data;

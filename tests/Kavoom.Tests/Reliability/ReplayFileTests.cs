@@ -148,7 +148,7 @@ public class ReplayFileTests
         Assert.Contains("SaveData", names);
         Assert.All(names, n => Assert.Contains(n, Orvane.Framework.SaveRecords.Names));
         Assert.DoesNotContain("private words", replay.ToJsonString());
-        Assert.Equal(Kavoom.Replays.Replay.CurrentFormat, (int)replay["format"]!);
+        Assert.Equal(Kavoom.App.Replays.Replay.CurrentFormat, (int)replay["format"]!);
     }
 
     [Fact]

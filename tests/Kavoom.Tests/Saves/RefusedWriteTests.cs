@@ -1,10 +1,11 @@
 using Kavoom.Desktop;
-using Kavoom.Game;
 using Kavoom.Platform;
-using Kavoom.Simulation;
 using Kavoom.Tests.Core;
 using Kavoom.UI;
 using Orvane.Framework;
+using Kavoom.App;
+using Kavoom.App.Simulation;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.Tests.Saves;
 

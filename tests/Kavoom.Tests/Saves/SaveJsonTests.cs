@@ -1,9 +1,9 @@
+using Kavoom.App.Replays;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Kavoom.Data;
-using Kavoom.Replays;
 using Orvane.Framework;
 
 namespace Kavoom.Tests.Saves;

@@ -1,9 +1,13 @@
 using Kavoom.Desktop;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
-using Kavoom.Simulation;
 using Kavoom.UI;
 using Orvane.Framework;
+using Kavoom.App.Simulation;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Events;
+using Kavoom.UI.Widgets;
+using Kavoom.UI.Input;
 
 namespace Kavoom.Tests.Screens;
 

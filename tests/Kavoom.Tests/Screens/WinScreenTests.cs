@@ -6,6 +6,7 @@ using Kavoom.UI;
 using Kavoom.Weapons;
 using Orvane.Framework;
 using Orvane.Framework.Utils;
+using Kavoom.UI.Input;
 
 namespace Kavoom.Tests.Screens;
 

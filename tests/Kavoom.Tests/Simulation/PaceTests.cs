@@ -1,6 +1,6 @@
+using Kavoom.App.Simulation;
 using System.Text.Json;
 using Kavoom.Desktop;
-using Kavoom.Simulation;
 using Kavoom.UI;
 
 namespace Kavoom.Tests.Simulation;

@@ -1,7 +1,11 @@
 using Kavoom.Data;
 using Kavoom.Desktop;
-using Kavoom.Replays;
-using Kavoom.Simulation;
+using Kavoom.App.Replays;
+using Kavoom.App.Simulation;
+using Kavoom.Platform;
+using Kavoom.Platform.UI;
+using Kavoom.UI;
+using Orvane.Framework;
 
 namespace Kavoom.Tests.Simulation;
 

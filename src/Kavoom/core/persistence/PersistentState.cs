@@ -27,8 +27,8 @@ public static class PersistentState
     /// <summary>Whether the main screen has been shown since the screen controller was created (not stored).</summary>
     public static bool menuShownFirstTime
     {
-        get => GameState.Of<Flags>().MenuShownFirstTime;
-        set => GameState.Of<Flags>().MenuShownFirstTime = value;
+        get => GameSlots.Of<Flags>().MenuShownFirstTime;
+        set => GameSlots.Of<Flags>().MenuShownFirstTime = value;
     }
 
     /// <summary>The value in the key's file; T's empty value when the file is missing or unreadable.</summary>

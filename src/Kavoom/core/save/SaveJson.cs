@@ -1,6 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Kavoom.Platform.UI;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Orvane.Framework;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Kavoom.Platform;
+using Kavoom.Platform.UI;
 
 namespace Orvane.Framework;
 

@@ -1,8 +1,9 @@
 using Kavoom.Platform;
 using Kavoom.Platform.Mail;
 using MimeKit;
+using Kavoom.Platform.UI;
 
-namespace Kavoom.Rating;
+namespace Kavoom.Device.Rating;
 
 /// <summary>
 /// Mails feedback through the server of the data directory's mail settings, with the sender's password from the

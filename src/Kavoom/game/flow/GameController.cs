@@ -1,12 +1,14 @@
 using Kavoom.Data;
-using Kavoom.Flow;
 using Kavoom.Platform;
-using Kavoom.Session;
 using Orvane.Framework;
 using Orvane.Framework.Utils;
-using Orvane.Kavoom;
+using Kavoom.App.Startup;
+using Kavoom.Combat.Shooting;
+using Kavoom.Combat.Terrain;
+using Kavoom.Game.Flow;
+using Kavoom.Model.Session;
 
-namespace Kavoom.Scoring.GameController;
+namespace Kavoom.Scoring;
 
 /// <summary>
 /// The referee of every level: turns the session's flow events and the screens' requests into wins and losses,

@@ -1,8 +1,11 @@
 using Kavoom.Combat;
 using Kavoom.Platform;
 using Orvane.Framework;
+using Kavoom.Combat.Shooting;
+using Kavoom.Platform.Ads;
+using Kavoom.Platform.UI;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Input;
 
 /// <summary>
 /// Every key of the game, read in one place right after the frame's input is sampled:

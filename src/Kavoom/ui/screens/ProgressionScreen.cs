@@ -2,13 +2,16 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kavoom.Data;
-using Kavoom.Levels;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
-using Kavoom.Skins;
 using Orvane.Framework;
+using Kavoom.Economy.Skins;
+using Kavoom.Model.Content.Catalogue;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Widgets;
+using Orvane.Framework.Utils;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Screens;
 
 /// <summary>
 /// The first screen after a won level ("progression"): the episode's ticks (the won level's tick pops) and the
