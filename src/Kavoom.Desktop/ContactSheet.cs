@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kavoom.Platform;
-using Kavoom.Simulation;
+using Kavoom.App.Simulation;
+using Kavoom.Platform.Render;
 using Raylib_cs;
 
 namespace Kavoom.Desktop;
