@@ -25,7 +25,7 @@ public static class ContactSheet
         if (!outText.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"--out needs a .png file, not '{outText}'");
         var content = Kavoom.Data.GameContent.Load();
         int count = content.Catalogue.FirstCycleCount + content.Catalogue.LevelCount;
-        var (first, last) = cmd.Extra.TryGetValue("levels", out var range) ? ParseRange(range, count) : (0, count - 1);
+        var levels = cmd.Extra.TryGetValue("levels", out var list) ? ParseLevels(list, count) : Enumerable.Range(0, count).ToList();
         float angle = cmd.Extra.TryGetValue("angle", out var angleText) ? ParseAngle(angleText) : DefaultAngle;
         int columns = cmd.Extra.TryGetValue("columns", out var colText) ? ParseCount("columns", colText, 1, 60) : DefaultColumns;
         int cellW = cmd.Extra.TryGetValue("cell-width", out var cwText) ? ParseCount("cell-width", cwText, 60, 1080) : DefaultCellWidth;
@@ -34,13 +34,14 @@ public static class ContactSheet
         var work = Directory.CreateTempSubdirectory("kavoom-sheet-");
         Image sheet = default;
         bool made = false;
-        int cellH = 0, n = last - first + 1, rows = (n + columns - 1) / columns;
+        int cellH = 0, n = levels.Count, rows = (n + columns - 1) / columns;
         try
         {
-            for (int level = first; level <= last; level++)
+            for (int i = 0; i < n; i++)
             {
+                int level = levels[i];
                 var name = content.Placer.Prepare(level).template.name;
-                Console.Error.WriteLine($"contact-sheet: level {level} {name} ({level - first + 1} of {n})");
+                Console.Error.WriteLine($"contact-sheet: level {level} {name} ({i + 1} of {n})");
                 var dataDir = Path.Combine(work.FullName, "data-" + level);
                 var shot = Path.Combine(work.FullName, $"level-{level}.png");
                 var window = Hosts.Create(cmd with { Headless = false, DataDirectory = dataDir }, new FixedFrameClock());
@@ -71,7 +72,7 @@ public static class ContactSheet
                             made = true;
                         }
                         Raylib.ImageResize(ref img, cellW, cellH);
-                        int i = level - first, x = i % columns * cellW, y = i / columns * (cellH + LabelHeight);
+                        int x = i % columns * cellW, y = i / columns * (cellH + LabelHeight);
                         Raylib.ImageDraw(ref sheet, img, new Rectangle(0, 0, cellW, cellH), new Rectangle(x, y + LabelHeight, cellW, cellH), new Raylib_cs.Color(255, 255, 255, 255));
                         Raylib.ImageDrawText(ref sheet, $"{level} {name}", x + 6, y + 5, 16, new Raylib_cs.Color(236, 236, 240, 255));
                     }
@@ -96,15 +97,20 @@ public static class ContactSheet
         }
     }
 
-    /// <summary>"A-B" or "L": a range of level indices within the game's.</summary>
-    public static (int first, int last) ParseRange(string text, int count)
+    /// <summary>Level indices within the game's, in order: "L", "A-B", or a comma-separated list of those.</summary>
+    public static List<int> ParseLevels(string text, int count)
     {
-        var parts = text.Split('-');
-        if (parts.Length is < 1 or > 2 || !parts.All(p => int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out _)))
-            throw new UsageException($"--levels needs L or A-B (level indices), not '{text}'");
-        int a = int.Parse(parts[0], CultureInfo.InvariantCulture), b = int.Parse(parts[^1], CultureInfo.InvariantCulture);
-        if (a > b || b >= count) throw new UsageException($"--levels {text}: the game has levels 0 to {count - 1}");
-        return (a, b);
+        var levels = new List<int>();
+        foreach (var item in text.Split(',', StringSplitOptions.TrimEntries))
+        {
+            var parts = item.Split('-');
+            if (parts.Length is < 1 or > 2 || !parts.All(p => p.Length > 0 && p.All(char.IsAsciiDigit) && p.Length < 6))
+                throw new UsageException($"--levels needs L, A-B or a list of them (level indices), not '{text}'");
+            int a = int.Parse(parts[0], CultureInfo.InvariantCulture), b = int.Parse(parts[^1], CultureInfo.InvariantCulture);
+            if (a > b || b >= count) throw new UsageException($"--levels {item}: the game has levels 0 to {count - 1}");
+            for (int l = a; l <= b; l++) levels.Add(l);
+        }
+        return levels;
     }
 
     private static float ParseAngle(string text)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavoom.Combat;
+using Kavoom.Combat.Aim;
 using Kavoom.Data;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
