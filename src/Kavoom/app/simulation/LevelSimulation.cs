@@ -159,6 +159,8 @@ public sealed class LevelSimulation
             _cleared = false;
             if (StepUntil(() => KavoomGame.current != null && PlayButtonReady(), 60 * 30) != null)
                 throw new SimulationFailedException("the next level did not come up");
+            // The last line's figures are the last level's, and so is its level index.
+            _summaryLevel = PersistentState.Level;
             PlayLevel(angles);
         }
         // A run given a frame count lasts that long, so its last frame (and picture) can show the screens after the end.
@@ -300,7 +302,7 @@ public sealed class LevelSimulation
         // The coins and level as the disk holds them (a refused write leaves memory ahead of the files).
         var inventory = SavedInventory();
         var health = _host.Global<SaveHealth>();
-        summary = new SimulationSummary(_result ?? "unfinished", _options.Level, _shotStarts, figures.enemies, figures.killed,
+        summary = new SimulationSummary(_result ?? "unfinished", _summaryLevel ?? _options.Level, _shotStarts, figures.enemies, figures.killed,
             figures.baseMoney, figures.killMoney, figures.propMoney, inventory?.money ?? 0, PersistentState.Level,
             health.failures > 0 ? health.lastError : null,
             _ads?.Interpreter.AdsStartedSession ?? 0, _ads?.Interpreter.AdsCompletedSession ?? 0,
@@ -533,6 +535,8 @@ public sealed class LevelSimulation
     }
 
     private KavoomGame? _resultSession;
+    /// <summary>The level index of the last level played when it is not the first (a run with more levels).</summary>
+    private int? _summaryLevel;
     /// <summary>The ended level's figures, taken as the next level starts and before anything resets them.</summary>
     private (int enemies, int killed, int baseMoney, int killMoney, int propMoney)? _resultFigures;
 
