@@ -22,7 +22,7 @@ public static class EditorLauncher
         host.Pointer.Source = game.Pointer.Source;
         host.KeyStates.Source = game.KeyStates.Source;
         host.Keyboard.Source = game.Keyboard.Source;
-        var editor = new LevelEditor(document, looks, displayName: UserLevelStore.Display(UserLevelStore.FileNameFor(document.Name)));
+        var editor = new LevelEditor(document, looks, EditorChecks.For(content), displayName: UserLevelStore.Display(UserLevelStore.FileNameFor(document.Name)));
         var screen = EditorScreen.Install(host, editor, content, new UserLevelStore(game.DataDirectory, looks), contentDirectory);
         bool leaving = false;
         screen.onLeave = () => leaving = true;

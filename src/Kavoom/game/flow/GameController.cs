@@ -67,7 +67,7 @@ public sealed class GameController : AdvancedMB, Kavoom.Platform.ISkippableWait,
 
     public void Init()
     {
-        EventMgr ??= ServiceLocator.Instance.TryGetService<IEventManager>(out var found) ? found : null;
+        EventMgr ??= ServiceLocator.Of(host).TryGetService<IEventManager>(out var found) ? found : null;
         var bus = EventMgr;
         if (bus == null)
         {
@@ -284,7 +284,7 @@ public sealed class GameController : AdvancedMB, Kavoom.Platform.ISkippableWait,
         {
             // The level's coins are saved as owed in the same write that makes the advance stick; the win screen pays them.
             int coins = session == null ? 0 : Saturating.Add(Saturating.Add(session.baseMoney, session.killMoney), session.propMoney);
-            ServiceLocator.Instance.TryGetService<ISaveSystem>(out var store);
+            ServiceLocator.Of(host).TryGetService<ISaveSystem>(out var store);
             WinPayouts.Record(store, coins, Saturating.Add(PersistentState.Level, 1), Saturating.Add(PersistentState.DisplayedLevel, 1));
         }
         // The win screen opens on this and pays the owed coins, so the advance and the debt are written first.
@@ -306,7 +306,7 @@ public sealed class GameController : AdvancedMB, Kavoom.Platform.ISkippableWait,
     private void OnAmmoReloaded()
     {
         Shooter?.Disable();
-        if (ServiceLocator.Instance.TryGetService<IEventManager>(out var bus)) bus.Send(new OnBackgroundFade(false));
+        if (ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus)) bus.Send(new OnBackgroundFade(false));
         var session = Session;
         if (session != null)
         {
@@ -345,7 +345,7 @@ public sealed class GameController : AdvancedMB, Kavoom.Platform.ISkippableWait,
     /// <summary>Whether the A/B settings are registered and the level just played (its number) comes before the first with interstitials.</summary>
     private bool BeforeInterstitialLevels()
     {
-        if (!ServiceLocator.Instance.TryGetService<IABTests>(out var ab)) return false;
+        if (!ServiceLocator.Of(host).TryGetService<IABTests>(out var ab)) return false;
         int played = Session?.Level ?? Math.Max(0, PersistentState.Level - 1);
         return played + 1 < ab.ShowInterstitialsAfterLevel;
     }

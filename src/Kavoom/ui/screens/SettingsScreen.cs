@@ -57,11 +57,11 @@ public sealed class SettingsScreen : UIScreen
 
         screen.soundRow = Row(p, "SOUND", -270, out var soundSlot);
         screen.sound = SettingsButton.Create(soundSlot, Sound, GenericSettingsEvents.SoundToggleRequest,
-            () => Service<ISoundManager>()?.Enabled);
+            () => Service<ISoundManager>(screen.host)?.Enabled);
         screen.soundUnavailable = UnavailableLabel(soundSlot);
         screen.vibrationRow = Row(p, "VIBRATION", -450, out var vibrationSlot);
         screen.vibration = SettingsButton.Create(vibrationSlot, Vibration, GenericSettingsEvents.VibrationToggleRequest,
-            () => Service<NativePlugin>()?.HapticsEnabled);
+            () => Service<NativePlugin>(screen.host)?.HapticsEnabled);
         screen.vibrationUnavailable = UnavailableLabel(vibrationSlot);
         screen.colourBlind = Switch(p, "COLOUR-BLIND", ColourBlind, -630, a => a.colourBlindPalette, (a, on) => a.colourBlindPalette = on);
         screen.reducedMotion = Switch(p, "CALM MOTION", ReducedMotion, -810, a => a.reducedMotion, (a, on) => a.reducedMotion = on);
@@ -106,8 +106,8 @@ public sealed class SettingsScreen : UIScreen
     {
         Row(panel, label, y, out var slot);
         return SettingsButton.Create(slot, id,
-            () => Service<AccessibilitySettings>() is { } a ? read(a) : null,
-            on => { if (Service<AccessibilitySettings>() is { } a) write(a, on); });
+            () => Service<AccessibilitySettings>(panel.gameObject.host) is { } a ? read(a) : null,
+            on => { if (Service<AccessibilitySettings>(panel.gameObject.host) is { } a) write(a, on); });
     }
 
     /// <summary>"UNAVAILABLE" in a switch's slot, shown instead of the switch when the device cannot do what it controls.</summary>
@@ -134,8 +134,8 @@ public sealed class SettingsScreen : UIScreen
         return row.gameObject;
     }
 
-    private static T? Service<T>() where T : class
-        => ServiceLocator.Instance.TryGetService<T>(out var s) ? s : null;
+    private static T? Service<T>(GameHost host) where T : class
+        => ServiceLocator.Of(host).TryGetService<T>(out var s) ? s : null;
 
     public override void Show()
     {
@@ -145,7 +145,7 @@ public sealed class SettingsScreen : UIScreen
         sound.gameObject.SetActive(!noDevice);
         soundUnavailable.gameObject.SetActive(noDevice);
         // A device that cannot vibrate says so too, rather than offering a switch that does nothing.
-        var native = Service<NativePlugin>();
+        var native = Service<NativePlugin>(host);
         if (native != null) vibrationRow.SetActive(true);
         bool canVibrate = native is { HapticsSupported: true };
         vibration.gameObject.SetActive(canVibrate);
