@@ -41,7 +41,7 @@ public class KeyboardAndPadTests(ITestOutputHelper output)
         /// direction towards it on the pad.</summary>
         public void FocusOn(Button b)
         {
-            for (int i = 0; i < 12 && Focus.focused != b; i++)
+            for (int i = 0; i < 30 && Focus.focused != b; i++)
             {
                 if (device == Device.Keyboard) { Tap(Key.Tab); continue; }
                 var d = b.rectTransform.center - Focus.focused!.rectTransform.center;
@@ -135,5 +135,155 @@ public class KeyboardAndPadTests(ITestOutputHelper output)
         p.FocusOn(winScreen.nextButton);
         p.Confirm();
         Assert.True(host.RunUntil(() => Top is MainScreen && KavoomGame.current is { } s && s.Level == 1, 60 * 30), "next did not lead to level 1");
+    }
+
+    public static TheoryData<string, Device> Screens()
+    {
+        var data = new TheoryData<string, Device>();
+        foreach (var route in new[] { Routes.Settings, Routes.LevelSelect, Routes.Rating, Routes.Inventory, Routes.Weapons })
+            foreach (var d in Enum.GetValues<Device>()) data.Add(route, d);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Back_leaves_every_pop_up_for_the_main_view(string route, Device device)
+    {
+        var (host, p) = Start(device);
+        using var _ = host;
+        var ui = UIController.instance!;
+        ui.PushView(route);
+        host.RunSeconds(0.4f);
+        var screen = ui.GetScreenById(route)!;
+        Assert.Same(screen, Top);
+        p.Back();
+        host.RunSeconds(0.4f);
+        Assert.IsType<MainScreen>(Top);
+        Assert.False(screen.IsVisible());
+    }
+
+    [Fact]
+    public void Start_pauses_a_running_level_and_Start_again_resumes_it()
+    {
+        var (host, p) = Start(Device.Pad);
+        using var _ = host;
+        p.Confirm();
+        var session = KavoomGame.current!;
+        Assert.True(host.RunUntil(() => session.Running && Top == null, 120));
+        p.Tap(PadButtons.Start);
+        host.RunSeconds(0.4f);
+        Assert.IsType<SettingsScreen>(Top);
+        Assert.True(session.paused);
+        p.Tap(PadButtons.Start);
+        host.RunSeconds(0.4f);
+        Assert.Null(Top);
+        Assert.False(session.paused);
+    }
+
+    [Theory]
+    [InlineData(Routes.Settings, Device.Keyboard)]
+    [InlineData(Routes.Settings, Device.Pad)]
+    [InlineData(Routes.Inventory, Device.Keyboard)]
+    [InlineData(Routes.Inventory, Device.Pad)]
+    public void Every_button_of_the_settings_and_the_shop_is_reached_and_pressed(string route, Device device)
+    {
+        var (host, p) = Start(device);
+        using var _ = host;
+        var ui = UIController.instance!;
+        var screen = ui.GetScreenById(route)!;
+        void Open()
+        {
+            if (Top != screen) ui.PushView(route);
+            Assert.True(host.RunUntil(() => Top == screen && screen.ShownFully, 120));
+            host.Step();
+        }
+        Open();
+        var ids = Focus.Candidates().Select(b => b.id).ToList();
+        output.WriteLine(route + ": " + string.Join(", ", ids));
+        Assert.Equal(screen.BackButton() ?? Focus.Candidates()[0], Focus.focused); // no main button: the focus starts on the first
+        // From the last in reading order: the weapons on the first tab before the tabs that hide them, the way out last.
+        foreach (var id in Enumerable.Reverse(ids))
+        {
+            Open();
+            var b = Focus.Candidates().FirstOrDefault(x => x.id == id);
+            if (b == null) { output.WriteLine("  (not shown now) " + id); continue; } // a tab's own buttons come and go with it
+            p.FocusOn(b);
+            // A focused button down the list of weapons for sale is scrolled into view.
+            var area = b.rectTransform.GetComponentInParent<ScrollArea>();
+            if (area != null)
+            {
+                host.RunSeconds(0.3f); // a paged list turns its page
+                var window = area.rectTransform.canvasRect;
+                Assert.True(window.Contains(b.rectTransform.center), $"{id} at {b.rectTransform.center} is outside its list {window}");
+            }
+            int clicks = b.clickCount;
+            p.Confirm();
+            Assert.Equal(clicks + 1, b.clickCount);
+            host.RunSeconds(0.3f);
+            if (Top != screen && Top is not MainScreen) { p.Back(); host.RunSeconds(0.4f); }
+        }
+    }
+
+    [Fact]
+    public void The_pads_bumpers_and_triggers_step_the_shops_tabs_and_the_buttons_wear_the_pads_glyphs()
+    {
+        var (host, p) = Start(Device.Pad);
+        using var _ = host;
+        var ui = UIController.instance!;
+        var shop = (WeaponsInventory)ui.GetScreenById(Routes.Inventory)!;
+        ui.PushView(Routes.Inventory);
+        host.RunSeconds(0.4f);
+        Assert.Equal(0, shop.currentTab);
+        Assert.False(Focus.showGlyphs); // no pad used yet
+        p.Tap(PadButtons.RightBumper);
+        Assert.Equal(1, shop.currentTab);
+        p.Tap(PadButtons.RightTrigger);
+        Assert.Equal(2, shop.currentTab);
+        p.Tap(PadButtons.LeftTrigger);
+        p.Tap(PadButtons.LeftBumper);
+        p.Tap(PadButtons.LeftBumper); // at the first tab already
+        Assert.Equal(0, shop.currentTab);
+
+        Assert.True(Focus.showGlyphs);
+        p.Tap(PadButtons.DpadDown); // off the way out, onto a tab
+        Assert.Equal("A", Focus.glyphs[Focus.focused!]);
+        Assert.Equal("B", Focus.glyphs[shop.BackButton()!]);
+        Assert.Equal("RB", Focus.glyphs[shop.shopTabs[1].button]);
+        Assert.DoesNotContain("LB", Focus.glyphs.Values);
+        // A key or the pointer puts the glyphs away.
+        p.Tap(Key.Tab);
+        Assert.False(Focus.showGlyphs);
+        p.Tap(PadButtons.DpadDown);
+        Assert.True(Focus.showGlyphs);
+        host.Touch.Press(new System.Numerics.Vector2(5, 5));
+        host.Step();
+        host.Touch.Release();
+        host.Step();
+        Assert.False(Focus.showGlyphs);
+        Assert.False(Focus.shown);
+    }
+
+    [Fact]
+    public void Pulling_the_pad_out_mid_turn_stops_the_turn_and_plugging_it_back_in_aims_again()
+    {
+        var (host, p) = Start(Device.Pad);
+        using var _ = host;
+        p.Confirm();
+        var session = KavoomGame.current!;
+        Assert.True(host.RunUntil(() => session.Running && Top == null, 120));
+        var shooter = host.Scenes.ActiveScene.FindFirst<ShooterT>()!;
+        host.PadScript.Stick = new System.Numerics.Vector2(-1, 0);
+        host.RunFrames(5);
+        Assert.True(shooter.keyboardAiming);
+        float before = shooter.keyboardAngle;
+        Assert.True(before > ShooterT.KEY_START_ANGLE);
+        host.PadScript.Unplug();
+        host.RunFrames(10);
+        Assert.Equal(before, shooter.keyboardAngle);
+        int ammo = session.ammo;
+        host.PadScript.Plug();
+        p.Tap(PadButtons.A); // the path still shows: A fires
+        host.RunFrames(6);
+        Assert.Equal(ammo - 1, session.ammo);
     }
 }
