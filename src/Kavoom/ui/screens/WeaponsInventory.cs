@@ -119,7 +119,7 @@ public sealed partial class WeaponsInventory : UIScreen
         if (inv == null) return;
         Ledger.EnsureCurrentWeapon();
         inv = UtilityExtensions.UseFromSave<Inventory>().value!;
-        var owned = Ledger.Owned();
+        var owned = WeaponOffers.OwnedInOrderAcquired(Ledger.Config, inv);
         var offered = Ledger.Offered();
         while (inventoryItems.Count < owned.Count) inventoryItems.Add(Bind(WeaponTile.Create(itemContainer, "Owned" + inventoryItems.Count)));
         for (int i = 0; i < inventoryItems.Count; i++)
