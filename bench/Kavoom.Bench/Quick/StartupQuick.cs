@@ -98,11 +98,17 @@ public static class StartupQuick
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
-        string? line;
-        while ((line = p.StandardOutput.ReadLine()) != null && line != readyLine) { }
+        string? line = null;
+        var reading = Task.Run(() =>
+        {
+            string? l;
+            while ((l = p.StandardOutput.ReadLine()) != null && l != readyLine) { }
+            return l;
+        });
+        if (reading.Wait(TimeSpan.FromSeconds(60))) line = reading.Result;
         double ms = watch.Elapsed.TotalMilliseconds;
-        if (!p.WaitForExit(20000)) p.Kill();
-        if (line != readyLine) throw new InvalidOperationException($"the {what} start-up run ended without reaching its first frame (exit {p.ExitCode})");
+        if (!p.WaitForExit(20000)) p.Kill(entireProcessTree: true);
+        if (line != readyLine) throw new InvalidOperationException($"the {what} start-up run did not reach its first frame within a minute (a content error? run the game to see)");
         return ms;
     }
 

@@ -41,10 +41,16 @@ public sealed class LevelSimulation
     /// result (the hero may still die), instead of stopping at the last kill.</param>
     /// <param name="TapThrough">The player taps every wait that a tap may finish (a result's zoom, the win screen's
     /// count and coins, a loss screen's entrance) as soon as it may; otherwise only buttons are pressed.</param>
+    /// <param name="HoldAim">With no shots: once the level can be shot at, the player drags to this angle and holds
+    /// it for <see cref="HoldFrames"/> frames, the last of which is the run's last frame (the aiming view, to
+    /// picture it).</param>
     public sealed record Options(int Level, IReadOnlyList<float> Angles, string DataDirectory, string? Weapon = null, int Seed = 0,
         string? ContentDirectory = null, int FrameLimit = 0, bool Probe = false, AdFill Ads = AdFill.Fill, bool TakeOffers = false,
         IReadOnlyList<string>? Presses = null, IReadOnlyList<IReadOnlyList<float>>? Then = null, Kavoom.Editor.UserLevel? UserLevel = null,
-        float SettleSeconds = LevelSimulation.ProbeSettleTime, bool ProbeToResult = false, bool TapThrough = false);
+        float SettleSeconds = LevelSimulation.ProbeSettleTime, bool ProbeToResult = false, bool TapThrough = false, float? HoldAim = null);
+
+    /// <summary>Frames a held aim lasts: long enough for the camera to settle on its pull-back.</summary>
+    public const int HoldFrames = 75;
 
     /// <summary>Game seconds to wait for the level to end after the last shot before calling it unfinished.</summary>
     public const float SettleTimeout = 60f;
@@ -172,6 +178,15 @@ public sealed class LevelSimulation
         if (!UICanvas.Press(_host, MainScreen.Play)) throw new SimulationFailedException("the main screen's play button did not click");
         _playing = true;
 
+        if (angles.Count == 0 && _options.HoldAim is { } hold)
+        {
+            if (StepUntil(ReadyToShoot, 60 * 60) != null) throw new SimulationFailedException("the level could not be aimed at");
+            Hold(hold);
+            for (int i = 0; i < HoldFrames - 1; i++) Step();
+            beforeLastFrame?.Invoke(_host);
+            Step();
+            throw new StopRun();
+        }
         int nextAngle = 0;
         bool continued = false;
         while (true)
@@ -407,16 +422,22 @@ public sealed class LevelSimulation
     /// pointer toward the shooter's anchor).</summary>
     private void Drag(float angleDegrees)
     {
+        Hold(angleDegrees);
+        Step();
+        for (int i = 0; i < 3; i++) Step();
+        _touch.Release();
+        Step();
+    }
+
+    /// <summary>Presses at the point whose aim is the angle, and keeps the pointer down.</summary>
+    private void Hold(float angleDegrees)
+    {
         var shooter = CurrentShooter()!;
         float w = _host.Screen.width;
         float a = angleDegrees * MathF.PI / 180f;
         var anchor = new Vector2(shooter.tapStart.X, shooter.tapStart.Y);
         var at = anchor - new Vector2(MathF.Cos(a), MathF.Sin(a)) * (0.3f * w);
         _touch.Press(at);
-        Step();
-        for (int i = 0; i < 3; i++) Step();
-        _touch.Release();
-        Step();
     }
 
     /// <summary>Steps until the condition holds; an error text when the frames ran out first.</summary>
@@ -493,7 +514,7 @@ public sealed class LevelSimulation
     /// </summary>
     private void WatchAds()
     {
-        if (_ads == null && ServiceLocator.Instance.TryGetService<AdsManager>(out var ads))
+        if (_ads == null && ServiceLocator.Of(host).TryGetService<AdsManager>(out var ads))
         {
             _ads = ads;
             ads.adEventObserver = OnAdEvent;

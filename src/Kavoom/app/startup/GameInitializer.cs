@@ -250,6 +250,7 @@ public sealed class GameInitializer : Component
         progression.Init();
         gameController.progression = progression;
         gameController.Init();
+        if (uiController != null) uiController.levelRestart = gameController;
     }
 
     /// <summary>D.2, D.3: the placement table, interstitial pacing, the ad network and the ads manager, registered.</summary>
