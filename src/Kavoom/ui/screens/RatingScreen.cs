@@ -71,6 +71,7 @@ public sealed class RatingScreen : UIScreen
         var accept = UITheme.MakeButton(main, AcceptId, "RATE", new Vector2(620, 170), ButtonStyle.Success, 76);
         accept.rectTransform.SetPosition(0, -170);
         Bind(accept);
+        GreyWhenDisabled.Attach(accept);
         rate.acceptButton = accept;
         var later = UITheme.MakeButton(main, LaterId, "LATER", new Vector2(420, 120), ButtonStyle.Neutral, 56);
         later.rectTransform.SetPosition(0, -340);

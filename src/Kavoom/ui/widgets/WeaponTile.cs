@@ -47,9 +47,13 @@ public sealed class WeaponTile : Component
         t.pill.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 14);
         var coin = UIFactory.Image(t.pill.rectTransform, "Coin", UIIcons.Sprite(host, UIIcon.Coin), new Vector2(46, 46));
         coin.raycastTarget = false;
-        coin.rectTransform.SetAnchor(0, 0.5f).SetPosition(8 + 23, 0);
+        // The coin at the pill's left end, the amount in the room right of it (never under the coin).
+        coin.rectTransform.SetAnchor(0, 0.5f).SetPosition(8, 0);
         t.price = UIFactory.Text(t.pill.rectTransform, "Amount", "", 38, Color.White, new Vector2(130, 50));
-        t.price.rectTransform.SetPosition(22, 0);
+        t.price.rectTransform.SetAnchors(Vector2.Zero, Vector2.One);
+        t.price.rectTransform.offsetMin = new Vector2(60, 0);
+        t.price.rectTransform.offsetMax = new Vector2(-10, 0);
+        t.price.bestFit = true;
         t.border = UIFactory.Image(card.rectTransform, "Selected", Color.Clear, Size, 34);
         t.border.rectTransform.Stretch();
         t.border.outlineColor = UITheme.Gold;
