@@ -4,8 +4,7 @@ using Kavoom.App.Simulation;
 namespace Kavoom.Bench.Quick;
 
 /// <summary>
-/// Plays 600 levels as one run in one data directory (the first level, then each next one as it comes up, with
-/// the shots the solver finds for its catalogue level) and prints what the directory holds afterwards: the kept
+/// Plays 600 levels one after another in one data directory (each with the shots the solver finds for it) and prints what the directory holds afterwards: the kept
 /// replays, the analytics files, the design-event logs and the whole folder, in bytes and files. What the game
 /// keeps must stay bounded however long a player plays.
 /// </summary>
@@ -31,14 +30,18 @@ public static class GrowthQuick
         }
 
         var dir = Path.Combine(Path.GetTempPath(), "kavoom-growth-" + Guid.NewGuid().ToString("N"));
-        // The run's level indices as a winning player meets them: one after another.
-        var lists = Enumerable.Range(0, Levels).Select(ShotsFor).ToList();
-        var sim = new LevelSimulation(new LevelSimulation.Options(0, lists[0], dir, Then: lists.Skip(1).ToList()), TextWriter.Null);
-        SimulationSummary summary;
-        try { summary = sim.Run(); }
-        finally { sim.host?.Dispose(); }
+        // Level after level in the same data directory, each a start of the game at that level (a level the shots
+        // don't win still leaves its records, so the count of levels played is exact).
+        int wins = 0;
+        for (int level = 0; level < Levels; level++)
+        {
+            var sim = new LevelSimulation(new LevelSimulation.Options(level, ShotsFor(level), dir), TextWriter.Null);
+            try { if (sim.Run().result == "win") wins++; }
+            catch (SimulationFailedException e) { Console.Error.WriteLine($"growth: level {level}: {e.Message}"); }
+            finally { sim.host?.Dispose(); }
+        }
 
-        Console.Error.WriteLine($"growth: {distinct} distinct levels; the run ended at level {summary.level} ({summary.result}), saved level {summary.savedLevel}");
+        Console.Error.WriteLine($"growth: {distinct} distinct levels; {wins} of {Levels} won");
         Console.WriteLine(FormattableString.Invariant(
             $"growth levels={Levels} replays={Size(Path.Combine(dir, "replays"))} analytics={Size(Path.Combine(dir, "analytics"))} design_events={Size(dir, "design-events.log*")} data_dir={Size(dir)}"));
         try { Directory.Delete(dir, true); } catch (IOException) { }

@@ -54,6 +54,12 @@ public sealed class KeyboardControls : Component
     private UIScreen? _focusScreen;
     /// <summary>The player moved the focus on the open screen (else it follows the screen's main button).</summary>
     private bool _focusMoved;
+    /// <summary>Where the focus was on screens under the open one.</summary>
+    private readonly Dictionary<UIScreen, Button> _lastFocus = new();
+    /// <summary>The button a screen shown again gives the focus back to, once it can take it (for a second at most).</summary>
+    private Button? _restore;
+    private float _restoreUntil;
+    private const float RestoreSeconds = 1f;
 
     private void OnInput()
     {
@@ -99,6 +105,7 @@ public sealed class KeyboardControls : Component
             if (focus != null && NavigationMove(keys) is { } move)
             {
                 focus.shown = true;
+                _restore = null;
                 if (focus.Move(move)) _focusMoved = true;
                 return;
             }
@@ -173,11 +180,29 @@ public sealed class KeyboardControls : Component
         }
         if (top != _focusScreen)
         {
+            // A screen shown again (the one below a closed pop-up) takes the focus back where the player left it.
+            if (_focusScreen != null && focus.focused != null) _lastFocus[_focusScreen] = focus.focused;
             _focusScreen = top;
             _focusMoved = false;
             focus.Focus(null);
+            _restore = _lastFocus.Remove(top, out var before) ? before : null;
+            _restoreUntil = host.Time.unscaledTime + RestoreSeconds;
         }
+        bool had = focus.focused != null;
         focus.SetScope(top.rectTransform, ui.fixedUI?.gameObject.GetComponent<RectTransform>());
+        // A focused button that went away (a spent offer) hands the focus back to the main button.
+        if (had && focus.focused == null) _focusMoved = false;
+        // The button comes back once the screen has popped in again.
+        if (_restore != null)
+        {
+            if (!_restore.destroyed && focus.IsCandidate(_restore))
+            {
+                focus.Focus(_restore);
+                _focusMoved = true;
+                _restore = null;
+            }
+            else if (_restore.destroyed || host.Time.unscaledTime > _restoreUntil) _restore = null;
+        }
         if (focus.focused == null || (!_focusMoved && focus.focused != top.MainButton()))
         {
             var start = top.MainButton() is { } main && focus.IsCandidate(main) ? main : null;
