@@ -63,9 +63,9 @@ public sealed class Juice
     /// <summary>Chunks of ground thrown up and falling back, tumbling.</summary>
     private static ParticleSettings Chunks(Color colour) => new()
     {
-        duration = 0.01f, burst = 16, lifetimeMin = 0.8f, lifetimeMax = 1.4f, speedMin = 3f, speedMax = 8f,
+        duration = 0.01f, burst = 18, lifetimeMin = 0.8f, lifetimeMax = 1.4f, speedMin = 3f, speedMax = 8f,
         direction = 90, spread = 160, gravity = new Vector2(0, -14f), drag = 0.4f,
-        sizeStart = 0.26f, sizeEnd = 0.18f, sizeJitter = 0.5f, colorStart = colour, colorEnd = colour.WithAlpha(0.85f),
+        sizeStart = 0.34f, sizeEnd = 0.24f, sizeJitter = 0.5f, colorStart = colour, colorEnd = colour.WithAlpha(0.85f),
         spinMin = -720, spinMax = 720, shape = ParticleShape.Square,
     };
 
@@ -83,8 +83,8 @@ public sealed class Juice
             if (d < best) { best = d; nearest = look; }
         }
         if (nearest == null) return (DefaultTop, DefaultBody);
-        var tint = nearest.color;
-        return (Tinted(Average(nearest.topEdgeTexture, DefaultTop), tint), Tinted(Average(nearest.texture, DefaultBody), tint));
+        var tint = nearest.color; // the fill is its texture times this; the band its pattern times its own colour
+        return (Tinted(Average(nearest.topEdgeTexture, Color.White), nearest.topEdgeColor), Tinted(Average(nearest.texture, DefaultBody), tint));
     }
 
     private static Color Tinted(Color c, Color tint)
