@@ -205,10 +205,16 @@ public sealed partial class KavoomGame : AdvancedMB
     /// The points the camera keeps in view: each enemy's focus point, then the hero's, then the hero's again, or,
     /// while an aiming arc is shown, its apex moved to the hero's x.
     /// </summary>
-    public List<Vector3> FocusPoints()
+    public List<Vector3> FocusPoints() => FocusPoints(livingOnly: false);
+
+    /// <summary>The same, leaving out the enemies that have died (a body thrown far needs no room in the view).</summary>
+    public List<Vector3> LivingFocusPoints() => FocusPoints(livingOnly: true);
+
+    private List<Vector3> FocusPoints(bool livingOnly)
     {
         var points = new List<Vector3>(enemies.Count + 2);
-        foreach (var e in enemies) points.Add(e.focuspoint);
+        foreach (var e in enemies)
+            if (!livingOnly || e.Alive) points.Add(e.focuspoint);
         if (hero != null)
         {
             var h = hero.focuspoint;
