@@ -144,7 +144,11 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
     public bool doubled => _doubled;
 
 
-    protected internal override void LateUpdate() => FitCard();
+    protected internal override void LateUpdate()
+    {
+        FitCard();
+        PlaceTotalCoin();
+    }
 
     public override void Show()
     {
@@ -182,7 +186,8 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
             _baseMoney = session?.baseMoney ?? 0;
             _killMoney = session?.killMoney ?? 0;
             _propMoney = session?.propMoney ?? 0;
-            _mayhemLevel = session?.mayhemLevel ?? 0;
+            // A bonus that pays nothing (a replay's win pays no coins) is not shown.
+            _mayhemLevel = _killMoney > 0 ? session?.mayhemLevel ?? 0 : 0;
             _payoutStarted = false;
             _offerPending = false;
             _offerOpened = false;
@@ -414,7 +419,9 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
     /// </summary>
     public void ToggleButtons(bool enabled)
     {
-        if (enabled && !_doubled && (adsManager != null || ServiceLocator.Of(host).TryGetService(out adsManager)))
+        // Doubling nothing is no offer: a win that pays no coins (a replay's) shows no double-coins button.
+        adsButton.gameObject.SetActive(levelMoney > 0);
+        if (enabled && !_doubled && levelMoney > 0 && (adsManager != null || ServiceLocator.Of(host).TryGetService(out adsManager)))
             adsManager!.RegisterAdPlacement(OnRewardedAdAvailable);
         else
         {

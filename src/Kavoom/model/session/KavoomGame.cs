@@ -249,13 +249,23 @@ public sealed partial class KavoomGame : AdvancedMB
             c.Init();
             enemies.Add(c);
             c.OnDie += OnEnemyDied;
+            var enemy = c;
+            Action at = () => { if (enemy is Component { destroyed: false } body) enemyDiedAt?.Invoke(body.transform.position2); };
+            _diedAt.Add((c, at));
+            c.OnDie += at;
         }
     }
+
+    /// <summary>Where an enemy died, in world units, after its death has been counted (for the show around it).</summary>
+    public event Action<System.Numerics.Vector2>? enemyDiedAt;
+    private readonly List<(ILevelCharacter enemy, Action handler)> _diedAt = new();
 
     private void Unsubscribe()
     {
         if (hero != null) hero.OnDie -= OnHeroDied;
         foreach (var e in enemies) e.OnDie -= OnEnemyDied;
+        foreach (var (e, h) in _diedAt) e.OnDie -= h;
+        _diedAt.Clear();
     }
 
     private void OnHeroDied()
