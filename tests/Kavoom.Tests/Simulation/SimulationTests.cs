@@ -105,6 +105,19 @@ public class SimulationTests
     }
 
     [Fact]
+    public void The_ad_viewer_waits_for_the_ads_without_a_warning()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-sim-" + Guid.NewGuid().ToString("N"));
+        var sim = new LevelSimulation(new LevelSimulation.Options(0, Simulate.ParseAngles(WinningShots), dir), TextWriter.Null);
+        try
+        {
+            Assert.Equal("win", sim.Run().result);
+            Assert.DoesNotContain(sim.host.Log.Messages(LogLevel.Warning), m => m.StartsWith("Service of type", StringComparison.Ordinal));
+        }
+        finally { sim.host?.Dispose(); }
+    }
+
+    [Fact]
     public void The_last_frame_is_pictured_also_when_it_falls_on_a_button_press()
     {
         // A press steps its own two frames (pointer down, then up); a limit on either of them still gets its picture.

@@ -556,7 +556,8 @@ public sealed class LevelSimulation
     /// </summary>
     private void WatchAds()
     {
-        if (_ads == null && ServiceLocator.Of(host).TryGetService<AdsManager>(out var ads))
+        // The ads come a few frames into start-up: until then the viewer waits without a warning.
+        if (_ads == null && ServiceLocator.Of(host).Has<AdsManager>() && ServiceLocator.Of(host).TryGetService<AdsManager>(out var ads))
         {
             _ads = ads;
             ads.adEventObserver = OnAdEvent;
