@@ -23,7 +23,7 @@ public sealed record CommandLine
     public IReadOnlySet<string> Flags { get; init; } = new HashSet<string>();
 
     public const string Usage =
-        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve | replay FILE | edit [FILE] | icon FILE --size N] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers --press ID,ID --then A1,A2;B1,... --level-file FILE] [--import FILE] [--export FILE]";
+        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve | replay FILE | edit [FILE] | icon FILE --size N] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers --press ID,ID --then A1,A2;B1,... --level-file FILE --report] [--import FILE] [--export FILE]";
 
     private static readonly string[] Verbs = { "play", "sandbox", "simulate", "solve", "replay", "edit", "icon" };
 
@@ -51,6 +51,7 @@ public sealed record CommandLine
     private static readonly Dictionary<string, string[]> FlagOptions = new()
     {
         ["take-offers"] = new[] { "simulate" },
+        ["report"] = new[] { "solve" },
     };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
