@@ -91,7 +91,7 @@ public class LevelSolverTests
     public void A_reported_list_wins_the_simulation_with_the_same_seed()
     {
         const int level = 3, seed = 11;
-        var result = new LevelSolver(new LevelSolver.Options(level, Seed: seed)).Solve();
+        var result = new LevelSolver(new LevelSolver.Options(level, Seed: seed, Mode: LevelSolver.Search.Quick)).Solve();
         Assert.True(result.won, result.ToJson());
         var summary = Simulate(level, result.shots!, seed);
         Assert.Equal("win", summary.result);
@@ -107,11 +107,11 @@ public class LevelSolverTests
             $$"""{ "name": "{{name}}", "ammo": {{ammo}}, "hero": { "position": [-5, 0.02] }, "terrain": [{ "points": [[-22, -5], [14, -5], [14, 0], [-22, 0]], "sharp": [0, 1, 2, 3] }], "enemies": {{enemies}} }""";
         using var dir = TempContent.ShippedCopy(Level("meadow_01", 1), Level("meadow_02", 2));
 
-        var one = new LevelSolver(new LevelSolver.Options(0, ContentDirectory: dir.Root)).Solve();
+        var one = new LevelSolver(new LevelSolver.Options(0, ContentDirectory: dir.Root, Mode: LevelSolver.Search.Quick)).Solve();
         Assert.False(one.won);
         Assert.Contains("\"result\":\"none\",\"shots\":[]", one.ToJson());
 
-        var two = new LevelSolver(new LevelSolver.Options(1, ContentDirectory: dir.Root)).Solve();
+        var two = new LevelSolver(new LevelSolver.Options(1, ContentDirectory: dir.Root, Mode: LevelSolver.Search.Quick)).Solve();
         Assert.True(two.won, two.ToJson());
         Assert.Equal(2, two.shots!.Count);
         Assert.Equal("win", Simulate(1, two.shots, 0, dir.Root).result);
