@@ -23,7 +23,7 @@ public sealed record CommandLine
     public IReadOnlySet<string> Flags { get; init; } = new HashSet<string>();
 
     public const string Usage =
-        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve | replay FILE | edit [FILE] | icon FILE --size N] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers --press ID,ID --then A1,A2;B1,... --level-file FILE --report] [--import FILE] [--export FILE]";
+        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve | replay FILE | edit [FILE] | icon FILE --size N] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers --tap-through --press ID,ID --then A1,A2;B1,... --level-file FILE --report] [--import FILE] [--export FILE] [--until-main-view]";
 
     private static readonly string[] Verbs = { "play", "sandbox", "simulate", "solve", "replay", "edit", "icon" };
 
@@ -42,7 +42,7 @@ public sealed record CommandLine
         ["shots"] = new[] { "simulate" },
         ["weapon"] = new[] { "simulate", "solve" },
         ["ads"] = new[] { "simulate" },
-        ["press"] = new[] { "simulate" },
+        ["press"] = new[] { "simulate", "edit" },
         ["then"] = new[] { "simulate" },
         ["size"] = new[] { "icon" },
     };
@@ -52,6 +52,8 @@ public sealed record CommandLine
     {
         ["take-offers"] = new[] { "simulate" },
         ["report"] = new[] { "solve" },
+        ["tap-through"] = new[] { "simulate" },
+        ["until-main-view"] = new[] { "play" },
     };
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -130,8 +132,15 @@ public sealed record CommandLine
     /// <summary>The per-user application data folder of the OS, in a folder named Kavoom.</summary>
     public static string DefaultDataDirectory()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        // Not created here: claiming the directory creates it, and says in one line when it can't.
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            if (string.IsNullOrEmpty(home))
+                throw new Kavoom.Platform.DataDirectoryException("there is no home folder to keep the saves in; name one with --data-dir DIR");
+            root = Path.Combine(home, ".config");
+        }
         return Path.Combine(root, "Kavoom");
     }
 }

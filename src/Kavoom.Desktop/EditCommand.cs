@@ -57,7 +57,7 @@ public static class EditCommandLine
             Console.Error.WriteLine($"Kavoom.Desktop: {editor.DisplayName}: {p.Item?.ToString() ?? "level"}: {p.Message}");
             return 1;
         }
-        if (editor.Document.Draft)
+        if (!editor.Document.Proved)
         {
             Console.Error.WriteLine($"Kavoom.Desktop: {editor.DisplayName}: a draft (no shot list is known to win it); solve it before exporting");
             return 1;

@@ -1,14 +1,28 @@
 using Kavoom.Data;
 using Kavoom.Editor;
+using Kavoom.Platform;
 
 namespace Kavoom.Desktop;
 
-/// <summary>The level editor in the desktop window.</summary>
+/// <summary>The level editor in the desktop window; --press ID,ID presses its buttons one a second (to picture it).</summary>
 public static class EditorWindow
 {
     public static int Run(CommandLine cmd, GameContent content, LevelEditor editor, UserLevelStore store, string? file)
     {
-        Console.Error.WriteLine("Kavoom.Desktop: the editor's window is not built yet; use --export or --headless");
-        return 2;
+        using var host = Hosts.Create(cmd);
+        var screen = EditorScreen.Install(host, editor, content, store);
+        if (cmd.Extra.TryGetValue("press", out var press))
+        {
+            var queue = new Queue<string>(press.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
+            int frame = 0;
+            host.InputSampled += _ =>
+            {
+                if (++frame % 40 != 0 || queue.Count == 0 || host.guest != null) return;
+                var id = queue.Dequeue();
+                if (!screen.Press(id)) Console.Error.WriteLine($"Kavoom.Desktop: the editor's button \"{id}\" could not be pressed");
+            };
+        }
+        Hosts.Run(host, cmd);
+        return 0;
     }
 }

@@ -1,4 +1,6 @@
 using Kavoom.Platform;
+using Kavoom.Data;
+using Kavoom.RaylibAdapter.Desktop;
 
 namespace Kavoom.Desktop;
 
@@ -25,7 +27,7 @@ public static class Hosts
         }
         // A content error stops the game for good: the headless run ends there.
         var failure = Kavoom.Data.ContentFailure.Of(host);
-        for (int frame = 0; !host.Quitting && (cmd.Frames == 0 || frame < cmd.Frames) && failure.message == null; frame++) host.Step();
+        for (int frame = 0; !host.Quitting && !host.CloseRequested && (cmd.Frames == 0 || frame < cmd.Frames) && failure.message == null; frame++) host.Step();
         host.Quit();
     }
 }

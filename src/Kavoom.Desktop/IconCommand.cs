@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kavoom.Platform;
 using Kavoom.UI;
+using Kavoom.RaylibAdapter.Render;
 
 namespace Kavoom.Desktop;
 

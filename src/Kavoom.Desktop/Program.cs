@@ -1,5 +1,6 @@
 using Kavoom.Data;
 using Kavoom.Platform;
+using Kavoom.App;
 
 namespace Kavoom.Desktop;
 
@@ -51,13 +52,40 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// Ends the run once the main view is up, writing "main view" to standard output at that moment: in a window
+    /// once its first frame is on screen (when the next frame starts), headless when the game announces it. Start-up
+    /// timing runs the shipped executable this way.
+    /// </summary>
+    private static void StopAtMainView(GameHost host)
+    {
+        bool shown = false, told = false;
+        void Tell()
+        {
+            if (told) return;
+            told = true;
+            Console.Out.WriteLine("main view");
+            Console.Out.Flush();
+            host.RequestClose();
+        }
+        host.MakeCurrent();
+        Orvane.Framework.EventManager.Observer = e =>
+        {
+            if (e is not KavoomEvents.ON_MAIN_SCREEN) return;
+            shown = true;
+            if (!host.HasWindow) Tell();
+        };
+        host.InputSampled += _ => { if (shown) Tell(); };
+    }
+
     /// <summary>The file in the data directory whose lock marks it as in use.</summary>
     public const string LockFileName = "Kavoom.lock";
 
     private static int Play(CommandLine cmd)
     {
         using var host = Hosts.Create(cmd);
-        Kavoom.Game.KavoomApp.Install(host);
+        if (cmd.Flags.Contains("until-main-view")) StopAtMainView(host);
+        Kavoom.App.KavoomApp.Install(host);
         Hosts.Run(host, cmd);
         // A headless run ends on a content error (its log line has said which file and field); the window keeps
         // showing it until closed.

@@ -1,6 +1,7 @@
 using Kavoom.Platform;
-using Kavoom.Replays;
-using Kavoom.Simulation;
+using Kavoom.App.Replays;
+using Kavoom.App.Simulation;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Desktop;
 
@@ -30,5 +31,13 @@ public static class ReplayCommand
             Console.Error.WriteLine("Kavoom.Desktop: replay: " + e.Message);
             return 1;
         }
+        catch (Exception e) when (e is not (Kavoom.Data.ContentException or DataDirectoryException))
+        {
+            // A replay is a file players share: whatever in it the game could not play is one line, not a crash.
+            Console.Error.WriteLine($"Kavoom.Desktop: replay: {file} could not be played ({e.GetType().Name}: {FirstLine(e.Message)})");
+            return 1;
+        }
     }
+
+    private static string FirstLine(string text) => text.Split('\n')[0].Trim();
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kavoom.Combat;
+using Kavoom.Combat.Terrain;
 
 namespace Kavoom.Desktop;
 

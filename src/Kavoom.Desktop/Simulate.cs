@@ -1,7 +1,9 @@
 using System.Globalization;
 using Kavoom.Platform;
 using Kavoom.Platform.Ads;
-using Kavoom.Simulation;
+using Kavoom.App.Simulation;
+using Kavoom.Data;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Desktop;
 
@@ -27,7 +29,7 @@ public static class Simulate
             };
 
         var options = new LevelSimulation.Options(level, angles, dataDir, weapon, cmd.Seed, FrameLimit: cmd.Frames, Ads: ads,
-            TakeOffers: cmd.Flags.Contains("take-offers"),
+            TakeOffers: cmd.Flags.Contains("take-offers"), TapThrough: cmd.Flags.Contains("tap-through"),
             Then: cmd.Extra.TryGetValue("then", out var then) ? then.Split(';', StringSplitOptions.TrimEntries).Select(ParseAngles).ToArray() : null,
             Presses: cmd.Extra.TryGetValue("press", out var press) ? press.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries) : null,
             UserLevel: userLevel);

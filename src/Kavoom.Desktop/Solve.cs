@@ -1,4 +1,5 @@
-using Kavoom.Simulation;
+using Kavoom.App.Simulation;
+
 
 namespace Kavoom.Desktop;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Kavoom.Platform;
 using Raylib_cs;
-using Color = Kavoom.Platform.Color;
+using Color = Kavoom.Platform.Render.Color;
 using RColor = Raylib_cs.Color;
+using Kavoom.App.Replays;
+using Kavoom.Platform.Render;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Bench.Drawing;
 

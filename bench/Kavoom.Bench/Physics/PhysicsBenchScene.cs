@@ -6,6 +6,8 @@ using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Bench.Physics;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Kavoom.Platform;
 using nkast.Aether.Physics2D.Dynamics;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Bench.Physics;
 

@@ -2,8 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using Kavoom.Bench.Drawing;
 using Kavoom.Platform;
-using Kavoom.Simulation;
 using Raylib_cs;
+using Kavoom.App.Replays;
+using Kavoom.App.Simulation;
+using Kavoom.Platform.Render;
+using Kavoom.RaylibAdapter.Desktop;
+using Kavoom.RaylibAdapter.Render;
 
 namespace Kavoom.Bench.Quick;
 

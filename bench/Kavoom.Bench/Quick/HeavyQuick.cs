@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Kavoom.Simulation;
+using Kavoom.App.Simulation;
+using Kavoom.Data;
 
 namespace Kavoom.Bench.Quick;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Kavoom.Simulation;
+using Kavoom.App.Simulation;
 
 namespace Kavoom.Bench.Quick;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Kavoom.Data;
-using Kavoom.Simulation;
+using Kavoom.App.Simulation;
 
 namespace Kavoom.Bench.Quick;
 

@@ -6,6 +6,7 @@ using nkast.Aether.Physics2D.Common.TextureTools;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Bench.Slicing;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kavoom.Platform.UI;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Platform.Ads;
 

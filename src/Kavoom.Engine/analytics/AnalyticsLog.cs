@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Platform.Analytics;
 
@@ -8,11 +9,17 @@ namespace Kavoom.Platform.Analytics;
 /// Where one analytics service's calls land on this machine: one JSON object per line in
 /// <c>analytics/&lt;service&gt;.jsonl</c> of the data directory, and, when an HTTP sink is set up, the same line in its
 /// outgoing queue. A line reads <c>{"time":"…","service":"engine","call":"custom_event","name":"match_start","data":{…}}</c>.
-/// A write that fails is reported in the log and play goes on.
+/// A write that fails is reported in the log and play goes on. The file is never written through a link, and it
+/// rotates at <see cref="RotateAtBytes"/>.
 /// </summary>
 public sealed class AnalyticsLog
 {
     public const string Folder = "analytics";
+
+    /// <summary>A service's file is moved to "&lt;service&gt;.jsonl.1" when it would pass this size; that many older
+    /// files are kept (the oldest goes), so the folder never holds more than a few megabytes.</summary>
+    public const long RotateAtBytes = 1 << 20;
+    public const int KeptFiles = 2;
 
     private readonly string _path;
     private readonly HttpAnalyticsSink? _http;
@@ -35,8 +42,7 @@ public sealed class AnalyticsLog
         var line = Line(call, name, data);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            File.AppendAllText(_path, line + "\n", new UTF8Encoding(false));
+            SafeFile.AppendText(_path, line + "\n", RotateAtBytes, KeptFiles);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -3,6 +3,7 @@ using System.Text;
 using Polly;
 using Polly.Retry;
 using Polly.Timeout;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Platform.Analytics;
 
@@ -30,10 +31,20 @@ public sealed record HttpSinkSettings
 /// backoff; one that still fails stays queued for the next flush. A batch the server refuses outright (a 4xx other than
 /// 408 and 429) is dropped with a log line, so one bad batch cannot block the rest. The queue is bounded by
 /// <see cref="HttpSinkSettings.MaxPending"/>, dropping the oldest lines.
+/// Each line is sent at most once as far as this side can know: at exit a request under way is given
+/// <see cref="ExitWait"/> to finish; one still unanswered then is cut and its lines leave the queue (they may have
+/// arrived, and are never sent again). Every try of a batch carries the same "Idempotency-Key" header, so a
+/// collector can also drop a retry of a batch it already took. A damaged line in the queue's file is dropped alone.
 /// </summary>
 public sealed class HttpAnalyticsSink : IDisposable
 {
     public const string PendingFileName = "http-pending.jsonl";
+
+    /// <summary>How long the exit waits for a request under way.</summary>
+    public static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>The largest queue file read (its lines are capped in number too).</summary>
+    private const long MaxPendingFileBytes = 8 << 20;
 
     private readonly HttpSinkSettings _settings;
     private readonly string _pendingFile;
@@ -43,6 +54,9 @@ public sealed class HttpAnalyticsSink : IDisposable
     private readonly List<(long id, string line)> _pending = new();
     private readonly SemaphoreSlim _wake = new(0);
     private readonly CancellationTokenSource _stop = new();
+    /// <summary>Cuts a request under way: only once the exit's wait for it is over.</summary>
+    private readonly CancellationTokenSource _abort = new();
+    private volatile bool _inFlight;
     private readonly Task _worker;
     // The log of the game that made the sink: the sender thread has no game of its own.
     private readonly GameLog _log = Log.Current;
@@ -131,15 +145,34 @@ public sealed class HttpAnalyticsSink : IDisposable
         lock (_lock) batch = _pending.Take(Math.Max(1, _settings.BatchSize)).ToList();
         if (batch.Count == 0) return false;
         string body = "[" + string.Join(",", batch.Select(b => b.line)) + "]";
+        string key = Guid.NewGuid().ToString("N");
         HttpStatusCode? status = null;
+        var abort = _abort.Token;
         try
         {
             using var response = await _pipeline.ExecuteAsync(async ct =>
-                await _client.PostAsync(_settings.Endpoint, new StringContent(body, Encoding.UTF8, "application/json"), ct).ConfigureAwait(false),
-                token).ConfigureAwait(false);
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Post, _settings.Endpoint)
+                {
+                    Content = new StringContent(body, Encoding.UTF8, "application/json"),
+                };
+                request.Headers.TryAddWithoutValidation("Idempotency-Key", key);
+                _inFlight = true;
+                try { return await _client.SendAsync(request, ct).ConfigureAwait(false); }
+                finally { _inFlight = false; }
+            }, abort).ConfigureAwait(false);
             status = response.StatusCode;
         }
-        catch (OperationCanceledException) when (token.IsCancellationRequested) { return false; }
+        catch (OperationCanceledException) when (abort.IsCancellationRequested)
+        {
+            if (_cutInFlight)
+            {
+                // Cut at exit while the collector had the batch: it may have arrived, so it is not sent again.
+                _log.Warning("[HttpAnalyticsSink] " + batch.Count + " line(s) were under way at exit; not sent again");
+                Forget(batch);
+            }
+            return false;
+        }
         catch (Exception e) when (e is HttpRequestException or TimeoutRejectedException or OperationCanceledException)
         {
             _log.Warning("[HttpAnalyticsSink] Could not send " + batch.Count + " line(s): " + e.Message + "; kept for later");
@@ -153,32 +186,57 @@ public sealed class HttpAnalyticsSink : IDisposable
         }
         if (!ok) _log.Warning("[HttpAnalyticsSink] Server refused a batch (" + (int)status + "); dropped " + batch.Count + " line(s)");
         else BatchesSent++;
+        Forget(batch);
+        return true;
+    }
+
+    private void Forget(List<(long id, string line)> batch)
+    {
         var sent = batch.Select(b => b.id).ToHashSet();
         lock (_lock)
         {
             _pending.RemoveAll(p => sent.Contains(p.id));
             SavePending();
         }
-        return true;
     }
+
+    private volatile bool _cutInFlight;
 
     private static bool Transient(HttpStatusCode status)
         => (int)status >= 500 || status is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests;
 
     private void LoadPending()
     {
+        var read = SafeFile.ReadText(_pendingFile, MaxPendingFileBytes);
+        if (read.Missing) return;
+        if (read.Refused)
+        {
+            _log.Warning("[HttpAnalyticsSink] The queue file " + read.Problem + "; starting with an empty queue");
+            return;
+        }
+        var lines = new List<string>();
+        int damaged = 0;
+        foreach (var l in read.Text.Split('\n'))
+        {
+            if (l.Length == 0) continue;
+            if (IsJsonObject(l)) lines.Add(l);
+            else damaged++;
+        }
+        if (damaged > 0) _log.Warning("[HttpAnalyticsSink] Dropped " + damaged + " damaged line(s) of the queue");
+        int keep = Math.Max(1, _settings.MaxPending);
+        if (lines.Count > keep) { _dropped += lines.Count - keep; lines = lines.Skip(lines.Count - keep).ToList(); }
+        foreach (var l in lines) _pending.Add((_nextId++, l));
+        if (damaged > 0) SavePending();
+    }
+
+    private static bool IsJsonObject(string line)
+    {
         try
         {
-            if (!File.Exists(_pendingFile)) return;
-            var lines = File.ReadAllLines(_pendingFile).Where(l => l.Length > 0).ToList();
-            int keep = Math.Max(1, _settings.MaxPending);
-            if (lines.Count > keep) { _dropped += lines.Count - keep; lines = lines.Skip(lines.Count - keep).ToList(); }
-            foreach (var l in lines) _pending.Add((_nextId++, l));
+            using var doc = System.Text.Json.JsonDocument.Parse(line);
+            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning("[HttpAnalyticsSink] Could not read the queued lines: " + e.Message);
-        }
+        catch (System.Text.Json.JsonException) { return false; }
     }
 
     private void SavePending()
@@ -190,11 +248,22 @@ public sealed class HttpAnalyticsSink : IDisposable
         }
     }
 
+    /// <summary>Stops sending: no new batch starts, a request under way gets <see cref="ExitWait"/> to finish.</summary>
     public void Dispose()
     {
         _stop.Cancel();
-        try { _worker.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
+        try
+        {
+            if (!_worker.Wait(ExitWait))
+            {
+                _cutInFlight = _inFlight;
+                _abort.Cancel();
+                _worker.Wait(TimeSpan.FromSeconds(1));
+            }
+        }
+        catch (AggregateException) { }
         _client.Dispose();
         _stop.Dispose();
+        _abort.Dispose();
     }
 }

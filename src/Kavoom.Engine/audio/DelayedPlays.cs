@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Audio;
 
 /// <summary>Sounds waiting for their delay to run out.</summary>
 internal sealed class DelayedPlays

@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Audio;
 
 /// <summary>Plays named sound effects at a volume, optionally after a delay of real seconds.</summary>
 public interface IAudioMixer

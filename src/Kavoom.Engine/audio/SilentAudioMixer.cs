@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Audio;
 
 /// <summary>The mixer of a game without sound: it plays nothing but remembers what was started, and when,
 /// so tests can check which sounds a game would have made.</summary>

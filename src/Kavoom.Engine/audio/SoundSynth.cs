@@ -1,4 +1,6 @@
-namespace Kavoom.Platform;
+using Kavoom.Platform.Render;
+
+namespace Kavoom.Platform.Audio;
 
 /// <summary>
 /// The game's sound effects, synthesised at start-up: short mono waves at 22 050 Hz, samples in [-1, 1].

@@ -10,7 +10,8 @@ namespace Kavoom.Platform.Geometry;
 /// cut out of that share, and the result's runs away from the window's edge are joined to the outside runs at the
 /// crossing points. The cost follows the size of the window, not of the outline.
 /// Works on the clipper's integer grid; returns false (the caller clips the whole outline) when the window's edge
-/// meets the outline in a way this does not handle (a corner on it, an edge along it, a crossing at a corner).
+/// meets the outline in a way this does not handle (a corner on it, an edge along it, a crossing at a corner), where
+/// the outline touches itself near the cut, and when the stitched rings don't keep the area they should.
 /// </summary>
 internal static class WindowedDifference
 {
@@ -48,14 +49,79 @@ internal static class WindowedDifference
         // A subject that fits in the window gains nothing from it.
         var sb = Clipper.GetBounds(subject);
         if (sb.left >= cb.left - margin && sb.right <= cb.right + margin && sb.top >= cb.top - margin && sb.bottom <= cb.bottom + margin) return false;
+        // Where the outline touches itself near the cut (a corner on another edge, two corners at one point, an
+        // edge along another), stitching at the window's edge can join the wrong runs: clip it whole.
+        long reach = margin + 2 * 7 + TouchTolerance;
+        if (TouchesItself(subject, new Rect64(cb.left - reach, cb.top - reach, cb.right + reach, cb.bottom + reach))) return false;
         for (int attempt = 0; attempt < 3; attempt++)
         {
             long m = margin + attempt * 7;
             var w = new Rect64(cb.left - m, cb.top - m, cb.right + m, cb.bottom + m);
-            if (TryWindow(subject, cut, w, clipper, out rings, out removedArea, out bool degenerate)) return true;
+            if (TryWindow(subject, cut, w, clipper, out rings, out removedArea, out bool degenerate))
+                return KeepsTheArea(subject, rings, removedArea);
             if (!degenerate) return false;
         }
         return false;
+    }
+
+    /// <summary>How near (grid steps) a corner may come to another edge before the outline counts as touching itself
+    /// there: the rounding of a point that lay on the edge before it was put on the grid.</summary>
+    private const long TouchTolerance = 2;
+
+    /// <summary>Whether a corner of the outline within the rectangle lies on (or within rounding of) an edge other
+    /// than its own two, or on another corner.</summary>
+    private static bool TouchesItself(Paths64 subject, Rect64 r)
+    {
+        var segments = new List<(Point64 a, Point64 b, int path, int index, int count)>();
+        for (int p = 0; p < subject.Count; p++)
+        {
+            var path = subject[p];
+            int n = path.Count;
+            if (n < 3) continue;
+            var pb = Clipper.GetBounds(path);
+            if (pb.right < r.left || pb.left > r.right || pb.bottom < r.top || pb.top > r.bottom) continue;
+            for (int i = 0; i < n; i++)
+            {
+                var a = path[i];
+                var b = path[(i + 1) % n];
+                if (Math.Max(a.X, b.X) < r.left || Math.Min(a.X, b.X) > r.right || Math.Max(a.Y, b.Y) < r.top || Math.Min(a.Y, b.Y) > r.bottom) continue;
+                segments.Add((a, b, p, i, n));
+            }
+        }
+        const double tol2 = TouchTolerance * TouchTolerance;
+        foreach (var s in segments)
+        {
+            var v = s.a; // each corner once, as the start of its outgoing edge
+            if (v.X < r.left || v.X > r.right || v.Y < r.top || v.Y > r.bottom) continue;
+            foreach (var t in segments)
+            {
+                // The corner's own edges: the one it starts and the one that ends at it.
+                if (t.path == s.path && (t.index == s.index || (t.index + 1) % t.count == s.index)) continue;
+                if (DistanceSquared(v, t.a, t.b) <= tol2) return true;
+            }
+        }
+        return false;
+    }
+
+    private static double DistanceSquared(Point64 p, Point64 a, Point64 b)
+    {
+        double dx = b.X - a.X, dy = b.Y - a.Y;
+        double len2 = dx * dx + dy * dy;
+        double t = len2 == 0 ? 0 : Math.Clamp(((p.X - a.X) * dx + (p.Y - a.Y) * dy) / len2, 0, 1);
+        double ex = a.X + t * dx - p.X, ey = a.Y + t * dy - p.Y;
+        return ex * ex + ey * ey;
+    }
+
+    /// <summary>The stitched rings hold the outline's area less what the cut took (to rounding); a ring joined
+    /// wrongly would not.</summary>
+    private static bool KeepsTheArea(Paths64 subject, Paths64 rings, double removedArea)
+    {
+        double expected = Clipper.Area(subject) - removedArea;
+        double got = Clipper.Area(rings);
+        long corners = 0;
+        foreach (var r in rings) corners += r.Count;
+        // Each corner put on the grid moves the area by at most about half a step times the edge's length.
+        return Math.Abs(got - expected) <= 1e-9 * Math.Abs(expected) + corners * 4.0;
     }
 
     private static bool TryWindow(Paths64 subject, Paths64 cut, Rect64 w, Clipper64 clipper, out Paths64 result, out double removedArea, out bool degenerate)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Platform.Mail;
 
@@ -26,11 +27,13 @@ public sealed record MailSettings
     {
         var path = Path.Combine(dataDirectory, FileName);
         problem = null;
-        if (!File.Exists(path)) { problem = "no mail settings"; return null; }
+        var read = SafeFile.ReadText(path, 64 << 10);
+        if (read.Missing) { problem = "no mail settings"; return null; }
+        if (read.Refused) { problem = "unusable mail settings (" + FileName + " " + read.Problem + ")"; return null; }
         MailSettings? s;
         try
         {
-            s = JsonSerializer.Deserialize<MailSettings>(File.ReadAllText(path), new JsonSerializerOptions
+            s = JsonSerializer.Deserialize<MailSettings>(read.Text, new JsonSerializerOptions
             {
                 PropertyNameCaseInsensitive = true,
                 Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },

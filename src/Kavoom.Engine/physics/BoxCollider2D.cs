@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>A rectangle of <see cref="size"/> centred on the offset.</summary>
 public sealed class BoxCollider2D : Collider2D

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>A capsule filling a box of <see cref="size"/>: two half circles joined by a rectangle along
 /// <see cref="direction"/>. Built from a rectangle and two circles.</summary>

@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>The long axis of a capsule.</summary>
 public enum CapsuleDirection2D { Vertical, Horizontal }

@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>A circle of <see cref="radius"/> around the offset (scaled by the larger of the object's scales).</summary>
 public sealed class CircleCollider2D : Collider2D

@@ -4,8 +4,9 @@ using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
+using Kavoom.Platform.UI;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>
 /// The shape of a physics object. It belongs to the nearest <see cref="Rigidbody2D"/> on its object or its

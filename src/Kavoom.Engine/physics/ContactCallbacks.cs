@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 // Contact notifications. Any component on a collider's object, or on the object of the body the collider
 // belongs to, receives them by implementing these interfaces. They arrive after the physics step in which

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>
 /// One point of a contact, seen from the collider that receives the notification: <see cref="otherCollider"/>

@@ -2,7 +2,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>Keeps the anchor of this body at <see cref="distance"/> from the connected anchor. With
 /// <see cref="maxDistanceOnly"/> it is a rope: the points may come closer but not farther apart.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>An open line of segments through <see cref="points"/> (local space, shifted by the offset).
 /// It has no inside and no mass.</summary>

@@ -2,7 +2,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>Holds this body fixed relative to the connected body (or the world), as they were when the joint
 /// was made. A <see cref="frequency"/> above 0 makes the hold springy.</summary>

@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>Force: applied over the next physics step (newtons). Impulse: an instant change of momentum.</summary>
 public enum ForceMode2D { Force, Impulse }

@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>Angle range of a hinge in degrees, relative to the angle the bodies had when the joint was made.</summary>
 public struct JointAngleLimits2D

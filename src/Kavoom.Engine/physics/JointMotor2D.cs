@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>A hinge motor: target speed in degrees per second and the most torque it may use.</summary>
 public struct JointMotor2D

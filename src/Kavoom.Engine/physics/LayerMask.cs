@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>A set of physics layers as a bit mask (bit n = layer n).</summary>
 public struct LayerMask : IEquatable<LayerMask>

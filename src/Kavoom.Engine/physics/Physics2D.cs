@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>
 /// Queries and settings of the physics world of the active scene of the game running on this thread

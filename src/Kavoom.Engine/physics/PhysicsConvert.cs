@@ -1,7 +1,7 @@
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using NVector2 = System.Numerics.Vector2;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>Conversions between the game's vectors and angles (degrees) and the physics library's (radians).</summary>
 internal static class PhysicsConvert

@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>
 /// The named physics layers of one game and which pairs of layers collide. Layer 0 is "Default"; a game names

@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>Surface properties of colliders. Friction of two surfaces mixes as the square root of the product,
 /// bounciness as the larger of the two.</summary>

@@ -4,7 +4,7 @@ using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 // Contact notifications: recorded from the library's callbacks (reading only) into a reusable buffer,
 // delivered to the components after the step.

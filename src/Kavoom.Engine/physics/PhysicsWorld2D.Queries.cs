@@ -5,8 +5,9 @@ using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 using XForm = nkast.Aether.Physics2D.Common.Transform;
+using Kavoom.Platform.UI;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 // Ray, line, circle-cast and overlap queries, filtered by a layer mask. Trigger colliders are left out unless
 // queriesHitTriggers is on. Results come nearest first; a collider made of several pieces is reported once.

@@ -1,7 +1,7 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 // The library makes contacts only where one body is dynamic. A trigger on a kinematic or static body (a portal,
 // a drilling bomb turned kinematic, a rope cutter on a moving platform) must still notice kinematic and static

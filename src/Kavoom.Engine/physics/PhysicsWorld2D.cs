@@ -2,7 +2,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>
 /// The 2D physics world of one scene (gravity (0, −9.81), 1 unit = 1 m). It is stepped in the host's physics

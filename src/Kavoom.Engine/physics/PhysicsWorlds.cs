@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>The physics worlds of one game, one per scene. A world goes when its scene is unloaded.</summary>
 internal sealed class PhysicsWorlds

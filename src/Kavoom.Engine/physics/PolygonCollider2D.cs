@@ -5,7 +5,7 @@ using Kavoom.Platform.Slicing;
 using nkast.Aether.Physics2D.Dynamics;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>
 /// One or more closed outlines (paths) in the object's local space, shifted by the offset. A path may be

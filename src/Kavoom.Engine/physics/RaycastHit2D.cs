@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>What a cast or overlap query found. Converts to false when nothing was hit.</summary>
 public struct RaycastHit2D

@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>Motion a body is not allowed to make.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Physics;
 
 /// <summary>Whether a resting body may go to sleep.</summary>
 public enum RigidbodySleepMode2D { StartAwake, NeverSleep }

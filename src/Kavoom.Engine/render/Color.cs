@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>An RGBA colour, 8 bits a channel.</summary>
 public readonly record struct Color(byte r, byte g, byte b, byte a = 255)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>
 /// Round dots spaced evenly along a path of world points. <see cref="phase"/> slides the dots along the path;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>
 /// The game's typefaces: DejaVu Sans Bold and DejaVu Sans, found among the usual system font folders

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>
 /// The world camera: it sits at its transform's world position, at depth z (negative), looking at the plane z = 0.

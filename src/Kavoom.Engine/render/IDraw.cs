@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kavoom.Platform.UI;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 public enum TextAlign { Left, Center, Right }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>Typefaces a renderer has loaded: they measure text exactly and are released with the renderer.</summary>
 public interface ILoadedFonts : IDisposable

@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>A renderer that draws into a window: it is told where the game view sits inside the window and can
 /// save the frame it draws next as a PNG.</summary>

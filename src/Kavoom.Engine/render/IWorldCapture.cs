@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>A renderer that can draw the world as a given camera sees it into a texture (episode icons, snapshots).</summary>
 public interface IWorldCapture

@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>Smooth value noise that wraps around a period, so textures made from it tile without seams.</summary>
 public static class Noise

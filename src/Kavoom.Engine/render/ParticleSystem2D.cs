@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>
 /// Fire, smoke, debris, blood: particles emitted at the object's position into the world and moved every frame on

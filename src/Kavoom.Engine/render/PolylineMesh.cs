@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>Turns a thick line through points into triangles, with mitred joints (bevelled when the turn is sharp).</summary>
 public static class PolylineMesh

@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>A component drawn over the world in screen pixels (top-left origin), in ascending <see cref="order"/>.</summary>
 public abstract class ScreenDrawable : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>A shape as its signed distance at a point (negative inside).</summary>
 public delegate float SdfShape(Vector2 p);

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Kavoom.Platform.Geometry;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 public enum ShapeKind { Circle, Box, RoundedBox, Capsule, Polygon }
 

@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>A sky filling the whole camera view behind the world: a vertical gradient from <see cref="bottom"/> to <see cref="top"/>.</summary>
 public sealed class SkyBackground : WorldDrawable

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>
 /// A rectangle of a texture shown in the world: <see cref="rect"/> in texture pixels from the bottom left,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>
 /// Draws a sprite as a quad on its object (moved, turned and scaled with it), tinted by <see cref="color"/>,

@@ -1,4 +1,6 @@
-namespace Kavoom.Platform;
+using Kavoom.Platform.Slicing;
+
+namespace Kavoom.Platform.Render;
 
 public enum TextureFilterMode { Point, Bilinear }
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Kavoom.Platform.Geometry;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>
 /// A textured piece of ground: triangles in the object's local space, filled with a repeating texture, with a rim

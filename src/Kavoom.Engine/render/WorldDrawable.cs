@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>
 /// A component drawn in the world, in world units (y up), through the active camera. Far things are drawn first:

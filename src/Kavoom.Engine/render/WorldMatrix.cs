@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>Affine 2D matrices of transforms, for moving many points at once.</summary>
 public static class WorldMatrix

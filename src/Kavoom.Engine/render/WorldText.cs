@@ -1,6 +1,7 @@
 using System.Numerics;
+using Kavoom.Platform.UI;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Render;
 
 /// <summary>
 /// Text standing in the world at its object's position (the top of the line there, aligned as set), in world

@@ -1,16 +1,21 @@
 using System.Text.Json;
+using Kavoom.Platform.UI;
 
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Sdk;
 
 /// <summary>
 /// Stand-in for the publisher's SDK: once started it reports "loaded" (with the remote values read) and a frame
 /// later "ready". Remote values come from remote-config.json in the content folder; a copy in the data
-/// directory overrides it. Design events are appended, one JSON line each, to design-events.log in the data directory.
+/// directory overrides it. Design events are appended, one JSON line each, to design-events.log in the data directory
+/// (never through a link; rotated at a fixed size).
 /// </summary>
 public sealed class PublisherSdk
 {
     public const string RemoteConfigFile = "remote-config.json";
     public const string DesignEventsFile = "design-events.log";
+    /// <summary>The design-event log moves to "design-events.log.1" at this size; this many older logs are kept.</summary>
+    public const long DesignEventsRotateAtBytes = 1 << 20;
+    public const int DesignEventsKept = 2;
 
     /// <summary>Real seconds from Start to "loaded", and from "loaded" to "ready". Nothing here goes over a network,
     /// so there is nothing to wait for: "loaded" comes in the first frame after Start and "ready" in the next.</summary>
@@ -58,19 +63,27 @@ public sealed class PublisherSdk
     public void TrackDesignEvent(string eventName, string value)
     {
         var line = JsonSerializer.Serialize(new { time = _host.Time.realtimeSinceStartup, eventName, value });
-        try { File.AppendAllText(Path.Combine(_host.DataDirectory, DesignEventsFile), line + "\n"); }
-        catch (IOException e) { _host.Log.Warning("[PublisherSdk] Could not write design event: " + e.Message); }
+        try { SafeFile.AppendText(Path.Combine(_host.DataDirectory, DesignEventsFile), line + "\n", DesignEventsRotateAtBytes, DesignEventsKept); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _host.Log.Warning("[PublisherSdk] Could not write design event: " + e.Message);
+        }
     }
+
+    private const long MaxRemoteConfigBytes = 1 << 20;
 
     private (bool ok, string? error) ReadRemoteValues()
     {
         _remote.Clear();
         var local = Path.Combine(_host.DataDirectory, RemoteConfigFile);
-        var path = File.Exists(local) ? local : _contentDirectory != null ? Path.Combine(_contentDirectory, RemoteConfigFile) : null;
-        if (path == null || !File.Exists(path)) return (false, "no remote configuration found");
+        var path = SafeFile.AnythingAt(local) ? local : _contentDirectory != null ? Path.Combine(_contentDirectory, RemoteConfigFile) : null;
+        if (path == null) return (false, "no remote configuration found");
+        var read = SafeFile.ReadText(path, MaxRemoteConfigBytes);
+        if (read.Missing) return (false, "no remote configuration found");
+        if (read.Refused) return (false, $"{path} {read.Problem}");
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(read.Text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return (false, $"{path}: expected a JSON object of names to whole numbers");
             foreach (var p in doc.RootElement.EnumerateObject())
             {

@@ -1,4 +1,5 @@
 using Kavoom.Platform.Geometry;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Platform.Slicing;
 

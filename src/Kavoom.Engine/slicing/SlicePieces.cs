@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kavoom.Platform.Geometry;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Platform.Slicing;
 

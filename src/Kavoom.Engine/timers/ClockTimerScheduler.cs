@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Timers;
 
 /// <summary>
 /// Timers on the host's frame clock: they count the real seconds of each frame and fire on the main thread at the

@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Timers;
 
 /// <summary>
 /// A real-time timer that fires once, <see cref="Interval"/> milliseconds after <see cref="Start"/>. Pauses and slow

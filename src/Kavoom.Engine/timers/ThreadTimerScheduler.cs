@@ -1,4 +1,4 @@
-namespace Kavoom.Platform;
+namespace Kavoom.Platform.Timers;
 
 /// <summary>Timers on the wall clock that fire on a worker thread (the window's timers).</summary>
 public sealed class ThreadTimerScheduler : ITimerScheduler

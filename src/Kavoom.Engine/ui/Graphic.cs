@@ -1,3 +1,5 @@
+using Kavoom.Platform.Render;
+
 namespace Kavoom.Platform.UI;
 
 /// <summary>

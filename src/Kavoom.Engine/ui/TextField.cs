@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Platform.UI;
 

@@ -1,4 +1,6 @@
 using Kavoom.Platform.Tweening;
+using Kavoom.Platform.Render;
+using Kavoom.Platform.UI.Gestures;
 
 namespace Kavoom.Platform.UI;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Platform.UI;
 

@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Kavoom.Platform.Audio;
 
-namespace Kavoom.Platform;
+namespace Kavoom.RaylibAdapter.Audio;
 
 /// <summary>Plays the synthesised effects through raylib. Each name has a few voices so that quick repeats overlap.</summary>
 public sealed unsafe class RaylibAudioMixer : IAudioMixer, IDisposable

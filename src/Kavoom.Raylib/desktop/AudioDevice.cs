@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Kavoom.Platform;
 
-namespace Kavoom.Platform;
+namespace Kavoom.RaylibAdapter.Desktop;
 
 /// <summary>The sound card, if there is one. When it cannot be opened the game goes on silent.</summary>
 public sealed class AudioDevice : IDisposable

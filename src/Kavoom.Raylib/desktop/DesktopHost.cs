@@ -1,6 +1,10 @@
 using Raylib_cs;
+using Kavoom.Platform;
+using Kavoom.Platform.Render;
+using Kavoom.RaylibAdapter.Audio;
+using Kavoom.RaylibAdapter.Render;
 
-namespace Kavoom.Platform;
+namespace Kavoom.RaylibAdapter.Desktop;
 
 /// <summary>
 /// The game in a raylib window: portrait 540×960 by default, resizable, the game view kept at 9:16 with bars,

@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Kavoom.Platform;
 
-namespace Kavoom.Platform;
+namespace Kavoom.RaylibAdapter.Desktop;
 
 /// <summary>The window's keyboard: typed characters from raylib's character queue, editing keys with key repeat.</summary>
 internal sealed class RaylibKeyboard : IKeyboardSource

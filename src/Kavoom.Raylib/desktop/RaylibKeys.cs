@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Kavoom.Platform;
 
-namespace Kavoom.Platform;
+namespace Kavoom.RaylibAdapter.Desktop;
 
 /// <summary>The keyboard of the window.</summary>
 internal sealed class RaylibKeys : IKeySource
@@ -13,6 +14,8 @@ internal sealed class RaylibKeys : IKeySource
         (Key.A, KeyboardKey.A), (Key.D, KeyboardKey.D), (Key.W, KeyboardKey.W), (Key.S, KeyboardKey.S),
         (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
         (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+        (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+        (Key.Z, KeyboardKey.Z), (Key.Y, KeyboardKey.Y), (Key.Delete, KeyboardKey.Delete), (Key.R, KeyboardKey.R),
     };
 
     public uint SampleDown()

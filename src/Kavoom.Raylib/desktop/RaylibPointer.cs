@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Kavoom.Platform;
 
-namespace Kavoom.Platform;
+namespace Kavoom.RaylibAdapter.Desktop;
 
 /// <summary>The mouse as the primary pointer, in game-view pixels from the bottom left, with its wheel.</summary>
 internal sealed class RaylibPointer : IPointerSource

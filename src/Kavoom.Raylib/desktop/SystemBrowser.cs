@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Kavoom.Platform;
+namespace Kavoom.RaylibAdapter.Desktop;
 
 /// <summary>Hands a web address to the system's URL opener, as one argument and without a shell.</summary>
 internal static class SystemBrowser

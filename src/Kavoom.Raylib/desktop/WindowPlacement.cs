@@ -1,4 +1,6 @@
-namespace Kavoom.Platform;
+using Kavoom.Platform;
+
+namespace Kavoom.RaylibAdapter.Desktop;
 
 /// <summary>
 /// Where the window was and whether it filled the screen, kept in the host's preferences so the next launch opens

@@ -1,4 +1,7 @@
-namespace Kavoom.Platform;
+using Kavoom.Platform;
+using Kavoom.RaylibAdapter.Render;
+
+namespace Kavoom.RaylibAdapter.Desktop;
 
 /// <summary>Chooses the renderer of a desktop window.</summary>
 public static class WindowRendering

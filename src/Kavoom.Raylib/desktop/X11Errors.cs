@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Kavoom.Platform;
+namespace Kavoom.RaylibAdapter.Desktop;
 
 /// <summary>
 /// On X11, a window destroyed from outside (closed by a tool or a window manager that does not ask first) makes

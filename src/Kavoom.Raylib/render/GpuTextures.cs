@@ -1,7 +1,9 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Kavoom.Platform.Render;
+using Color = Kavoom.Platform.Render.Color;
 
-namespace Kavoom.Platform;
+namespace Kavoom.RaylibAdapter.Render;
 
 /// <summary>
 /// Uploaded copies of the game's textures: made on first use, updated when a texture's version changes, and

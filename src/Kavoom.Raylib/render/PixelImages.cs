@@ -1,6 +1,9 @@
 using Raylib_cs;
+using Kavoom.Platform;
+using Kavoom.Platform.Render;
+using Color = Kavoom.Platform.Render.Color;
 
-namespace Kavoom.Platform;
+namespace Kavoom.RaylibAdapter.Render;
 
 /// <summary>A texture's pixels handed to raylib as an image: saved as PNG, or set as the window's icon.</summary>
 public static class PixelImages

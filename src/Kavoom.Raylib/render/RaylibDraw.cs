@@ -1,8 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using Color = Kavoom.Platform.Render.Color;
+using Kavoom.Platform;
+using Kavoom.Platform.Render;
+using Kavoom.Platform.UI;
 
-namespace Kavoom.Platform;
+namespace Kavoom.RaylibAdapter.Render;
 
 /// <summary>
 /// The drawing commands over raylib. The renderer sets the space up with rlgl matrices (world units with y up, or

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Kavoom.Platform;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Platform;
+namespace Kavoom.RaylibAdapter.Render;
 
 /// <summary>The two faces loaded into raylib at <see cref="Fonts.BaseSize"/> px with mipmapped, trilinear glyphs.</summary>
 internal sealed class RaylibFonts : ILoadedFonts

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using Color = Kavoom.Platform.Render.Color;
+using Kavoom.Platform;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Platform;
+namespace Kavoom.RaylibAdapter.Render;
 
 /// <summary>
 /// Draws a frame into the raylib window: clears it (bars), then inside the game view draws the world through the

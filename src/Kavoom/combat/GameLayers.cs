@@ -1,4 +1,6 @@
 using Kavoom.Platform;
+using Kavoom.Combat.Projectiles;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Combat;
 

@@ -1,6 +1,6 @@
-using Kavoom.Flow;
 using Kavoom.Platform;
 using Orvane.Framework.Settings.Events;
+using Kavoom.Game.Flow;
 
 namespace Orvane.Framework.Native;
 

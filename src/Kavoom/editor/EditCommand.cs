@@ -13,6 +13,8 @@ public abstract record EditCommand
     /// <summary>What the change is, as the editor's history shows it ("move enemies[0]").</summary>
     public abstract string Label { get; }
     public abstract void Apply(LevelDocument doc);
+    /// <summary>Whether the change can change how the level plays (then a proved level is a draft again until solved).</summary>
+    public virtual bool ChangesPlay => true;
 }
 
 /// <summary>Moves a named point of an item: "position", a platform's "start" or "end", a portal's "a" or "b", a rope's "anchor".</summary>
@@ -170,6 +172,7 @@ public sealed record SetField(ItemRef Item, string Field, JsonNode? Value) : Edi
 public sealed record SetLevelField(string Field, JsonNode? Value) : EditCommand
 {
     public override string Label => $"set {Field}";
+    public override bool ChangesPlay => Field is not ("name" or "par");
     public override void Apply(LevelDocument doc)
     {
         if (Value == null) doc.Level.Remove(Field); else doc.Level[Field] = Value.DeepClone();
@@ -180,6 +183,7 @@ public sealed record SetLevelField(string Field, JsonNode? Value) : EditCommand
 public sealed record SetLook(string Episode) : EditCommand
 {
     public override string Label => $"look of {Episode}";
+    public override bool ChangesPlay => false;
     public override void Apply(LevelDocument doc) => doc.Look = Episode;
 }
 
@@ -187,6 +191,7 @@ public sealed record SetLook(string Episode) : EditCommand
 public sealed record SetDraft(bool Draft) : EditCommand
 {
     public override string Label => Draft ? "mark as draft" : "mark as proved";
+    public override bool ChangesPlay => false;
     public override void Apply(LevelDocument doc) => doc.Draft = Draft;
 }
 
@@ -194,6 +199,7 @@ public sealed record SetDraft(bool Draft) : EditCommand
 public sealed record EditBatch(string Name, IReadOnlyList<EditCommand> Commands) : EditCommand
 {
     public override string Label => Name;
+    public override bool ChangesPlay => Commands.Any(c => c.ChangesPlay);
     public override void Apply(LevelDocument doc)
     {
         foreach (var c in Commands) c.Apply(doc);

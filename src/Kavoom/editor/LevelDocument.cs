@@ -54,6 +54,9 @@ public sealed class LevelDocument
         set { if (value) Root["draft"] = true; else Root.Remove("draft"); }
     }
 
+    /// <summary>Not a draft and carrying its par: a shot list is known to win it.</summary>
+    public bool Proved => !Draft && Level["par"] is JsonValue;
+
     public string Name => Level["name"]?.GetValueKind() == JsonValueKind.String ? Level["name"]!.GetValue<string>() : "";
 
     // --- making one ---

@@ -75,6 +75,8 @@ public sealed partial class LevelEditor
         var before = Document.Clone();
         command.Apply(Document);
         if (Document.ToText() == before.ToText()) return;
+        // A level proved winnable is a draft again once a change can change how it plays.
+        if (command.ChangesPlay) Document.Draft = true;
         _undo.Add((command, before));
         if (_undo.Count > MaxHistory) _undo.RemoveAt(0);
         _redo.Clear();

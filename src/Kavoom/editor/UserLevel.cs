@@ -1,5 +1,5 @@
 using Kavoom.Data;
-using Kavoom.Levels;
+using Kavoom.Model.Content.Levels;
 
 namespace Kavoom.Editor;
 

@@ -2,6 +2,7 @@ using Kavoom.Combat;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
+using Kavoom.Combat.Characters.Figure;
 
 namespace Kavoom.UI;
 

@@ -3,6 +3,8 @@ using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.UI;
 
@@ -25,6 +27,7 @@ public sealed partial class DeathScreen
         screen.outOfAmmo = outOfAmmo;
         screen.Build(screen.rectTransform);
         ui.Register(outOfAmmo ? Routes.OutOfAmmo : Routes.Death, screen);
+        SkipWaits.Of(ui.host).Add(screen);
         return screen;
     }
 

@@ -1,7 +1,9 @@
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Kavoom.Platform.Tweening;
 using Orvane.Framework;
 using Orvane.Framework.Ads;
+using Kavoom.App.Replays;
 
 namespace Kavoom.UI;
 
@@ -9,9 +11,10 @@ namespace Kavoom.UI;
 /// The screen of a lost level, in two variants. "death" (the hero died, <see cref="outOfAmmo"/> off) offers only a
 /// restart labelled "TRY AGAIN". "ooa" (shots ran out with enemies alive, <see cref="outOfAmmo"/> on) offers a
 /// rewarded video that continues the level with extra shots and, two real seconds later, a restart labelled
-/// "NO THANKS". The level stays paused while the screen is open, so every wait here runs in real time.
+/// "NO THANKS". The level stays paused while the screen is open, so every wait here runs in real time. A tap, or the
+/// confirm key, finishes the entrance at once: the screen is up and its restart offered.
 /// </summary>
-public sealed partial class DeathScreen : UIScreen
+public sealed partial class DeathScreen : UIScreen, ISkippableWait
 {
     public const string RestartId = "restart";
     public const string WatchReplayId = "watchReplay";
@@ -22,8 +25,8 @@ public sealed partial class DeathScreen : UIScreen
     public const string NoThanksLabel = "NO THANKS";
     /// <summary>Real seconds before the out-of-shots variant offers its restart.</summary>
     public const float NoThanksDelay = 2f;
-    /// <summary>Real seconds between the restart tap and the reload request.</summary>
-    public const float ReloadDelay = 1f;
+    /// <summary>Real seconds between the restart tap and the reload request (the screen's closing).</summary>
+    public const float ReloadDelay = 0.25f;
 
     /// <summary>Which variant this is: out of shots (true) or hero dead (false).</summary>
     public bool outOfAmmo;
@@ -38,9 +41,12 @@ public sealed partial class DeathScreen : UIScreen
     /// <summary>Set by the restart tap until the next show, so one opening asks for one reload.</summary>
     private bool _restartRequested;
 
+    private int _openedFrame;
+
     public override void Show()
     {
         base.Show();
+        _openedFrame = host.Time.frameCount;
         RefreshLabels();
         _restartRequested = false;
         restartLevelButton?.SetActive(false);
@@ -50,7 +56,7 @@ public sealed partial class DeathScreen : UIScreen
         _noThanksTimer = null;
         if (outOfAmmo)
             _noThanksTimer = UtilityCoroutineBuilder.Duration(this, NoThanksDelay).SetRealTime()
-                .AddOnComplete(_ => ShowRestart(NoThanksLabel)).Run();
+                .AddOnComplete(_ => { _noThanksTimer = null; ShowRestart(NoThanksLabel); }).Run();
         else ShowRestart(TryAgainLabel);
 
         // The continue button follows the video's readiness while the screen is up; without ads it stays disabled.
@@ -67,6 +73,22 @@ public sealed partial class DeathScreen : UIScreen
         if (restartLevelButtonText != null) restartLevelButtonText.text = label;
         restartLevelButton?.SetActive(true);
         OnRestartShown();
+    }
+
+    /// <summary>True while the screen, on top since an earlier frame, still pops in or holds back its restart.</summary>
+    public bool skippable => IsVisible() && !_restartRequested && Controller?.GetActiveScreen() == this
+        && host.Time.frameCount > _openedFrame
+        && (_noThanksTimer != null || transform.localScale.X < 1f);
+
+    /// <summary>The screen is up at once and offers its restart.</summary>
+    public void Skip()
+    {
+        if (!skippable) return;
+        rectTransform.DOKill(complete: true);
+        if (_noThanksTimer == null) return;
+        _noThanksTimer.Stop();
+        _noThanksTimer = null;
+        ShowRestart(NoThanksLabel);
     }
 
     /// <summary>The continue button is usable exactly while a rewarded video is ready.</summary>
@@ -92,7 +114,7 @@ public sealed partial class DeathScreen : UIScreen
                 Hide();
                 break;
             case WatchReplayId:
-                Kavoom.Replays.ReplayViewer.Watch(host);
+                Kavoom.App.Replays.ReplayViewer.Watch(host);
                 break;
             case WatchRVId:
                 if (adsButton != null) adsButton.interactable = false;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.UI;
 
@@ -11,7 +12,7 @@ public static class GameIcon
 {
     /// <summary>The icon as a square texture of <paramref name="size"/> pixels.</summary>
     public static Texture Texture(int size = 256)
-        => Kavoom.Platform.Texture.FromGenerator(size, size, "game-icon", (w, h) => Paint(w), repeat: false);
+        => Kavoom.Platform.Render.Texture.FromGenerator(size, size, "game-icon", (w, h) => Paint(w), repeat: false);
 
     /// <summary>The icon's pixels, rows from the top.</summary>
     public static Color[] Paint(int size)

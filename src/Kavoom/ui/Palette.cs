@@ -1,4 +1,6 @@
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
+using Kavoom.Scoring;
 
 namespace Kavoom.UI;
 
@@ -35,6 +37,8 @@ public static class Palette
     /// <summary>The win screen's "COMPLETE!" and the outline of its amounts.</summary>
     public static readonly Color WinTitle = new(52, 160, 72);
     public static readonly Color WinAmount = new(196, 120, 16);
+    /// <summary>A won level's tick on the win screen's episode row.</summary>
+    public static readonly Color WonTick = new(72, 196, 92);
     /// <summary>Back of the win screen's quick-buy panel.</summary>
     public static readonly Color QuickBuyBack = new(22, 30, 62, 170);
     /// <summary>The weapon-acquired screen's own dimming over the win screen.</summary>

@@ -3,6 +3,8 @@ using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.UI;
 

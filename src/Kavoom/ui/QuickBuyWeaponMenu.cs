@@ -4,6 +4,7 @@ using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 using Kavoom.Weapons;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.UI;
 

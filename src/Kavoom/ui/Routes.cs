@@ -1,3 +1,5 @@
+using Kavoom.Data;
+
 namespace Kavoom.UI;
 
 /// <summary>The route ids screens are opened by.</summary>

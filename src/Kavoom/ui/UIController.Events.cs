@@ -2,6 +2,10 @@ using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Orvane.Framework;
+using Kavoom.Data;
+using Kavoom.UI.Events;
+using Kavoom.UI.Screens;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.UI;
 
@@ -64,10 +68,12 @@ public sealed partial class UIController
         ShowHUD();
     }
 
+    /// <summary>The win screen opens at once: its count and the reward bar play together (a full bar opens the
+    /// outfit part's offer over it).</summary>
     private void OnShowLevelWinScreen(OnShowLevelWinScreen e)
     {
         Fade(true);
-        PushView(Routes.Progression);
+        PushView(Routes.Win);
     }
 
     private void OnShowRating(OnShowRating e)

@@ -5,6 +5,8 @@ using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
+using Kavoom.Combat.Explosions;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.UI;
 

@@ -4,6 +4,7 @@ using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.UI;
 
@@ -18,7 +19,7 @@ namespace Kavoom.UI;
 /// Adding a screen: give the screen's file a factory that builds its layout under <see cref="screenRoot"/>
 /// (<see cref="UIScreen.Create{T}"/> makes the inactive, full-canvas element) and registers its route, e.g.
 /// <code>public static WinScreen Create(UIController ui) { var s = UIScreen.Create&lt;WinScreen&gt;(ui, "WinScreen"); ...; ui.Register("win", s); return s; }</code>
-/// then add the factory to <see cref="Screens.Build"/>, the one place start-up builds every screen from.
+/// then add the factory to <see cref="ScreenList.Build"/>, the one place start-up builds every screen from.
 /// Tests press a screen's buttons like a player with <c>UICanvas.Press(host, id)</c>, or call
 /// <c>ui.GetScreenById(route).OnClick(id)</c> directly.
 /// </para>
@@ -146,6 +147,8 @@ public sealed partial class UIController : Component
         Log.Info("[UIController] Push " + screen.name);
         // A screen still shrinking away after a pop is visible but off the stack: it opens again.
         if (screen.IsVisible() && screenStack.Contains(screen)) return;
+        // The screen pushed last draws, and takes presses, over every screen still showing under it.
+        screen.transform.SetAsLastSibling();
         screen.Show();
         screenStack.Push(screen);
     }
@@ -219,6 +222,8 @@ public sealed partial class UIController : Component
         PushView(Routes.Progression);
     }
 
+    /// <summary>Closes the progression screen; the win screen under it comes back on top, or opens when it was not
+    /// open yet.</summary>
     public void OnProgressionScreenExit()
     {
         PopView();

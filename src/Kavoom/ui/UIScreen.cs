@@ -3,6 +3,7 @@ using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
+using Kavoom.UI.Events;
 
 namespace Kavoom.UI;
 

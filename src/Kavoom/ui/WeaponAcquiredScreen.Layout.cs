@@ -5,6 +5,9 @@ using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
 using Orvane.Framework.Native;
+using Kavoom.App.Simulation;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.UI;
 

@@ -5,6 +5,8 @@ using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
 using Orvane.Framework.Native;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Events;
 
 namespace Kavoom.UI;
 

@@ -4,6 +4,10 @@ using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 using Orvane.Framework.Native;
+using Kavoom.Combat.Bombs;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Widgets;
+using Kavoom.Weapons;
 
 namespace Kavoom.UI;
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Platform;
-using static Kavoom.Platform.Sdf;
-using Shape = Kavoom.Platform.SdfShape;
+using static Kavoom.Platform.Render.Sdf;
+using Shape = Kavoom.Platform.Render.SdfShape;
+using Kavoom.Combat.Bombs;
+using Kavoom.Platform.Render;
+using Kavoom.Weapons;
 
 namespace Kavoom.UI;
 
@@ -32,7 +35,7 @@ public static class WeaponIcons
     public static Sprite Sprite(GameHost host, ProjectileKind kind, int height = 128)
     {
         var cache = host.Global<Cache>().sprites;
-        if (!cache.TryGetValue((kind, height), out var s)) cache[(kind, height)] = s = Platform.Sprite.Create(Make(kind, height));
+        if (!cache.TryGetValue((kind, height), out var s)) cache[(kind, height)] = s = Platform.Render.Sprite.Create(Make(kind, height));
         return s;
     }
 

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Kavoom.Levels;
 using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
+using Kavoom.Model.Content.Catalogue;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.UI;
 
@@ -28,6 +30,7 @@ public sealed partial class WinScreen
         var screen = Create<WinScreen>(ui, "WinScreen");
         screen.Build(screen.rectTransform, ui.spacer.size.Y);
         ui.Register(Routes.Win, screen);
+        SkipWaits.Of(ui.host).Add(screen);
         return screen;
     }
 
@@ -68,6 +71,7 @@ public sealed partial class WinScreen
         starsNote.rectTransform.SetSize(820, 50);
 
         BuildEpisodes(host, panel);
+        BuildRewardBar(panel);
 
         var rows = UIFactory.Element(panel, "Rows", new Vector2(RowWidth, RowHeight));
         var list = rows.gameObject.AddComponent<ListLayout>();
@@ -183,18 +187,24 @@ public sealed partial class WinScreen
         return (strip.rectTransform, amount);
     }
 
-    /// <summary>The current episode's badge, a dotted path, and the next episode's badge; the stamp marks the current
-    /// one complete.</summary>
+    /// <summary>Most levels an episode's row of ticks has room for.</summary>
+    public const int MaxEpisodeTicks = 16;
+    private const float TickRoom = 250, TickSize = 22;
+    private readonly List<Image> _ticks = new();
+
+    /// <summary>The current episode's badge, a tick per level of the episode (the ones won filled, the one just won
+    /// popping in), and the next episode's badge; the stamp marks the current one complete.</summary>
     private void BuildEpisodes(GameHost host, RectTransform panel)
     {
         var row = UIFactory.Element(panel, "Episodes", new Vector2(640, 140));
         (currentWorld, currentWorldLabel) = Badge(row, "CurrentWorld", -200);
         (nextWorld, nextWorldLabel) = Badge(row, "NextWorld", 200);
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < MaxEpisodeTicks; i++)
         {
-            var dot = UIFactory.Image(row, "Dot" + i, UITheme.Neutral, new Vector2(26, 26), 13);
+            var dot = UIFactory.Image(row, "Tick" + i, UITheme.Neutral, new Vector2(TickSize, TickSize), TickSize / 2);
             dot.raycastTarget = false;
-            dot.rectTransform.SetPosition(-60 + i * 60, 0);
+            dot.gameObject.SetActive(false);
+            _ticks.Add(dot);
         }
         var stamp = UIFactory.Image(row, "Completed", UIIcons.Sprite(host, UIIcon.Check), new Vector2(84, 84));
         stamp.raycastTarget = false;
@@ -202,6 +212,51 @@ public sealed partial class WinScreen
         stamp.rectTransform.localRotation = -12;
         completed = stamp.rectTransform;
         completed.gameObject.SetActive(false);
+    }
+
+    /// <summary>Lays out a tick per level of the episode between the badges: the levels before the one just won are
+    /// filled, the one just won fills with a pop (at once when <paramref name="animate"/> is off).</summary>
+    private void ShowTicks(int count, int won, bool animate)
+    {
+        count = Math.Clamp(count, 0, _ticks.Count);
+        float pitch = count <= 1 ? 0 : Math.Min(TickSize * 1.6f, (TickRoom - TickSize) / (count - 1));
+        for (int i = 0; i < _ticks.Count; i++)
+        {
+            var tick = _ticks[i];
+            tick.gameObject.SetActive(i < count);
+            if (i >= count) continue;
+            var rt = tick.rectTransform;
+            rt.DOKill();
+            rt.SetPosition((i - (count - 1) / 2f) * pitch, 0);
+            rt.localScale = Vector2.One;
+            tick.color = i <= won ? Palette.WonTick : UITheme.Neutral;
+            if (i == won && animate)
+            {
+                rt.localScale = Vector2.Zero;
+                rt.DOScale(1f, 0.3f).SetEase(Ease.OutBack).SetDelay(0.1f);
+            }
+        }
+    }
+
+    /// <summary>The reward bar: a caption, the bar filling toward the next outfit part, and its percentage.</summary>
+    private void BuildRewardBar(RectTransform panel)
+    {
+        rewardBar = UIFactory.Element(panel, "RewardBar", new Vector2(RowWidth, 100));
+        var caption = UITheme.MakeLabel(rewardBar, "Caption", "NEW OUTFIT PART", 34, UITheme.TextDark.WithAlpha(0.6f));
+        caption.shadowColor = Color.Clear;
+        caption.alignment = TextAlign.Left;
+        caption.rectTransform.SetSize(600, 44).SetPosition(-100, 26);
+        var bg = UIFactory.Image(rewardBar, "FillBG", UITheme.Neutral.WithAlpha(0.35f), new Vector2(620, 44), 22);
+        bg.raycastTarget = false;
+        bg.rectTransform.SetPosition(-90, -22);
+        rewardFill = UIFactory.Image(bg.rectTransform, "Fill", UITheme.Primary, new Vector2(620, 44), 22);
+        rewardFill.raycastTarget = false;
+        rewardFill.fillMethod = FillMethod.Horizontal;
+        rewardFill.rectTransform.Stretch();
+        rewardPercentage = UITheme.MakeLabel(rewardBar, "Percentage", "0%", 48, UITheme.TextDark);
+        rewardPercentage.shadowColor = Color.Clear;
+        rewardPercentage.alignment = TextAlign.Right;
+        rewardPercentage.rectTransform.SetSize(170, 60).SetPosition(320, -22);
     }
 
     private static (Image badge, Text label) Badge(RectTransform row, string name, float x)
@@ -223,12 +278,14 @@ public sealed partial class WinScreen
     /// The episode badges: the current episode and the one after it in the list (the first after the last), each
     /// with its icon when it has one, else its colour and number. True when the level just won was the episode's last.
     /// </summary>
-    private bool ShowEpisodes()
+    private bool ShowEpisodes(out int levels, out int won)
     {
-        var levels = LevelManager.instance;
-        var episodes = levels?.Episodes ?? Array.Empty<Episode>();
-        var current = levels?.currentEpisode;
+        var manager = LevelManager.instance;
+        var episodes = manager?.Episodes ?? Array.Empty<Episode>();
+        var current = manager?.currentEpisode;
         int index = current == null ? -1 : IndexOf(episodes, current);
+        levels = current?.assetNames.Count ?? 0;
+        won = manager?.levelInEpisode ?? 0;
         if (current == null || index < 0)
         {
             SetBadge(currentWorld, currentWorldLabel, null, 0);
@@ -238,7 +295,7 @@ public sealed partial class WinScreen
         int next = (index + 1) % episodes.Count;
         SetBadge(currentWorld, currentWorldLabel, current, index);
         SetBadge(nextWorld, nextWorldLabel, episodes[next], next);
-        return levels!.levelInEpisode + 1 == current.assetNames.Count;
+        return manager!.levelInEpisode + 1 == current.assetNames.Count;
     }
 
     private static int IndexOf(IReadOnlyList<Episode> episodes, Episode e)

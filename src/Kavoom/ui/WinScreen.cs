@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Kavoom.Data;
-using Kavoom.Levels;
 using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
@@ -9,15 +8,21 @@ using Kavoom.Weapons;
 using Orvane.Framework;
 using Orvane.Framework.Ads;
 using Orvane.Framework.Native;
+using Kavoom.App.Replays;
+using Kavoom.UI.Widgets;
+using Kavoom.UI.Screens;
 
 namespace Kavoom.UI;
 
 /// <summary>
-/// The screen after a won level ("win"): the level just won, the episode's progress, and the coins the level earned
+/// The screen after a won level ("win"), opened as the win is declared: the level just won, the episode's ticks
+/// (the won level's popping in), the reward bar filling toward the next outfit part, and the coins the level earned
 /// counted up box by box (the base reward, then a double-kill or annihilation bonus, then the prop bonus, then the
-/// total), then paid into the player's record with a flight of ten coins to the coin counter. After the payout it
-/// offers the quick-buy panel, the double-coins video ("Get2X") and "next", which closes the screen and asks for the
-/// next level a tenth of a real second later.
+/// total), then paid into the player's record with a flight of ten coins to the coin counter. The bar and the count
+/// play together; a bar that fills opens the outfit part's offer ("progression") over the screen. After the payout
+/// (and the offer) it offers the quick-buy panel, the double-coins video ("Get2X") and "next", which closes the
+/// screen and asks for the next level a tenth of a real second later. A tap, or the confirm key, finishes the count,
+/// the bar and the coins' flight at once (<see cref="Skip"/>).
 /// <para>
 /// The count and the payout happen once per win. The screen may be hidden and shown again while the win lasts (a
 /// shop opened from it pops back to it); such a return only shows the finished tally with its buttons. The same
@@ -26,7 +31,7 @@ namespace Kavoom.UI;
 /// Game time keeps running while it is open (<see cref="UIScreen.pauseGame"/> off): the count, the coin flights and
 /// the payout's waits are in game time.
 /// </summary>
-public sealed partial class WinScreen : UIScreen
+public sealed partial class WinScreen : UIScreen, ISkippableWait
 {
     public const string NextId = "next";
     public const string WatchReplayId = "watchReplay";
@@ -80,10 +85,21 @@ public sealed partial class WinScreen : UIScreen
     /// <summary>Where the level payout's coins start.</summary>
     public RectTransform? nextMissionMoneyStartTarget;
 
+    /// <summary>The reward bar block, its fill and its percentage.</summary>
+    public RectTransform? rewardBar;
+    public Image rewardFill = null!;
+    public Text rewardPercentage = null!;
+    /// <summary>The reward progression to show; the game's one unless set.</summary>
+    public Kavoom.Economy.Skins.ProgressionController? progression;
+
     // Tuning.
-    public float moneyFlyDuration = 1f;
-    public float moneySpawnInterval = 0.1f;
+    public float moneyFlyDuration = 0.45f;
+    public float moneySpawnInterval = 0.03f;
     public int adRewardValue = 200;
+    /// <summary>The count's pause before each step, a bonus row's growth and the total's pop, game seconds.</summary>
+    public const float TallyStep = 0.04f, BoxGrow = 0.15f, TotalPop = 0.1f;
+    /// <summary>The reward bar's wait and fill, game seconds.</summary>
+    public const float BarDelay = 0.15f, BarFill = 0.8f;
 
     // Cached services.
     public IEventManager? evtMgr;
@@ -103,6 +119,16 @@ public sealed partial class WinScreen : UIScreen
     private bool _doubled;
     private int _baseMoney, _killMoney, _propMoney, _mayhemLevel;
     private Sequence? _tally;
+    private bool _payoutStarted;
+    private Tween? _barTween;
+    private float _barEnd;
+    private bool _gotReward;
+    /// <summary>The full bar's offer is open over the screen: the buttons wait for it.</summary>
+    private bool _offerPending;
+    private bool _offerOpened;
+    private int _openedFrame;
+    private int _tickCount, _tickWon;
+    private bool _last;
 
     public WinScreen() { pauseGame = false; }
 
@@ -122,8 +148,14 @@ public sealed partial class WinScreen : UIScreen
 
     public override void Show()
     {
-        if (shown) return;
+        if (shown)
+        {
+            // Back on top after the outfit part's offer closed over it.
+            if (_offerPending && Controller?.GetActiveScreen() == this) OfferClosed();
+            return;
+        }
         shown = true;
+        _openedFrame = host.Time.frameCount;
         if (weaponMenu != null && !weaponMenu.gameObject.activeSelf) weaponMenu.gameObject.SetActive(true);
         if (rvToCashAmount != null) rvToCashAmount.text = "+" + adRewardValue.ToString(CultureInfo.InvariantCulture);
         if (rvToCash != null) rvToCash.SetCallback(RvToCashCallback);
@@ -135,7 +167,7 @@ public sealed partial class WinScreen : UIScreen
         evtMgr?.Send(new OnBackgroundFade(true));
         if (nativePlugin == null && !ServiceLocator.Instance.TryGetService(out nativePlugin)) Log.Warning("[WinScreen] Couldn't find native plugin");
 
-        bool last = ShowEpisodes();
+        bool last = _last = ShowEpisodes(out _tickCount, out _tickWon);
         nextButton.interactable = !last;
         completed?.gameObject.SetActive(false);
 
@@ -151,6 +183,9 @@ public sealed partial class WinScreen : UIScreen
             _killMoney = session?.killMoney ?? 0;
             _propMoney = session?.propMoney ?? 0;
             _mayhemLevel = session?.mayhemLevel ?? 0;
+            _payoutStarted = false;
+            _offerPending = false;
+            _offerOpened = false;
         }
 
         var won = _tallySession;
@@ -164,10 +199,108 @@ public sealed partial class WinScreen : UIScreen
 
         if (returning)
         {
+            ShowTicks(_tickCount, _tickWon, animate: false);
+            ShowBar(animate: false);
             ShowFinishedTally(last);
             return;
         }
+        ShowTicks(_tickCount, _tickWon, animate: true);
+        ShowBar(animate: true);
         RunTally(last);
+    }
+
+    private Kavoom.Economy.Skins.ProgressionController? Progression => progression ?? Kavoom.Economy.Skins.ProgressionController.instance;
+
+    /// <summary>The reward bar from its previous to its new value, unless every part is owned or the win is a replay
+    /// (which moves no bar). A bar that fills opens the offer once it is full.</summary>
+    private void ShowBar(bool animate)
+    {
+        _barTween?.Kill();
+        _barTween = null;
+        var pc = Progression;
+        bool shownBar = pc != null && _tallySession is not { replay: true } && !pc.IsOfferListExhausted();
+        rewardBar?.gameObject.SetActive(shownBar);
+        if (!shownBar)
+        {
+            _gotReward = false;
+            return;
+        }
+        if (!animate)
+        {
+            SetBar(_offerOpened ? 1f : pc!.GetRewardProgression());
+            return;
+        }
+        float start = pc!.GetPreviousProgress();
+        _barEnd = pc.GetRewardProgression();
+        _gotReward = pc.IsRewardPending();
+        SetBar(start);
+        float f = start;
+        _barTween = Tween.To(host, () => f, v => { f = v; SetBar(v); }, _barEnd, BarFill).SetDelay(BarDelay)
+            .OnComplete(() => { _barTween = null; BarFilled(); });
+    }
+
+    /// <summary>Sets the reward bar and its percentage to the fraction.</summary>
+    public void SetBar(float f)
+    {
+        rewardFill.fillAmount = Math.Clamp(f, 0f, 1f);
+        rewardPercentage.text = ProgressionScreen.Percent(f);
+    }
+
+    /// <summary>The bar has reached its value: a full one opens the part's offer over the screen.</summary>
+    private void BarFilled()
+    {
+        SetBar(_barEnd);
+        if (!_gotReward || _offerOpened) return;
+        _offerOpened = true;
+        if (Controller?.GetScreenById(Routes.Progression) is not ProgressionScreen offer) return;
+        offer.offerOnly = true;
+        _offerPending = true;
+        Controller.PushView(Routes.Progression);
+        if (Controller.GetActiveScreen() != offer) _offerPending = false;
+    }
+
+    private void OfferClosed()
+    {
+        _offerPending = false;
+        SetBar(0);
+        EnableWhenDone();
+    }
+
+    /// <summary>"next" and the offers come once the coins are in and no offer is open over the screen.</summary>
+    private void EnableWhenDone()
+    {
+        if (!_paidOut || _offerPending) return;
+        nextButton.gameObject.SetActive(true);
+        ToggleButtons(true);
+    }
+
+    /// <summary>True while the count, the bar or a coin flight of this win still plays and the screen is on top.</summary>
+    public bool skippable => shown && host.Time.frameCount > _openedFrame && Controller?.GetActiveScreen() == this
+        && (!_paidOut || _barTween != null || _payout is { finished: false });
+
+    /// <summary>Finishes the count, the bar and the coins at once: the boxes and the total as they end, the bar at
+    /// its value (a full one opens its offer), and the coins paid in one write; then the buttons come.</summary>
+    public void Skip()
+    {
+        if (!skippable) return;
+        rectTransform.DOKill(complete: true); // the entrance too
+        if (_tally != null)
+        {
+            var tally = _tally;
+            _tally = null;
+            tally.Kill();
+            ShowTallyEnd(_last);
+        }
+        ShowTicks(_tickCount, _tickWon, animate: false);
+        if (_barTween != null)
+        {
+            var bar = _barTween;
+            _barTween = null;
+            bar.Kill();
+            BarFilled();
+        }
+        if (!_payoutStarted) StartWinPayout();
+        if (_payout is { finished: false } run) SkipPayout(run);
     }
 
     /// <summary>The stars of the win: earned for its shots against the level's par; the note tells both and the
@@ -192,39 +325,31 @@ public sealed partial class WinScreen : UIScreen
         currentLevelMoney.rectTransform.localScale = Vector2.Zero;
         ToggleButtons(false);
 
-        PunchMoney(levelReward).SetDelay(0.25f);
+        PunchMoney(levelReward).SetDelay(TallyStep);
         HapticSuccess();
 
         _tally?.Kill();
         var seq = _tally = Tween.Sequence(host);
-        seq.AppendInterval(0.25f);
+        seq.AppendInterval(TallyStep);
         if (_mayhemLevel > 0)
         {
             annihilationBox.gameObject.SetActive(true);
-            seq.AppendInterval(0.25f);
-            seq.Append(annihilationBox.DOScaleY(1f, 0.5f).OnComplete(() => { PunchMoney(annihilationMoney); HapticSuccess(); }));
+            seq.AppendInterval(TallyStep);
+            seq.Append(annihilationBox.DOScaleY(1f, BoxGrow).OnComplete(() => { PunchMoney(annihilationMoney); HapticSuccess(); }));
         }
         else annihilationBox.gameObject.SetActive(false);
         if (_propMoney > 0)
         {
-            seq.AppendInterval(0.25f);
+            seq.AppendInterval(TallyStep);
             boomBox.gameObject.SetActive(true);
-            seq.Append(boomBox.DOScaleY(1f, 0.5f).OnComplete(() => { PunchMoney(boomMoney); HapticSuccess(); }));
+            seq.Append(boomBox.DOScaleY(1f, BoxGrow).OnComplete(() => { PunchMoney(boomMoney); HapticSuccess(); }));
         }
         else boomBox.gameObject.SetActive(false);
-        seq.AppendInterval(0.25f);
-        seq.Append(currentLevelMoney.rectTransform.DOScale(1f, 0.1f).OnComplete(() => PunchMoney(currentLevelMoney)));
-        seq.AppendInterval(0.25f);
-        seq.OnComplete(() =>
-        {
-            _tally = null;
-            StartPayout(nextMissionMoneyStartTarget, 1, () =>
-            {
-                _paidOut = true;
-                nextButton.gameObject.SetActive(true);
-                ToggleButtons(true);
-            }, 0, settlesWin: true);
-        });
+        seq.AppendInterval(TallyStep);
+        // The coins leave the total as it pops in.
+        seq.AppendCallback(StartWinPayout);
+        seq.Append(currentLevelMoney.rectTransform.DOScale(1f, TotalPop).OnComplete(() => PunchMoney(currentLevelMoney)));
+        seq.OnComplete(() => _tally = null);
 
         if (last && completed != null)
         {
@@ -234,20 +359,41 @@ public sealed partial class WinScreen : UIScreen
         }
     }
 
+    /// <summary>The level's coins, owed since the win, paid with their flight; then the buttons.</summary>
+    private void StartWinPayout()
+    {
+        if (_payoutStarted) return;
+        _payoutStarted = true;
+        StartPayout(nextMissionMoneyStartTarget, 1, () =>
+        {
+            _paidOut = true;
+            EnableWhenDone();
+        }, 0, settlesWin: true);
+    }
+
     /// <summary>A return to the screen during the same win: the boxes and the total as they ended, and, once the
     /// payout is in, the buttons.</summary>
     private void ShowFinishedTally(bool last)
     {
+        ShowTallyEnd(last);
+        EnableWhenDone();
+    }
+
+    /// <summary>The boxes, the total and the stamp as the count leaves them.</summary>
+    private void ShowTallyEnd(bool last)
+    {
+        annihilationMoney.rectTransform.DOKill(complete: true);
+        boomMoney.rectTransform.DOKill(complete: true);
+        levelReward.rectTransform.DOKill(complete: true);
+        currentLevelMoney.rectTransform.DOKill(complete: true);
         annihilationBox.gameObject.SetActive(_mayhemLevel > 0);
         annihilationBox.localScale = Vector2.One;
         boomBox.gameObject.SetActive(_propMoney > 0);
         boomBox.localScale = Vector2.One;
         currentLevelMoney.rectTransform.localScale = Vector2.One;
         levelReward.rectTransform.localScale = Vector2.One;
+        completed?.DOKill(complete: true);
         completed?.gameObject.SetActive(last);
-        if (!_paidOut) return;
-        nextButton.gameObject.SetActive(true);
-        ToggleButtons(true);
     }
 
     /// <summary>The money texts' pop: a scale punch of 1.02 over 0.5 s (vibrato 2, elasticity 0.25).</summary>
@@ -300,7 +446,7 @@ public sealed partial class WinScreen : UIScreen
         switch (id)
         {
             case WatchReplayId:
-                Kavoom.Replays.ReplayViewer.Watch(host);
+                Kavoom.App.Replays.ReplayViewer.Watch(host);
                 break;
             case NextId:
                 ToggleButtons(false);

@@ -1,4 +1,6 @@
 using System.Reflection;
+using Kavoom.App;
+using Kavoom.Platform;
 
 namespace Kavoom.Tests.Architecture;
 
@@ -6,7 +8,7 @@ namespace Kavoom.Tests.Architecture;
 public class LayeringTests
 {
     private static readonly Assembly Engine = typeof(Kavoom.Platform.GameHost).Assembly;
-    private static readonly Assembly Game = typeof(Kavoom.Game.KavoomApp).Assembly;
+    private static readonly Assembly Game = typeof(Kavoom.App.KavoomApp).Assembly;
 
     private static string[] References(Assembly a) => a.GetReferencedAssemblies().Select(n => n.Name!).ToArray();
 

@@ -1,4 +1,5 @@
 using Kavoom.Platform;
+using Kavoom.Platform.Audio;
 
 namespace Kavoom.Tests.Audio;
 

@@ -1,6 +1,7 @@
 using Kavoom.Platform;
 using Orvane.Framework;
 using Orvane.Framework.Settings.Events;
+using Kavoom.Platform.Audio;
 
 namespace Kavoom.Tests.Audio;
 

@@ -1,11 +1,17 @@
 using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Data;
-using Kavoom.Levels;
 using Kavoom.Platform;
 using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using Kavoom.Tests.Explosions;
+using Kavoom.Combat.Bombs;
+using Kavoom.Combat.Characters.Templates;
+using Kavoom.Combat.Elements;
+using Kavoom.Combat.Explosions;
+using Kavoom.Combat.Terrain;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Tests.Bombs;
 

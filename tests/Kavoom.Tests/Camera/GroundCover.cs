@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kavoom.Combat;
-using Kavoom.Game;
 using Kavoom.Platform;
+using Kavoom.Combat.Camera;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Tests.Camera;
 

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Kavoom.Combat;
-using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Kavoom.UI;
+using Kavoom.App;
+using Kavoom.App.Startup;
+using Kavoom.Combat.Camera;
+using Kavoom.Tests.Content;
+using Kavoom.UI.Screens;
 
 namespace Kavoom.Tests.Camera;
 

@@ -3,9 +3,14 @@ using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
-using Kavoom.Session;
-using Kavoom.Simulation;
 using Kavoom.UI;
+using Kavoom.App.Simulation;
+using Kavoom.Combat.Characters;
+using Kavoom.Model.Session;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
+using Kavoom.Tests.Content;
+using Kavoom.UI.Screens;
 
 namespace Kavoom.Tests.Camera;
 

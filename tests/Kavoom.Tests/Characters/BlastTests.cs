@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Platform;
+using Kavoom.Combat.Characters.Figure;
+using Kavoom.Combat.Explosions;
 
 namespace Kavoom.Tests.Characters;
 

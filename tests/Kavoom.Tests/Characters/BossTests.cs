@@ -1,12 +1,15 @@
 using System.Numerics;
-using Characters;
-using Characters.Behaviours;
-using Characters.Enemies;
 using Kavoom.Combat;
 using Kavoom.Data;
-using Kavoom.Levels;
 using Kavoom.Platform;
 using Kavoom.Weapons;
+using Kavoom.Combat.Characters;
+using Kavoom.Combat.Characters.Boss;
+using Kavoom.Combat.Characters.Figure;
+using Kavoom.Combat.Characters.Templates;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Tweening;
 
 namespace Kavoom.Tests.Characters;
 
@@ -118,7 +121,7 @@ public class BossTests
         f.Frames(3);
         boss.Damage();
         Assert.False(bb.enabled);
-        var anim = boss.GetComponent<global::Characters.Animations.CharacterAnimator>()!;
+        var anim = boss.GetComponent<global::Kavoom.Combat.Characters.Boss.BossAnimator>()!;
         Assert.True(anim.ragdollMode);
         Assert.False(boss.GetComponent<FigureAnimator>()!.enabled);
         Assert.All(boss.GetComponent<FigureRig>()!.parts, p => Assert.Equal(RigidbodyType2D.Dynamic, p.body.bodyType));

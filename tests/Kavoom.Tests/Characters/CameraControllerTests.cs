@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Platform;
+using Kavoom.Combat.Camera;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Tests.Characters;
 

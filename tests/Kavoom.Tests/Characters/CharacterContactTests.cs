@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Platform;
+using Kavoom.Combat.Characters;
+using Kavoom.Combat.Characters.Figure;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Tests.Characters;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Kavoom.Combat;
-using Kavoom.Levels;
 using Kavoom.Platform;
+using Kavoom.Combat.Characters;
+using Kavoom.Combat.Characters.Figure;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Tests.Characters;
 

@@ -1,12 +1,17 @@
 using System.Numerics;
-using Characters.Enemies;
 using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Enemies;
 using Kavoom.Enemies.Weapons;
-using Kavoom.Levels;
 using Kavoom.Platform;
-using Kavoom.Session;
+using Kavoom.Combat.Characters;
+using Kavoom.Combat.Characters.Boss;
+using Kavoom.Combat.Characters.Figure;
+using Kavoom.Combat.Characters.Templates;
+using Kavoom.Combat.Characters.Util;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Model.Session;
+using Kavoom.Weapons;
 
 namespace Kavoom.Tests.Characters;
 
@@ -68,8 +73,8 @@ public class CharacterFactoryTests
         var all = f.Scene.FindAll<ILevelCharacter>();
         Assert.Equal(3, all.Count);
         Assert.Single(all, c => c.hero);
-        Assert.Equal(2, Util.KavoomUtils.GetEnemies().Count());
-        Assert.True(Util.KavoomUtils.GetHeroCharacter()!.hero);
+        Assert.Equal(2, Kavoom.Combat.Characters.Util.KavoomUtils.GetEnemies().Count());
+        Assert.True(Kavoom.Combat.Characters.Util.KavoomUtils.GetHeroCharacter()!.hero);
     }
 
     private sealed class FakeGrenade : IGrenadeLaunch

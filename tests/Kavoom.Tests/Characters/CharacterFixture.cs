@@ -1,9 +1,12 @@
 using System.Numerics;
 using Kavoom.Combat;
-using Kavoom.Levels;
 using Kavoom.Platform;
 using Orvane.Framework;
 using Orvane.Framework.Sound;
+using Kavoom.Combat.Characters;
+using Kavoom.Combat.Characters.Templates;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Tests.Characters;
 

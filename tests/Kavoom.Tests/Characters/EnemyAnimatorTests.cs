@@ -2,6 +2,11 @@ using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Enemies;
 using Kavoom.Platform;
+using Kavoom.Combat.Characters;
+using Kavoom.Combat.Characters.Figure;
+using Kavoom.Combat.Projectiles;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Tests.Characters;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kavoom.Combat;
-using Kavoom.Levels;
 using Kavoom.Platform;
+using Kavoom.Combat.Characters.Figure;
+using Kavoom.Model.Content.Levels;
 
 namespace Kavoom.Tests.Characters;
 

@@ -1,5 +1,6 @@
 using Kavoom.Data;
-using Kavoom.Levels;
+using Kavoom.Model.Content.Catalogue;
+using Kavoom.Model.Content.Levels;
 
 namespace Kavoom.Tests.Content;
 

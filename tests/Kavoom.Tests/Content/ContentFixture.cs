@@ -1,5 +1,7 @@
 using Kavoom.Data;
-using Kavoom.Levels;
+using Kavoom.Model.Content.Catalogue;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform;
 
 namespace Kavoom.Tests.Content;
 

@@ -1,5 +1,8 @@
 using Kavoom.Data;
-using Kavoom.Levels;
+using Kavoom.Combat.Explosions;
+using Kavoom.Model.Content.Catalogue;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Tests.Content;
 
@@ -86,7 +89,7 @@ public class ContentValidationTests
         Assert.Equal(new RopePlacement(new(1, 6), RopePlacement.DefaultLength), c.ropes[0]);
         Assert.Equal(new RopePlacement(new(2, 6), 1.5f, RopeLoad.Barrel), c.ropes[1]);
         Assert.Equal(new BalloonPlacement(new(3, 4)), c.balloons[0]);
-        Assert.Equal(new BalloonPlacement(new(4, 4), 2, 9, 3, new Kavoom.Platform.Color(0, 255, 0)), c.balloons[1]);
+        Assert.Equal(new BalloonPlacement(new(4, 4), 2, 9, 3, new Kavoom.Platform.Render.Color(0, 255, 0)), c.balloons[1]);
         Assert.Equal(new PlatformPlacement(new(2, 0.3f), new(0, 3), new(5, 3), 0.5f, false, 2), c.platforms[0]);
         Assert.Equal(new PortalPlacement(new(-2, 2), new(6, 2), 0, 90, 0.6f), c.portals[0]);
         Assert.Equal(new TrampolinePlacement(new(1, 0.2f), TrampolinePlacement.DefaultSize, 15), c.trampolines[0]);

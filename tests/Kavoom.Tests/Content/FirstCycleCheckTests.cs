@@ -1,5 +1,5 @@
-using Kavoom.Levels;
 using Kavoom.Platform;
+using Kavoom.Model.Content.Catalogue;
 
 namespace Kavoom.Tests.Content;
 

@@ -2,6 +2,7 @@ using Kavoom.Data;
 using Kavoom.Platform;
 using Orvane.Framework;
 using Orvane.Framework.Utils;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Tests.Content;
 

@@ -1,6 +1,7 @@
 using Kavoom.Data;
-using Kavoom.Levels;
 using Kavoom.Platform;
+using Kavoom.Model.Content.Catalogue;
+using Kavoom.Model.Content.Layout;
 
 namespace Kavoom.Tests.Content;
 

@@ -1,4 +1,6 @@
-using Kavoom.Levels;
+using Kavoom.Data;
+using Kavoom.Model.Content.Catalogue;
+
 
 namespace Kavoom.Tests.Content;
 

@@ -1,5 +1,5 @@
+using Kavoom.App.Simulation;
 using Kavoom.Data;
-using Kavoom.Simulation;
 using Xunit.Abstractions;
 
 namespace Kavoom.Tests.Content;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavoom.Data;
-using Kavoom.Levels;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Model.Content.Catalogue;
 using Xunit.Abstractions;
 
 namespace Kavoom.Tests.Content;

@@ -1,13 +1,16 @@
 using Kavoom.Platform.Geometry;
 using System.Numerics;
 using Kavoom.Data;
-using Kavoom.Levels;
-using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Kavoom.Tests.Screens;
 using Kavoom.UI;
 using Xunit.Abstractions;
+using Kavoom.App;
+using Kavoom.App.Startup;
+using Kavoom.Model.Content.Layout;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Screens;
 
 namespace Kavoom.Tests.Content;
 

@@ -1,6 +1,7 @@
 using Kavoom.Data;
-using Kavoom.Levels;
 using Kavoom.Platform;
+using Kavoom.Model.Content.Layout;
+using Kavoom.Model.Content.Levels;
 
 namespace Kavoom.Tests.Content;
 

@@ -1,4 +1,5 @@
 using Kavoom.Data;
+using Kavoom.Platform;
 
 namespace Kavoom.Tests.Content;
 

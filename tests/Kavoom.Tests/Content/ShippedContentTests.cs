@@ -2,9 +2,10 @@ using Kavoom.Combat;
 using Kavoom.Platform.Geometry;
 using System.Numerics;
 using Kavoom.Data;
-using Kavoom.Levels;
-using Kavoom.Simulation;
 using Xunit.Abstractions;
+using Kavoom.App.Simulation;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Combat.Level;
 
 namespace Kavoom.Tests.Content;
 

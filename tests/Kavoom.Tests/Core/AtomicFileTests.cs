@@ -1,4 +1,5 @@
 using Kavoom.Platform;
+using Orvane.Framework;
 
 namespace Kavoom.Tests.Core;
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Kavoom.Platform;
 using Orvane.Framework;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Tests.Core;
 
@@ -239,7 +240,6 @@ public class SaveSystemJsonTests : IDisposable
     [InlineData(null)]
     [InlineData("")]
     [InlineData("  \n")]
-    [InlineData("null")]
     public void A_missing_or_empty_file_gives_an_empty_store_quietly(string? content)
     {
         if (content != null) File.WriteAllText(_dir.File("SaveData"), content);
@@ -253,23 +253,54 @@ public class SaveSystemJsonTests : IDisposable
     }
 
     [Fact]
-    public void An_unreadable_save_path_starts_empty_with_a_warning_and_its_writes_are_reported_as_failed()
+    public void A_file_holding_null_is_kept_aside_with_a_warning()
     {
-        Directory.CreateDirectory(_dir.File("SaveData")); // the path cannot be read as a file
+        File.WriteAllText(_dir.File("SaveData"), "null");
+
+        var store = NewStore();
+
+        Assert.Empty(store.Dictionary);
+        Assert.Contains("holds no saved values", Assert.Single(_host.Log.Messages(LogLevel.Warning)));
+        Assert.Equal("null", File.ReadAllText(_dir.File(Assert.Single(_dir.Names(), n => n.StartsWith("SaveData.damaged-")))));
+    }
+
+    /// <summary>Something at the save's name that is no file to read: kept aside, and the store saves again.</summary>
+    public static TheoryData<string> NoFiles => new() { "directory", "link", "pipe", "too large" };
+
+    [Theory]
+    [MemberData(nameof(NoFiles))]
+    public void What_is_no_save_file_is_kept_aside_with_one_warning_and_saving_goes_on(string what)
+    {
+        var path = _dir.File("SaveData");
+        var target = _dir.File("elsewhere");
+        File.WriteAllText(target, "{\"a\":\"1\"}");
+        switch (what)
+        {
+            case "directory": Directory.CreateDirectory(path); break;
+            case "link": File.CreateSymbolicLink(path, target); break;
+            case "pipe": if (!MakePipe(path)) return; break;
+            case "too large": using (var f = File.Create(path)) f.SetLength(SaveRecords.MaxStoreBytes + 1); break;
+        }
 
         var store = NewStore();
 
         Assert.Empty(store.Dictionary);
         Assert.Single(_host.Log.Messages(LogLevel.Warning));
+        Assert.Single(_dir.Names(), n => n.StartsWith("SaveData.damaged-"));
         bool called = false;
-        store.SetValue("a", 1, () => called = true);
-        Assert.False(called);
-        Assert.Equal(1, store.GetValue("a", 0)); // kept in memory for the next write that goes through
-        var health = _host.Global<SaveHealth>();
-        Assert.False(health.lastWriteOk);
-        Assert.StartsWith("SaveData: ", health.lastError);
-        Assert.StartsWith("[SaveSystemJson] Couldn't write SaveData", Assert.Single(_host.Log.Messages(LogLevel.Error)));
+        store.SetValue("a", 2, () => called = true);
+        Assert.True(called);
+        Assert.Contains("\"a\"", File.ReadAllText(path));
+        Assert.Equal("{\"a\":\"1\"}", File.ReadAllText(target)); // a link's target is never written
         Assert.DoesNotContain(_dir.Names(), n => n.EndsWith(".tmp"));
+    }
+
+    internal static bool MakePipe(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        using var p = System.Diagnostics.Process.Start("mkfifo", new[] { path })!;
+        p.WaitForExit();
+        return p.ExitCode == 0;
     }
 
     [Fact]

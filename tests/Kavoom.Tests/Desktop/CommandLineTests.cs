@@ -1,4 +1,6 @@
 using Kavoom.Desktop;
+using Kavoom.Platform;
+using Kavoom.RaylibAdapter.Desktop;
 
 namespace Kavoom.Tests.Desktop;
 
@@ -58,8 +60,8 @@ public class WindowPlacementTests
     [InlineData(10, 10, 900, 1600, 1280, 1024, 10, 0, 900, 1024)]     // taller than the screen: shortened
     [InlineData(10, 10, 20, 30, 1280, 1024, 10, 10, 180, 320)]       // below the smallest window
     public void A_saved_placement_is_fitted_onto_the_monitor(int x, int y, int w, int h, int mw, int mh, int ex, int ey, int ew, int eh)
-        => Assert.Equal(new Kavoom.Platform.WindowPlacement(ex, ey, ew, eh, true),
-            new Kavoom.Platform.WindowPlacement(x, y, w, h, true).FitTo(mw, mh));
+        => Assert.Equal(new Kavoom.RaylibAdapter.Desktop.WindowPlacement(ex, ey, ew, eh, true),
+            new Kavoom.RaylibAdapter.Desktop.WindowPlacement(x, y, w, h, true).FitTo(mw, mh));
 
     [Fact]
     public void The_placement_is_kept_in_the_preferences_for_the_next_launch()
@@ -67,9 +69,9 @@ public class WindowPlacementTests
         var path = Path.Combine(Path.GetTempPath(), "kavoom-prefs-" + Guid.NewGuid().ToString("N") + ".json");
         try
         {
-            Assert.Null(Kavoom.Platform.WindowPlacement.Load(new Kavoom.Platform.Preferences(path)));
-            new Kavoom.Platform.WindowPlacement(12, 34, 600, 1000, true).Save(new Kavoom.Platform.Preferences(path));
-            Assert.Equal(new Kavoom.Platform.WindowPlacement(12, 34, 600, 1000, true), Kavoom.Platform.WindowPlacement.Load(new Kavoom.Platform.Preferences(path)));
+            Assert.Null(Kavoom.RaylibAdapter.Desktop.WindowPlacement.Load(new Kavoom.Platform.Preferences(path)));
+            new Kavoom.RaylibAdapter.Desktop.WindowPlacement(12, 34, 600, 1000, true).Save(new Kavoom.Platform.Preferences(path));
+            Assert.Equal(new Kavoom.RaylibAdapter.Desktop.WindowPlacement(12, 34, 600, 1000, true), Kavoom.RaylibAdapter.Desktop.WindowPlacement.Load(new Kavoom.Platform.Preferences(path)));
         }
         finally { File.Delete(path); }
     }

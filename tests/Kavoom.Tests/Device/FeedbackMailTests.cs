@@ -4,11 +4,12 @@ using System.Text;
 using Kavoom.Platform;
 using Kavoom.Platform.Mail;
 using Kavoom.Platform.UI;
-using Kavoom.Rating;
 using Kavoom.Tests.Screens;
 using Kavoom.UI;
 using netDumbster.smtp;
 using Orvane.Framework;
+using Kavoom.Device.Rating;
+using Kavoom.UI.Screens;
 
 namespace Kavoom.Tests.Device;
 

@@ -1,9 +1,10 @@
 using Kavoom.Desktop;
-using Kavoom.Simulation;
 using Kavoom.Tests.Flow;
 using Kavoom.Tests.Screens;
 using Kavoom.Weapons;
 using Orvane.Framework;
+using Kavoom.App.Simulation;
+using Kavoom.Platform;
 
 namespace Kavoom.Tests.Economy;
 

@@ -1,5 +1,7 @@
 using Kavoom.Data;
-using Kavoom.Skins;
+using Kavoom.Economy.Skins;
+using Kavoom.UI.Screens;
+using Orvane.Framework.Utils;
 
 namespace Kavoom.Tests.Economy;
 
@@ -166,5 +168,5 @@ public class ProgressionControllerTests
     [InlineData(0.0f, "0%")]
     [InlineData(1.0f, "100%")]
     [InlineData(0.125f, "13%")]
-    public void The_bars_percentage_is_the_fraction_rounded(float f, string text) => Assert.Equal(text, Kavoom.UI.ProgressionScreen.Percent(f));
+    public void The_bars_percentage_is_the_fraction_rounded(float f, string text) => Assert.Equal(text, Kavoom.UI.Screens.ProgressionScreen.Percent(f));
 }

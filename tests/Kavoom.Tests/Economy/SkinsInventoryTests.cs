@@ -1,5 +1,7 @@
 using Kavoom.Data;
-using Kavoom.Skins;
+using Kavoom.App.Simulation;
+using Kavoom.Economy.Skins;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Tests.Economy;
 

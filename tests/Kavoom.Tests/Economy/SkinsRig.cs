@@ -1,8 +1,8 @@
 using Kavoom.Data;
 using Kavoom.Platform;
-using Kavoom.Skins;
 using Orvane.Framework;
 using Orvane.Framework.Utils;
+using Kavoom.Economy.Skins;
 
 namespace Kavoom.Tests.Economy;
 

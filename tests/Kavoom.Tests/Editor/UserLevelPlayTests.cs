@@ -2,7 +2,7 @@ using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Desktop;
 using Kavoom.Editor;
-using Kavoom.Simulation;
+using Kavoom.App.Simulation;
 using Xunit;
 
 namespace Kavoom.Tests.Editor;

@@ -2,9 +2,14 @@ using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.LevelElements;
-using Kavoom.Levels;
 using Kavoom.Platform;
 using Kavoom.Tests.Explosions;
+using Kavoom.Combat.Elements;
+using Kavoom.Combat.Explosions;
+using Kavoom.Combat.Level;
+using Kavoom.Combat.Terrain;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Tests.Elements;
 

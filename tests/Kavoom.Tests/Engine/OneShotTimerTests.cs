@@ -1,5 +1,6 @@
 using Kavoom.Platform;
 using Orvane.Framework;
+using Kavoom.Platform.Timers;
 
 namespace Kavoom.Tests.Engine;
 

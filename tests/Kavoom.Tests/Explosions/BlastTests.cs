@@ -1,6 +1,12 @@
 using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Platform;
+using Kavoom.Combat.Characters.Templates;
+using Kavoom.Combat.Explosions;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform.Geometry;
+using Kavoom.Platform.Physics;
+using Kavoom.Tests.Content;
 
 namespace Kavoom.Tests.Explosions;
 
@@ -101,7 +107,7 @@ public class BlastTests : IDisposable
     [Fact]
     public void A_character_made_of_many_parts_dies_once_and_its_parts_fly()
     {
-        var enemy = CharacterFactory.CreateEnemy(Kavoom.Levels.EnemyKind.Ordinary, _rig.scene, new Vector2(1, 0), Kavoom.Levels.Facing.Left);
+        var enemy = CharacterFactory.CreateEnemy(Kavoom.Model.Content.Levels.EnemyKind.Ordinary, _rig.scene, new Vector2(1, 0), Kavoom.Model.Content.Levels.Facing.Left);
         enemy.Init();
         int died = 0;
         enemy.OnDie += () => died++;

@@ -1,12 +1,17 @@
 using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Data;
-using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using Orvane.Framework;
 using Orvane.Framework.Sound;
+using Kavoom.App.Builder;
+using Kavoom.Combat.Characters;
+using Kavoom.Combat.Explosions;
+using Kavoom.Combat.Projectiles;
+using Kavoom.Combat.Terrain;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Tests.Explosions;
 

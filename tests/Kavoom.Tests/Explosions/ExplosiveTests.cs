@@ -3,6 +3,11 @@ using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Platform;
 using Kavoom.Weapons;
+using Kavoom.Combat.Characters.Templates;
+using Kavoom.Combat.Explosions;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform.Physics;
+using Kavoom.Tests.Content;
 
 namespace Kavoom.Tests.Explosions;
 
@@ -81,7 +86,7 @@ public class ExplosiveTests : IDisposable
     {
         var objects = new LevelObjectsConfig();
         var factory = new CharacterFactory { objects = objects, grenadeMaker = ExplosivesFactory.GrenadeMaker(objects.grenadeDrop) };
-        var enemy = factory.Enemy(Kavoom.Levels.EnemyKind.Grenade, _rig.scene, new Vector2(0, 0), Kavoom.Levels.Facing.Left);
+        var enemy = factory.Enemy(Kavoom.Model.Content.Levels.EnemyKind.Grenade, _rig.scene, new Vector2(0, 0), Kavoom.Model.Content.Levels.Facing.Left);
         enemy.Init();
         var grenade = enemy.GetComponentInChildren<Grenade>(includeInactive: true)!;
         Assert.NotNull(grenade);

@@ -2,6 +2,14 @@ using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Platform;
+using Kavoom.Combat.Characters.Templates;
+using Kavoom.Combat.Elements;
+using Kavoom.Combat.Projectiles;
+using Kavoom.Combat.Shooting;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform.Physics;
+using Kavoom.Tests.Content;
+using Kavoom.Weapons;
 
 namespace Kavoom.Tests.Explosions;
 
@@ -192,7 +200,7 @@ public class ProjectileTests : IDisposable
         // At 2 units a second the strip is 0.4 wide and 100 long.
         var weapon = ExplosionRig.Weapon(ProjectileKind.Laser, strength: 1f, mass: 0.5f, gravityScale: 0f, radius: 0.1f, range: 1f);
         _rig.Slab(6, 10, -3, 3);
-        var enemy = CharacterFactory.CreateEnemy(Kavoom.Levels.EnemyKind.Ordinary, _rig.scene, new Vector2(3, -0.9f), Kavoom.Levels.Facing.Left);
+        var enemy = CharacterFactory.CreateEnemy(Kavoom.Model.Content.Levels.EnemyKind.Ordinary, _rig.scene, new Vector2(3, -0.9f), Kavoom.Model.Content.Levels.Facing.Left);
         enemy.Init();
         var crate = _rig.Box(new Vector2(14, 0), 0.5f, mass: 1f);
         crate.gravityScale = 0;

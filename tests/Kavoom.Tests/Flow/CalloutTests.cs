@@ -1,4 +1,7 @@
 using Kavoom.Scoring;
+using Kavoom.Platform;
+using Kavoom.UI.Widgets;
+using Orvane.Framework;
 
 namespace Kavoom.Tests.Flow;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Kavoom.Flow;
 using Kavoom.Platform;
-using Kavoom.Session;
-using Orvane.Kavoom;
+using Kavoom.App.Startup;
+using Kavoom.Game.Flow;
+using Kavoom.Model.Session;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Tests.Flow;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Kavoom.Data;
-using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.Scoring;
-using Kavoom.Scoring.GameController;
 using Orvane.Framework;
+using Kavoom.App.Builder;
+using Kavoom.Combat.Shooting;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.Tests.Flow;
 

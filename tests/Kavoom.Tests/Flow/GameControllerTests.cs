@@ -1,7 +1,9 @@
 using Kavoom.Data;
 using Kavoom.Platform;
 using Orvane.Framework;
-using Orvane.Kavoom;
+using Kavoom.App.Startup;
+using Kavoom.Combat.Terrain;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Tests.Flow;
 

@@ -1,9 +1,13 @@
 using Kavoom.Combat;
 using System.Numerics;
 using Kavoom.Data;
-using Kavoom.Levels;
 using Kavoom.Platform;
-using Kavoom.Session;
+using Kavoom.Combat.Explosions;
+using Kavoom.LevelElements;
+using Kavoom.Model.Content.Catalogue;
+using Kavoom.Model.Session;
+using Kavoom.Platform.Render;
+using Orvane.Framework;
 
 namespace Kavoom.Tests.Flow;
 

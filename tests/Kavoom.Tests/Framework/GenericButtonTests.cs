@@ -5,6 +5,7 @@ using Kavoom.Tests.UI;
 using Orvane.Framework;
 using Orvane.Framework.Generic;
 using Orvane.Framework.Progression.Events;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Tests.Framework;
 

@@ -2,6 +2,8 @@ using Kavoom.Platform.Ads;
 using Orvane.Framework;
 using Orvane.Framework.Ads;
 using Orvane.Framework.Analytics;
+using Kavoom.Platform.UI;
+using Orvane.Framework.Utils.Events;
 
 namespace Kavoom.Tests.Monetisation;
 

@@ -2,6 +2,7 @@ using Kavoom.Platform;
 using Kavoom.Platform.Ads;
 using Orvane.Framework;
 using Orvane.Framework.Ads;
+using Orvane.Framework.Analytics;
 
 namespace Kavoom.Tests.Monetisation;
 

@@ -6,6 +6,10 @@ using Orvane.Framework.Analytics;
 using Orvane.Framework.Identity;
 using Orvane.Framework.Utils;
 using Orvane.Framework.Velmora;
+using Kavoom.Data;
+using Kavoom.Platform.UI;
+using Kavoom.Weapons;
+using Orvane.Framework.Ads;
 
 namespace Kavoom.Tests.Monetisation;
 

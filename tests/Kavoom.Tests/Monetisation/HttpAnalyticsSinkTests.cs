@@ -3,6 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using Kavoom.Platform.Analytics;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Tests.Monetisation;
 
@@ -16,7 +17,10 @@ internal sealed class LocalCollector : IDisposable
     private readonly Queue<HttpStatusCode> _script;
     private readonly Task _loop;
     public readonly List<string> received = new();
+    public readonly List<string> keys = new();
     public int requests;
+    /// <summary>How long a POST waits for its answer after the collector has taken its lines.</summary>
+    public TimeSpan answerDelay;
 
     public LocalCollector(int port, params HttpStatusCode[] script)
     {
@@ -66,13 +70,16 @@ internal sealed class LocalCollector : IDisposable
                 status = _script.Count > 0 ? _script.Dequeue() : HttpStatusCode.OK;
                 if (status == HttpStatusCode.OK)
                     foreach (var item in JsonDocument.Parse(body).RootElement.EnumerateArray()) received.Add(item.GetProperty("n").GetString()!);
+                keys.Add(ctx.Request.Headers["Idempotency-Key"] ?? "");
             }
+            if (answerDelay > TimeSpan.Zero) await Task.Delay(answerDelay);
             ctx.Response.StatusCode = (int)status;
             ctx.Response.Close();
         }
     }
 
     public List<string> Received() { lock (this) return received.ToList(); }
+    public List<string> Keys() { lock (this) return keys.ToList(); }
     public int Requests() { lock (this) return requests; }
 
     public void Dispose()
@@ -169,5 +176,70 @@ public class HttpAnalyticsSinkTests
     public void Only_http_addresses_are_taken()
     {
         Assert.Throws<ArgumentException>(() => new HttpAnalyticsSink(new HttpSinkSettings { Endpoint = new Uri("file:///etc/passwd") }, PendingFile()));
+    }
+
+    /// <summary>The process exits while the collector holds a batch, answering after the delay; at the next start
+    /// nothing it took goes again.</summary>
+    [Theory]
+    [InlineData(300)]   // the answer comes within the exit's wait: the batch leaves the queue as sent
+    [InlineData(6000)]  // it doesn't: the request is cut and its lines are not sent again (they may have arrived)
+    public void A_batch_under_way_at_exit_is_never_sent_twice(int answerMs)
+    {
+        using var server = LocalCollector.OnFreePort();
+        server.answerDelay = TimeSpan.FromMilliseconds(answerMs);
+        var file = PendingFile();
+        var sink = new HttpAnalyticsSink(Settings(server.Endpoint, batch: 3, flush: 60), file);
+        for (int i = 0; i < 3; i++) sink.Enqueue(Line(i));
+        Assert.True(Within(() => server.Requests() == 1));
+        var exit = System.Diagnostics.Stopwatch.StartNew();
+        sink.Dispose();
+        Assert.True(exit.Elapsed < HttpAnalyticsSink.ExitWait + TimeSpan.FromSeconds(2), "the exit waited too long");
+
+        server.answerDelay = TimeSpan.Zero;
+        using var again = new HttpAnalyticsSink(Settings(server.Endpoint, batch: 3, flush: 0.05), file);
+        Assert.Equal(0, again.PendingCount);
+        Thread.Sleep(200);
+        Assert.Equal(new[] { "0", "1", "2" }, server.Received());
+        Assert.Equal(1, server.Requests());
+    }
+
+    [Fact]
+    public void Every_try_of_a_batch_carries_the_same_idempotency_key()
+    {
+        using var server = LocalCollector.OnFreePort(HttpStatusCode.ServiceUnavailable);
+        using var sink = new HttpAnalyticsSink(Settings(server.Endpoint, batch: 2, flush: 60), PendingFile());
+        for (int i = 0; i < 4; i++) sink.Enqueue(Line(i));
+        Assert.True(Within(() => server.Received().Count == 4));
+        var keys = server.Keys();
+        Assert.Equal(3, keys.Count);
+        Assert.All(keys, k => Assert.Equal(32, k.Length));
+        Assert.Equal(keys[0], keys[1]); // the retry of the first batch
+        Assert.NotEqual(keys[1], keys[2]);
+    }
+
+    [Fact]
+    public void A_damaged_line_in_the_queue_file_is_dropped_alone()
+    {
+        using var server = LocalCollector.OnFreePort();
+        var file = PendingFile();
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, Line(0) + "\n" + Line(1) + "\n{\"n\":\"2\n" + Line(3) + "\n[1]\n" + Line(4) + "\n");
+        using var sink = new HttpAnalyticsSink(Settings(server.Endpoint, batch: 20, flush: 0.05), file);
+        Assert.Equal(4, sink.PendingCount);
+        Assert.True(Within(() => server.Received().Count == 4 && sink.PendingCount == 0));
+        Assert.Equal(new[] { "0", "1", "3", "4" }, server.Received());
+    }
+
+    [Fact]
+    public void A_pipe_as_the_queue_file_does_not_stall_the_start()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var file = PendingFile();
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        using (var p = System.Diagnostics.Process.Start("mkfifo", new[] { file })!) p.WaitForExit();
+        var start = Task.Run(() => new HttpAnalyticsSink(Settings(new Uri("http://127.0.0.1:9/events"), retries: 0), file));
+        Assert.True(start.Wait(TimeSpan.FromSeconds(5)), "the start stalled on the pipe");
+        using var sink = start.Result;
+        Assert.Equal(0, sink.PendingCount);
     }
 }

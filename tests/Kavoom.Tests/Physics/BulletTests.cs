@@ -1,6 +1,8 @@
 using Kavoom.Combat;
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Combat.Projectiles;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Tests.Physics;
 

@@ -1,6 +1,7 @@
 using Kavoom.Platform;
 using nkast.Aether.Physics2D.Common;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Tests.Physics;
 

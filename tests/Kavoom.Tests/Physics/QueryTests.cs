@@ -1,6 +1,7 @@
 using Kavoom.Combat;
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Tests.Physics;
 

@@ -1,5 +1,6 @@
 using Kavoom.Desktop;
 using Kavoom.Platform;
+using Kavoom.App.Startup;
 
 namespace Kavoom.Tests.Reliability;
 

@@ -2,8 +2,9 @@ using System.Text.RegularExpressions;
 using System.Diagnostics;
 using Kavoom.Desktop;
 using Kavoom.Platform;
-using Kavoom.Simulation;
 using Xunit.Abstractions;
+using Kavoom.App.Simulation;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Tests.Reliability;
 

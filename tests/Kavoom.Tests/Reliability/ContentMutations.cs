@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kavoom.Data;
+using Kavoom.Platform;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Tests.Reliability;
 

@@ -1,5 +1,9 @@
 using System.Text.Json;
 using Xunit.Abstractions;
+using Kavoom.Data;
+using Kavoom.Desktop;
+using Kavoom.Platform.UI;
+using Orvane.Framework;
 
 namespace Kavoom.Tests.Reliability;
 

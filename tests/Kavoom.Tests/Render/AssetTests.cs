@@ -1,5 +1,7 @@
 using Kavoom.Combat;
 using Kavoom.Platform;
+using Kavoom.Combat.Level;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Tests.Render;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Tests.Render;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Tests.Render;
 

@@ -1,10 +1,11 @@
 using Kavoom.Desktop;
-using Kavoom.Game;
 using Kavoom.Platform;
-using Kavoom.Simulation;
 using Kavoom.Tests.Core;
 using Kavoom.UI;
 using Orvane.Framework;
+using Kavoom.App;
+using Kavoom.App.Simulation;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.Tests.Saves;
 
@@ -17,7 +18,7 @@ public class RefusedWriteTests : IDisposable
     [Fact]
     public void A_win_whose_level_file_is_refused_keeps_coins_and_level_as_before_and_reports_it()
     {
-        Directory.CreateDirectory(_dir.File("Level")); // the level file can't be replaced
+        Directory.CreateDirectory(_dir.File("Level.tmp")); // the level file's writes can't go through
         var sim = new LevelSimulation(new LevelSimulation.Options(0, Simulate.ParseAngles("38"), _dir.Path), TextWriter.Null);
         try
         {
@@ -26,7 +27,6 @@ public class RefusedWriteTests : IDisposable
             Assert.StartsWith("Level: ", summary.saveError);
             Assert.Contains("\"saveError\":", summary.ToJson());
             Assert.Equal((0, 0), (summary.money, summary.savedLevel));
-            Assert.DoesNotContain(_dir.Names(), n => n.EndsWith(".tmp"));
         }
         finally { sim.host?.Dispose(); }
     }

@@ -1,8 +1,9 @@
-using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.Tests.Core;
 using Orvane.Framework;
-using Orvane.Kavoom;
+using Kavoom.App;
+using Kavoom.App.Startup;
+using Kavoom.Platform.Sdk;
 
 namespace Kavoom.Tests.Saves;
 

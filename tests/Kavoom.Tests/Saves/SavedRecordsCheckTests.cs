@@ -1,9 +1,10 @@
 using Kavoom.Data;
-using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.Tests.Core;
 using Orvane.Framework;
 using Orvane.Framework.Utils;
+using Kavoom.App;
+using Kavoom.App.Startup;
 
 namespace Kavoom.Tests.Saves;
 

@@ -4,6 +4,11 @@ using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 using Kavoom.UI;
 using Orvane.Framework;
+using Kavoom.Combat.Characters.Figure;
+using Kavoom.Combat.Explosions;
+using Kavoom.Platform.Render;
+using Kavoom.Tests.UI;
+using Kavoom.UI.Screens;
 
 namespace Kavoom.Tests.Screens;
 

@@ -2,6 +2,7 @@ using Kavoom.Data;
 using Kavoom.Scoring;
 using Kavoom.UI;
 using Orvane.Framework;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.Tests.Screens;
 

@@ -1,9 +1,13 @@
 using Kavoom.Desktop;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
-using Kavoom.Simulation;
 using Kavoom.UI;
 using Orvane.Framework;
+using Kavoom.App.Simulation;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Events;
+using Kavoom.UI.Widgets;
+using Kavoom.UI.Input;
 
 namespace Kavoom.Tests.Screens;
 
@@ -45,6 +49,37 @@ public class DeathScreenTests
         public void RunUntilReal(float from, float seconds) => host.RunUntil(() => host.Time.unscaledTime >= from + seconds - 1e-4f);
 
         public void Dispose() => host.Dispose();
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void A_tap_or_confirm_offers_no_thanks_at_once_but_a_press_held_from_before_never_does(Key? key)
+    {
+        using var rig = new Rig();
+        rig.ui.gameObject.AddComponent<KeyboardControls>();
+        var at = new System.Numerics.Vector2(270, 900); // on no button
+        rig.host.Touch.Press(at);
+        rig.host.Step();
+        rig.ui.PushView(Routes.OutOfAmmo);
+        rig.host.RunFrames(3);
+        rig.host.Touch.Release();
+        rig.host.Step();
+        Assert.False(rig.Shown(DeathScreen.RestartId));
+
+        if (key == null)
+        {
+            rig.host.Touch.Press(at);
+            rig.host.Step();
+            rig.host.Touch.Release();
+        }
+        else rig.host.KeyScript.Hold(key.Value);
+        rig.host.Step();
+        rig.host.KeyScript.ReleaseAll();
+        Assert.True(rig.Shown(DeathScreen.RestartId));
+        Assert.Equal(DeathScreen.NoThanksLabel, rig.ooa.restartLevelButtonText!.text);
+        Assert.Equal(0, rig.Count(KavoomEvents.ON_LEVEL_RELOAD_REQUEST)); // the tap pressed nothing
     }
 
     [Fact]
@@ -98,7 +133,7 @@ public class DeathScreenTests
     [Theory]
     [InlineData(Routes.Death)]
     [InlineData(Routes.OutOfAmmo)]
-    public void Restart_closes_the_screen_and_reloads_once_a_real_second_later_while_game_time_stands_still(string route)
+    public void Restart_closes_the_screen_and_reloads_once_as_it_has_gone_in_real_time_while_game_time_stands_still(string route)
     {
         using var rig = new Rig();
         var screen = (DeathScreen)rig.ui.GetScreenById(route)!;
@@ -115,14 +150,14 @@ public class DeathScreenTests
         Assert.Equal(0, rig.ui.ViewStackCount());
         float gameTime = rig.host.Time.time;
 
-        rig.RunUntilReal(tapped, DeathScreen.ReloadDelay - 0.2f);
+        rig.RunUntilReal(tapped, DeathScreen.ReloadDelay - (float)Frame - 0.05f);
         Assert.Equal(0, rig.Count(KavoomEvents.ON_LEVEL_RELOAD_REQUEST));
-        Assert.False(screen.IsVisible());
-        Assert.True(rig.ui.gameHud.gameObject.activeSelf);
 
         rig.RunUntilReal(tapped, DeathScreen.ReloadDelay + 0.5f);
+        Assert.False(screen.IsVisible());
+        Assert.True(rig.ui.gameHud.gameObject.activeSelf);
         var reload = Assert.Single(rig.events, x => x.e == KavoomEvents.ON_LEVEL_RELOAD_REQUEST);
-        Assert.InRange(reload.realTime - tapped, DeathScreen.ReloadDelay - 0.15f, DeathScreen.ReloadDelay + 0.15f);
+        Assert.InRange(reload.realTime - tapped, DeathScreen.ReloadDelay - 0.05f, DeathScreen.ReloadDelay + (float)Frame + 0.05f);
         Assert.Equal(gameTime, rig.host.Time.time);
         hold.EaseOut(0);
     }

@@ -1,7 +1,10 @@
-using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Kavoom.UI;
+using Kavoom.Combat.Shooting;
+using Kavoom.Platform.Ads;
+using Kavoom.UI.Input;
+using Kavoom.UI.Screens;
 
 namespace Kavoom.Tests.Screens;
 
@@ -81,7 +84,7 @@ public class KeyBindingTests
     public void Keys_aim_only_while_no_screen_is_open()
     {
         using var host = StartGame();
-        var shooter = host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooter>()!;
+        var shooter = host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooting.Shooter>()!;
         host.KeyScript.Hold(Key.Left);
         host.RunFrames(10);
         host.KeyScript.ReleaseAll();
@@ -93,14 +96,14 @@ public class KeyBindingTests
         host.RunFrames(10);
         host.KeyScript.ReleaseAll();
         Assert.True(shooter.keyboardAiming);
-        Assert.True(shooter.keyboardAngle > Kavoom.Combat.Shooter.KEY_START_ANGLE);
+        Assert.True(shooter.keyboardAngle > Kavoom.Combat.Shooting.Shooter.KEY_START_ANGLE);
     }
 
     [Fact]
     public void Keys_aim_and_fire_right_after_a_click_on_a_button()
     {
         using var host = StartGame();
-        var shooter = host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooter>()!;
+        var shooter = host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooting.Shooter>()!;
         Assert.True(UICanvas.Press(host, MainScreen.Play)); // a click, not a key, starts the level
         host.RunSeconds(0.5f);
         Assert.Null(Top);
@@ -108,7 +111,7 @@ public class KeyBindingTests
         host.RunFrames(10);
         host.KeyScript.ReleaseAll();
         Assert.True(shooter.keyboardAiming);
-        Assert.True(shooter.keyboardAngle > Kavoom.Combat.Shooter.KEY_START_ANGLE);
+        Assert.True(shooter.keyboardAngle > Kavoom.Combat.Shooting.Shooter.KEY_START_ANGLE);
         int before = KavoomGame.current!.ammo;
         Tap(host, Key.Space);
         host.RunFrames(6);

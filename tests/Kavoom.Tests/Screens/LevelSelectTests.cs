@@ -1,12 +1,17 @@
 using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Data;
-using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Kavoom.UI;
 using Orvane.Framework;
 using Orvane.Framework.Utils;
+using Kavoom.App;
+using Kavoom.App.Startup;
+using Kavoom.Combat.Shooting;
+using Kavoom.Tests.Content;
+using Kavoom.UI.Screens;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.Tests.Screens;
 
@@ -65,8 +70,8 @@ public class LevelSelectTests
             foreach (var angle in angles)
             {
                 Assert.True(host.RunUntil(() => KavoomGame.current is { Running: true, HasProjectilesInFlight: false }
-                    && host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooter>() is { isActiveAndEnabled: true }, 60 * 20));
-                var shooter = host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooter>()!;
+                    && host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooting.Shooter>() is { isActiveAndEnabled: true }, 60 * 20));
+                var shooter = host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooting.Shooter>()!;
                 float a = angle * MathF.PI / 180;
                 host.Touch.Press(new Vector2(shooter.tapStart.X, shooter.tapStart.Y) - new Vector2(MathF.Cos(a), MathF.Sin(a)) * (0.3f * host.Screen.width));
                 host.RunFrames(4);

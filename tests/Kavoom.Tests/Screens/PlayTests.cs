@@ -1,9 +1,11 @@
 using Kavoom.Combat;
-using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Kavoom.UI;
 using Orvane.Framework;
+using Kavoom.App;
+using Kavoom.Combat.Shooting;
+using Kavoom.UI.Screens;
 
 namespace Kavoom.Tests.Screens;
 
@@ -31,7 +33,7 @@ public class PlayTests
         int aims = 0, shots = 0;
         bus!.Connect<OnShooterStartAiming>(_ => aims++);
         bus.Connect(KavoomEvents.ON_SHOT_START, () => shots++);
-        var shooter = host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooter>()!;
+        var shooter = host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooting.Shooter>()!;
         Assert.False(shooter.isEnabled);
         int ammo = KavoomGame.current!.Ammo;
 

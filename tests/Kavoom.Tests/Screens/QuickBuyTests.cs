@@ -1,12 +1,16 @@
 using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Data;
-using Kavoom.Levels;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Kavoom.UI;
 using Orvane.Framework;
 using Orvane.Framework.Sound;
+using Kavoom.Combat.Camera;
+using Kavoom.Combat.Characters.Templates;
+using Kavoom.Combat.Shooting;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Tests.Screens;
 

@@ -1,8 +1,9 @@
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
-using Kavoom.Rating;
 using Kavoom.UI;
 using Orvane.Framework;
+using Kavoom.Device.Rating;
+using Kavoom.UI.Screens;
 
 namespace Kavoom.Tests.Screens;
 

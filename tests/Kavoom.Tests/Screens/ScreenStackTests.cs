@@ -2,6 +2,9 @@ using System.Numerics;
 using Kavoom.Platform.UI;
 using Kavoom.UI;
 using Orvane.Framework;
+using Kavoom.UI.Events;
+using Kavoom.UI.Screens;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.Tests.Screens;
 

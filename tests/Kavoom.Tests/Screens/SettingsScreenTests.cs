@@ -3,6 +3,7 @@ using Kavoom.Platform.UI;
 using Orvane.Framework;
 using Kavoom.UI;
 using Orvane.Framework.Native;
+using Kavoom.UI.Screens;
 
 namespace Kavoom.Tests.Screens;
 

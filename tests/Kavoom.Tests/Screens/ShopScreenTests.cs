@@ -1,11 +1,14 @@
 using Kavoom.Data;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
-using Kavoom.Skins;
 using Kavoom.Tests.Economy;
 using Kavoom.UI;
 using Orvane.Framework;
 using Orvane.Framework.Utils;
+using Kavoom.App.Simulation;
+using Kavoom.Economy.Skins;
+using Kavoom.UI.Screens;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.Tests.Screens;
 
@@ -117,10 +120,10 @@ public class ShopScreenTests
         Assert.Null(shop.screen.previewModel.playing);
         shop.Press(SkinTile.IdPrefix + part);
         Assert.Equal(animation, shop.screen.previewModel.playing);
-        Assert.NotEqual(FigurePose.Rest, shop.screen.playerShopPreview.pose);
+        Assert.NotEqual(MenuFigurePose.Rest, shop.screen.playerShopPreview.pose);
         shop.rig.host.RunSeconds(1);
         Assert.Null(shop.screen.previewModel.playing);
-        Assert.Equal(FigurePose.Rest, shop.screen.playerShopPreview.pose);
+        Assert.Equal(MenuFigurePose.Rest, shop.screen.playerShopPreview.pose);
 
         Assert.True(UICanvas.Press(shop.rig.host, WeaponsInventory.TabPrefix + 0));
         shop.rig.host.RunSeconds(0.2f);

@@ -1,8 +1,10 @@
-using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.UI;
 using Orvane.Framework;
 using Orvane.Framework.Native;
+using Kavoom.App.Builder;
+using Kavoom.UI.Events;
+using Kavoom.UI.Screens;
 
 namespace Kavoom.Tests.Screens;
 

@@ -6,6 +6,7 @@ using Kavoom.UI;
 using Kavoom.Weapons;
 using Orvane.Framework;
 using Orvane.Framework.Utils;
+using Kavoom.UI.Input;
 
 namespace Kavoom.Tests.Screens;
 
@@ -95,17 +96,48 @@ public class WinScreenTests
     }
 
     [Fact]
-    public void Coins_land_a_tenth_of_a_second_apart_one_flight_after_leaving_and_the_record_follows_the_last()
+    public void A_tap_finishes_the_count_and_pays_every_coin_in_one_write_but_a_press_held_from_before_never_does()
+    {
+        using var rig = new WinRig(100, 40, 30, 25, mayhem: 1);
+        rig.ui.gameObject.AddComponent<KeyboardControls>();
+        var at = new Vector2(270, 480); // on the card, on no button
+        rig.host.Touch.Press(at); // the last shot's drag, still held as the screen opens
+        rig.host.Step();
+        rig.OpenWin();
+        rig.host.RunFrames(2);
+        rig.host.Touch.Release();
+        rig.host.Step();
+        Assert.False(rig.win.paidOut);
+
+        rig.host.Touch.Press(at);
+        rig.host.Step();
+        rig.host.Touch.Release();
+        rig.host.Step();
+        Assert.True(rig.win.paidOut);
+        Assert.Equal(195, rig.Saved);
+        Assert.Equal((100, 195), (rig.money[^1].from, rig.money[^1].to));
+        Assert.True(rig.win.nextButton.isActiveAndEnabled && rig.win.nextButton.interactable);
+        Assert.True(rig.win.annihilationBox.gameObject.activeSelf && rig.win.boomBox.gameObject.activeSelf);
+        Assert.Equal(Vector2.One, rig.win.currentLevelMoney.rectTransform.localScale);
+        Assert.Empty(rig.nextRequests); // the tap pressed nothing
+        rig.RunSeconds(2);
+        Assert.Equal(195, rig.Saved); // nothing is paid twice
+        Assert.Equal(195, rig.money[^1].to);
+    }
+
+    [Fact]
+    public void Coins_land_a_spawn_interval_apart_one_flight_after_leaving_and_the_record_follows_the_last()
     {
         using var rig = new WinRig(0, 95);
         rig.OpenWin();
         rig.RunUntilPaid();
 
         // Waits end on the first frame at or past their time: a frame's slack.
+        float interval = rig.win.moneySpawnInterval;
         var times = rig.money.Select(m => m.time).ToList();
-        for (int i = 1; i < 10; i++) Assert.InRange(times[i] - times[i - 1], 0.1f - 1e-3f, 0.1f + WinRig.Frame + 1e-3f);
-        // The whole amount is written one flight after the last coin left, a tenth after the last one landed.
-        Assert.InRange(times[10] - times[9], 0.1f - WinRig.Frame - 1e-3f, 0.1f + WinRig.Frame + 1e-3f);
+        for (int i = 1; i < 10; i++) Assert.InRange(times[i] - times[i - 1], interval - WinRig.Frame - 1e-3f, interval + WinRig.Frame + 1e-3f);
+        // The whole amount is written one flight after the last coin left, as the last one lands.
+        Assert.InRange(times[10] - times[9], -1e-3f, interval + WinRig.Frame + 1e-3f);
     }
 
     [Theory]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Combat.Shooting;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Tests.Shooter;
 

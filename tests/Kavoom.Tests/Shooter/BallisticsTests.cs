@@ -2,6 +2,8 @@ using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Platform;
+using Kavoom.Combat.Shooting;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Tests.Shooter;
 

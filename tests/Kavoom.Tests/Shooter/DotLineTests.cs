@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Platform;
+using Kavoom.Combat.Aim;
+using Kavoom.Combat.Shooting;
 
 namespace Kavoom.Tests.Shooter;
 

@@ -1,11 +1,20 @@
 using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Data;
-using Kavoom.Levels;
 using Kavoom.Platform;
 using Orvane.Framework;
 using Orvane.Framework.Sound;
 using Orvane.Framework.Utils;
+using Kavoom.Combat.Camera;
+using Kavoom.Combat.Characters;
+using Kavoom.Combat.Characters.Figure;
+using Kavoom.Combat.Characters.Templates;
+using Kavoom.Combat.Explosions;
+using Kavoom.Combat.Shooting;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
+using Kavoom.Weapons;
 
 namespace Kavoom.Tests.Shooter;
 
@@ -69,7 +78,7 @@ public class HeroTests
             host.RunFrames(20);
         }
 
-        public Combat.Shooter shooter => player.currentShooter!;
+        public Combat.Shooting.Shooter shooter => player.currentShooter!;
         public FigureAnimator figure => player._animator!;
         public FigureRig rig => player.GetComponent<FigureRig>()!;
 

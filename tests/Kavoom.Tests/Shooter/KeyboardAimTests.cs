@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.UI;
+using Kavoom.Combat.Shooting;
+using Kavoom.Platform.Physics;
+using Kavoom.UI.Input;
 
 namespace Kavoom.Tests.Shooter;
 
@@ -79,7 +82,7 @@ public class KeyboardAimTests
         Tap(rig, Key.Enter);
         Assert.True(rig.line.enabled);
         Assert.Equal(3, rig.session.ammo);
-        Assert.Equal(Combat.Shooter.KEY_START_ANGLE, rig.shooter.keyboardAngle);
+        Assert.Equal(Combat.Shooting.Shooter.KEY_START_ANGLE, rig.shooter.keyboardAngle);
         Tap(rig, Key.Enter);
         rig.host.RunFrames(6);
         Assert.Equal(2, rig.session.ammo);
@@ -100,7 +103,7 @@ public class KeyboardAimTests
         if (fine) rig.host.KeyScript.Hold(Key.LeftShift);
         rig.host.KeyScript.Hold(key);
         rig.host.RunFrames(20);
-        float speed = fine ? Combat.Shooter.KEY_FINE_TURN_SPEED : Combat.Shooter.KEY_TURN_SPEED;
+        float speed = fine ? Combat.Shooting.Shooter.KEY_FINE_TURN_SPEED : Combat.Shooting.Shooter.KEY_TURN_SPEED;
         Assert.Equal(45f + sign * 20 * speed * ShooterRig.Step, rig.shooter.keyboardAngle, 2);
     }
 

@@ -4,6 +4,11 @@ using Kavoom.Data;
 using Kavoom.Platform;
 using Orvane.Framework;
 using Orvane.Framework.Sound;
+using Kavoom.Combat.Aim;
+using Kavoom.Combat.Camera;
+using Kavoom.Combat.Shooting;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Tests.Shooter;
 
@@ -24,7 +29,7 @@ internal sealed class ShooterRig : IDisposable
     public readonly List<string> events = new();
     public readonly KavoomGame session;
     public readonly CameraController camera;
-    public readonly Combat.Shooter shooter;
+    public readonly Combat.Shooting.Shooter shooter;
     public readonly DotLineRenderer line;
     public readonly GameObject gun;
 
@@ -47,7 +52,7 @@ internal sealed class ShooterRig : IDisposable
         var lineGo = GameObject.Create("Line", Vector3.Zero, root.transform);
         line = lineGo.AddComponent<DotLineRenderer>();
         line.enabled = false;
-        shooter = gun.AddComponent<Combat.Shooter>();
+        shooter = gun.AddComponent<Combat.Shooting.Shooter>();
         var t = tuning ?? new WeaponTuning();
         shooter._projectile = PlainProjectile.Template(t);
         shooter.strength = t.strength;

@@ -2,6 +2,12 @@ using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Platform;
+using Kavoom.Combat.Explosions;
+using Kavoom.Combat.Projectiles;
+using Kavoom.Combat.Shooting;
+using Kavoom.Platform.Physics;
+using Kavoom.Weapons;
+using Orvane.Framework;
 
 namespace Kavoom.Tests.Shooter;
 
@@ -23,7 +29,7 @@ public class ShotTests
 
         Assert.True(rig.host.RunUntil(() => rig.ProjectileCount == 1, 20));
         float launched = rig.host.Time.time;
-        Assert.InRange(launched - released, Combat.Shooter.SHOT_DELAY, Combat.Shooter.SHOT_DELAY + ShooterRig.Step + 1e-4f);
+        Assert.InRange(launched - released, Combat.Shooting.Shooter.SHOT_DELAY, Combat.Shooting.Shooter.SHOT_DELAY + ShooterRig.Step + 1e-4f);
         Assert.Equal(1, rig.shooter.shotsFired);
     }
 

@@ -1,10 +1,11 @@
 using Kavoom.Data;
 using Kavoom.Desktop;
-using Kavoom.Simulation;
 using Kavoom.Platform;
 using Kavoom.Tests.Camera;
 using Kavoom.Tests.Content;
 using Xunit.Abstractions;
+using Kavoom.App.Simulation;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Tests.Simulation;
 

@@ -1,7 +1,11 @@
 using Kavoom.Data;
 using Kavoom.Desktop;
-using Kavoom.Replays;
-using Kavoom.Simulation;
+using Kavoom.App.Replays;
+using Kavoom.App.Simulation;
+using Kavoom.Platform;
+using Kavoom.Platform.UI;
+using Kavoom.UI;
+using Orvane.Framework;
 
 namespace Kavoom.Tests.Simulation;
 
@@ -175,7 +179,7 @@ public class WatchReplayTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "kavoom-watch-test-" + Guid.NewGuid().ToString("N"));
         // Stopped on the win screen (after the reward bar has filled), its buttons up.
-        var sim = new LevelSimulation(new LevelSimulation.Options(0, Kavoom.Desktop.Simulate.ParseAngles(SimulationTests.WinningShots), dir, FrameLimit: 800), TextWriter.Null);
+        var sim = new LevelSimulation(new LevelSimulation.Options(0, Kavoom.Desktop.Simulate.ParseAngles(SimulationTests.WinningShots), dir, FrameLimit: 476), TextWriter.Null);
         sim.Run();
         var host = (Kavoom.Platform.HeadlessHost)sim.host;
         try

@@ -1,6 +1,9 @@
 using Kavoom.Desktop;
 using Kavoom.Platform.Ads;
-using Kavoom.Simulation;
+using Kavoom.App.Simulation;
+using Kavoom.Platform.UI;
+using Orvane.Framework;
+using Orvane.Framework.Analytics;
 
 namespace Kavoom.Tests.Simulation;
 

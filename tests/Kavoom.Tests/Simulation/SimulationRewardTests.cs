@@ -1,7 +1,8 @@
 using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Desktop;
-using Kavoom.Simulation;
+using Kavoom.App.Simulation;
+using Kavoom.Combat.Characters.Outfit;
 
 namespace Kavoom.Tests.Simulation;
 

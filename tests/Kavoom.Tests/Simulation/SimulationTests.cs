@@ -1,5 +1,11 @@
 using Kavoom.Desktop;
-using Kavoom.Simulation;
+using Kavoom.App.Simulation;
+using Kavoom.Data;
+using Kavoom.Platform;
+using Kavoom.Platform.UI;
+using Kavoom.UI;
+using Kavoom.UI.Events;
+using Orvane.Framework;
 
 namespace Kavoom.Tests.Simulation;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
+using Kavoom.Combat.Terrain;
+using Kavoom.Platform;
 
 namespace Kavoom.Tests.Slicing;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Tests.Slicing;
 

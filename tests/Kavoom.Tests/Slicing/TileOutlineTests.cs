@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
+using Kavoom.Platform;
 
 namespace Kavoom.Tests.Slicing;
 

@@ -93,4 +93,62 @@ public class WindowedCutTests
         Assert.Equal(2, w.Count);
         Assert.True(Mismatch(w, c) < 1e-3f);
     }
+
+    /// <summary>Outlines that touch themselves (a corner on another edge, two corners at one point, an edge along
+    /// another), each with a far island so the outline is large enough for the window.</summary>
+    public static TheoryData<string, Vector2[], Vector2, float> SelfTouching => new()
+    {
+        // The smallest case found: the first corner lies on the edge from the third to the fourth.
+        { "a corner on another edge", new Vector2[] { new(5.4495f, 8.8230f), new(10.899f, 5.0862f), new(19.9815f, 9.8610f), new(-1.8165f, 8.3040f), new(-19.4625f, -10.899f) },
+            new Vector2(0, 10.899f), 4f },
+        // Two squares joined at one corner, drawn as one ring passing that corner twice.
+        { "two corners at one point", new Vector2[] { new(0, 0), new(4, 0), new(4, 4), new(8, 4), new(8, 8), new(4, 8), new(4, 4), new(0, 4) },
+            new Vector2(4.5f, 4.5f), 1.5f },
+        // A slot whose two sides run along each other: the ring goes out along y=2 and back along it.
+        { "an edge along another", new Vector2[] { new(0, 0), new(10, 0), new(10, 2), new(4, 2), new(4, 4), new(6, 4), new(6, 2), new(10, 2), new(10, 6), new(0, 6) },
+            new Vector2(5, 2.5f), 1.2f },
+    };
+
+    private static Polygon2D WithFarIsland(Vector2[] ring)
+    {
+        var far = Enumerable.Range(0, 64).Select(i => new Vector2(300 + 3 * MathF.Cos(i * MathF.Tau / 64), 300 + 3 * MathF.Sin(i * MathF.Tau / 64))).ToArray();
+        return new Polygon2D(new[] { ring, far });
+    }
+
+    [Theory]
+    [MemberData(nameof(SelfTouching))]
+    public void A_cut_where_the_outline_touches_itself_leaves_the_whole_clips_ground(string what, Vector2[] ring, Vector2 at, float radius)
+    {
+        _ = what;
+        var subject = WithFarIsland(ring);
+        var cut = Polygon2D.CirclePolygon(radius).Translated(at);
+        var w = PolygonClipper.Difference(subject, cut, SliverRule.None, out float wr, out _, window: true);
+        var c = PolygonClipper.Difference(subject, cut, SliverRule.None, out float cr, out _, window: false);
+
+        Assert.Equal(Area(c), Area(w), 2);
+        Assert.Equal(cr, wr, 2);
+        Assert.True(Mismatch(w, c) < 1e-3f, $"the results differ by {Mismatch(w, c)} square units");
+        foreach (var part in w) Assert.False(CrossesItself(part.outer), "a part's outline crosses itself");
+    }
+
+    /// <summary>Whether two edges of the ring that are not neighbours properly cross.</summary>
+    private static bool CrossesItself(IReadOnlyList<Vector2> r)
+    {
+        int n = r.Count;
+        for (int i = 0; i < n; i++)
+            for (int j = i + 2; j < n; j++)
+            {
+                if (i == 0 && j == n - 1) continue;
+                if (ProperlyCross(r[i], r[(i + 1) % n], r[j], r[(j + 1) % n])) return true;
+            }
+        return false;
+
+        static float Cross(Vector2 o, Vector2 a, Vector2 b) => (a.X - o.X) * (b.Y - o.Y) - (a.Y - o.Y) * (b.X - o.X);
+        static bool ProperlyCross(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+        {
+            float d1 = Cross(c, d, a), d2 = Cross(c, d, b), d3 = Cross(a, b, c), d4 = Cross(a, b, d);
+            const float eps = 1e-6f;
+            return ((d1 > eps && d2 < -eps) || (d1 < -eps && d2 > eps)) && ((d3 > eps && d4 < -eps) || (d3 < -eps && d4 > eps));
+        }
+    }
 }

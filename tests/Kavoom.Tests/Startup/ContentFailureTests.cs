@@ -1,8 +1,10 @@
 using Kavoom.Data;
 using Kavoom.Desktop;
-using Kavoom.Game;
 using Kavoom.Platform;
 using Kavoom.UI;
+using Kavoom.App;
+using Kavoom.App.Startup;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.Tests.Startup;
 

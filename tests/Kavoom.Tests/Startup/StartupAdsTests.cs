@@ -1,9 +1,10 @@
-using Kavoom.Game;
 using Kavoom.Platform;
 using Orvane.Framework;
 using Orvane.Framework.Ads;
 using Orvane.Framework.Analytics;
 using Orvane.Framework.Identity;
+using Kavoom.App;
+using Kavoom.Platform.Ads;
 
 namespace Kavoom.Tests.Startup;
 

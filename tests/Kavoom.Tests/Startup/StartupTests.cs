@@ -1,10 +1,11 @@
-using Kavoom.Game;
 using Kavoom.Platform;
 using Orvane.Framework;
 using Orvane.Framework.Generic;
 using Orvane.Framework.Progression.Events;
 using GameState = Orvane.Framework.Generic.GameState;
 using Orvane.Framework.Utils;
+using Kavoom.App;
+using Kavoom.App.Startup;
 
 namespace Kavoom.Tests.Startup;
 
@@ -60,7 +61,7 @@ public class StartupTests
         Assert.True(ServiceLocator.Instance.TryGetService<IProgressManager>(out _));
         Assert.True(ServiceLocator.Instance.TryGetService<IEventManager>(out var bus));
 
-        var manager = host.Scenes.FindFirst<Orvane.Kavoom.GameInitializer>(true)!.genericGameManager!;
+        var manager = host.Scenes.FindFirst<Kavoom.App.Startup.GameInitializer>(true)!.genericGameManager!;
         bus.SendEnum(GenericGameFlowEvents.OpenSettingsRequest);
         Assert.Equal(GameState.Settings, manager.currentGameState);
         bus.SendEnum(GenericGameFlowEvents.BackFromSettingsRequest);

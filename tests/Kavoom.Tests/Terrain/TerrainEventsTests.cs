@@ -4,6 +4,8 @@ using Kavoom.Platform;
 using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using Orvane.Framework;
+using Kavoom.Combat.Terrain;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Tests.Terrain;
 

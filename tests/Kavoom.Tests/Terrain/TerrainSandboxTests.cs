@@ -2,6 +2,8 @@ using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Desktop;
 using Kavoom.Platform;
+using Kavoom.Combat.Terrain;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Tests.Terrain;
 

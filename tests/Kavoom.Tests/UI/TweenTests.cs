@@ -2,6 +2,7 @@ using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Tests.UI;
 

@@ -1,6 +1,8 @@
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Kavoom.UI;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.Tests.UI;
 

@@ -1,4 +1,4 @@
-namespace Kavoom.Platform.UI;
+namespace Kavoom.Platform.UI.Gestures;
 
 /// <summary>
 /// The game's shared gesture recognisers — tap, long press (0.25 s, no movement limit), pan and swipe — each made on

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform.UI;
+namespace Kavoom.Platform.UI.Gestures;
 
 public enum GestureState { Possible, Began, Changed, Ended, Failed }
 

@@ -1,4 +1,4 @@
-namespace Kavoom.Platform.UI;
+namespace Kavoom.Platform.UI.Gestures;
 
 /// <summary>A press held for <see cref="minDuration"/>; with <see cref="limitMovement"/> off it may wander freely.
 /// Begins when the time is reached, ends with the release.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform.UI;
+namespace Kavoom.Platform.UI.Gestures;
 
 /// <summary>A press dragged past the tolerance: begins there, changes with every move, ends with the release.</summary>
 public sealed class PanRecognizer : GestureRecognizer

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Platform.UI;
+namespace Kavoom.Platform.UI.Gestures;
 
 [Flags]
 public enum SwipeDirection { None = 0, Left = 1, Right = 2, Up = 4, Down = 8, Any = Left | Right | Up | Down }

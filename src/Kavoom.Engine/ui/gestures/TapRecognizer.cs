@@ -1,4 +1,4 @@
-namespace Kavoom.Platform.UI;
+namespace Kavoom.Platform.UI.Gestures;
 
 /// <summary>A press released quickly near where it began.</summary>
 public sealed class TapRecognizer : GestureRecognizer

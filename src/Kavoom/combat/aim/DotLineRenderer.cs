@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Aim;
 
 /// <summary>
 /// The dotted aiming path: a row of dot objects spaced evenly along the sampled path, at most one per segment,

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Kavoom.Platform;
 using Orvane.Framework;
+using Kavoom.Combat.Explosions;
+using Kavoom.Combat.Projectiles;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Bombs;
 
 /// <summary>
 /// A bouncing banana. Contacts only bounce it; <see cref="secondsToExplode"/> seconds after it is fired it blows up

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Combat.Explosions;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Bombs;
 
 /// <summary>
 /// The blast of the bombs that go off where they are with no frame of delay: cut a circle of the radius,

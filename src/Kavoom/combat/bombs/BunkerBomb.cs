@@ -4,8 +4,13 @@ using Kavoom.Platform;
 using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using Orvane.Framework;
+using Kavoom.Combat.Characters;
+using Kavoom.Combat.Explosions;
+using Kavoom.Combat.Projectiles;
+using Kavoom.Combat.Terrain;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Bombs;
 
 /// <summary>
 /// A bomb that drills. Its collider is a trigger: it flies through enemies (damaging and pushing each), bounces off

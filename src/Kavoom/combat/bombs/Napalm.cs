@@ -1,7 +1,10 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Combat.Explosions;
+using Kavoom.Combat.Projectiles;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Bombs;
 
 /// <summary>
 /// A fire bomb that bursts in generations. The fired bomb (heat 5) bursts at the top of its arc, or on its first

@@ -2,8 +2,12 @@ using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Orvane.Framework;
+using Kavoom.Combat.Explosions;
+using Kavoom.Combat.Projectiles;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Bombs;
 
 /// <summary>
 /// A bomb that sticks to the first thing it touches (a trampoline excepted: it bounces off), rides it, swells and

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Kavoom.Platform;
-using Kavoom.Session;
+using Kavoom.Model.Session;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Camera;
 
 /// <summary>
 /// The level camera. It sits on a dolly that only moves in depth: the farther the framed points spread

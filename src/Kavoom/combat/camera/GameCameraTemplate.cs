@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Camera;
 
 /// <summary>
 /// The level camera rig: a <see cref="CameraController"/> at the root, a "Dolly" child carrying the

@@ -1,6 +1,7 @@
 using Kavoom.Platform;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters;
 
 public sealed partial class Character
 {

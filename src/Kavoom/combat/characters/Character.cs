@@ -1,9 +1,10 @@
 using System.Numerics;
 using Kavoom.Platform;
-using Kavoom.Session;
 using Orvane.Framework;
+using Kavoom.Model.Session;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters;
 
 /// <summary>
 /// A humanoid of the level, the hero or an enemy: a health value, a death notification and the switch from a

@@ -1,7 +1,7 @@
 using Orvane.Framework;
 using Orvane.Framework.Sound;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters;
 
 /// <summary>The characters' sound effects, through the sound manager when there is one.</summary>
 internal static class CharacterSounds

@@ -1,4 +1,4 @@
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters;
 
 /// <summary>
 /// A component on a character's gun that must stop when the character dies (the hero's shooter).

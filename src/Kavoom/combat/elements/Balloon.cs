@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Platform;
-using Kavoom.Session;
+using Kavoom.Combat.Explosions;
+using Kavoom.Model.Session;
 
 namespace Kavoom.LevelElements;
 

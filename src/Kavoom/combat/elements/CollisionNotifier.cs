@@ -1,5 +1,7 @@
 using Kavoom.Combat;
 using Kavoom.Platform;
+using Kavoom.Combat.Projectiles;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.LevelElements;
 

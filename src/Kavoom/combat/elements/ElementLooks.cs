@@ -1,7 +1,10 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Combat.Explosions;
+using Kavoom.LevelElements;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Elements;
 
 /// <summary>How the level elements are drawn: ropes, balloons, steel platforms, portal mouths and trampolines.</summary>
 public static class ElementLooks

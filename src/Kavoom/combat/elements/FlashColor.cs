@@ -1,7 +1,8 @@
 using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Elements;
 
 /// <summary>
 /// Flashes the listed drawings to <see cref="flashTo"/> and back to the colours they had when the component woke.

@@ -1,10 +1,15 @@
 using System.Numerics;
 using Kavoom.Data;
-using Kavoom.Levels;
 using Kavoom.LevelElements;
 using Kavoom.Platform;
+using Kavoom.Combat.Characters;
+using Kavoom.Combat.Explosions;
+using Kavoom.Combat.Level;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Elements;
 
 /// <summary>
 /// Builds the level elements from their placements: hanging ropes with their loads, balloons on strings, moving

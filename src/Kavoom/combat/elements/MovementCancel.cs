@@ -2,6 +2,8 @@ using Kavoom.Platform;
 using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using Orvane.Framework;
+using Kavoom.Combat.Terrain;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.LevelElements;
 

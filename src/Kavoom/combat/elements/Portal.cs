@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Combat.Explosions;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Elements;
 
 /// <summary>
 /// A pair of portal mouths. A body that enters one comes out of the other at the same offset from the mouth, its

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Elements;
 
 /// <summary>
 /// One mouth of a portal pair: when a collider enters its trigger, it reports the first body on that collider's

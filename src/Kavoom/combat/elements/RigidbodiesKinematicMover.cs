@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavoom.Platform;
 using Orvane.Framework;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.LevelElements;
 

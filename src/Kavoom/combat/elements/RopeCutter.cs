@@ -1,5 +1,9 @@
 using Kavoom.Combat;
 using Kavoom.Platform;
+using Kavoom.Combat.Projectiles;
+using Kavoom.Combat.Terrain;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.LevelElements;
 

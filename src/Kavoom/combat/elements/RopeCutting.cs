@@ -1,7 +1,10 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Combat.Projectiles;
+using Kavoom.Combat.Terrain;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Elements;
 
 /// <summary>
 /// Finds the ropes, strings and balloons (trigger colliders on "LevelItem" that ordinary queries pass over) that a

@@ -1,6 +1,9 @@
 using Kavoom.Platform;
+using Kavoom.Combat.Explosions;
+using Kavoom.Combat.Projectiles;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Elements;
 
 /// <summary>
 /// A springy pad. It gives its collider the bouncy trampoline material; shots know trampolines by this component

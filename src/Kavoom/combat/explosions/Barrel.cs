@@ -1,9 +1,11 @@
 using System.Numerics;
 using Kavoom.Platform;
-using Kavoom.Session;
 using Orvane.Framework;
+using Kavoom.Combat.Characters;
+using Kavoom.Model.Session;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Explosions;
 
 /// <summary>
 /// An explosive barrel. It arms itself once it has settled (1 s after it is created, or 0.2 s after an early

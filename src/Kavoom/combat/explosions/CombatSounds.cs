@@ -1,7 +1,7 @@
 using Orvane.Framework;
 using Orvane.Framework.Sound;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Explosions;
 
 /// <summary>The sound effects of shots and blasts, through the sound manager when there is one.</summary>
 public static class CombatSounds

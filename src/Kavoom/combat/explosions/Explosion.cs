@@ -1,7 +1,10 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Combat.Characters;
+using Kavoom.Combat.Elements;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Explosions;
 
 /// <summary>
 /// The one blast routine of the game: every collider touching the circle (except proximity sensors on "Radar")

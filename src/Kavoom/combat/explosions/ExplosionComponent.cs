@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Platform;
+using Kavoom.Combat.Explosions;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Weapons;
 

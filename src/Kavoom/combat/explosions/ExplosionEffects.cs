@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
+using Kavoom.Platform.UI;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Explosions;
 
 /// <summary>
 /// The look of a blast: a flash of fire, a puff of smoke and flying dirt, sized for the blast radius. Each part goes

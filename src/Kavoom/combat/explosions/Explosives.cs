@@ -3,8 +3,9 @@ using Kavoom.Platform;
 using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using Orvane.Framework;
+using Kavoom.Combat.Terrain;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Explosions;
 
 /// <summary>
 /// The explode-here sequence every explosive shares: cut a circle of the blast radius out of the terrain, blast one

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Enemies.Weapons;
-using Kavoom.Levels;
 using Kavoom.Platform;
 using Kavoom.Weapons;
+using Kavoom.Combat.Characters.Figure;
+using Kavoom.Combat.Projectiles;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Explosions;
 
 /// <summary>
 /// Builds the level's explosives: barrels (loose bodies on the "LevelItem" layer), mines that hang where they are

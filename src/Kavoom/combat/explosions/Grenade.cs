@@ -4,6 +4,8 @@ using Kavoom.Data;
 using Kavoom.Enemies.Weapons;
 using Kavoom.Platform;
 using Orvane.Framework;
+using Kavoom.Combat.Explosions;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Weapons;
 

@@ -1,6 +1,7 @@
 using Kavoom.Platform;
+using Kavoom.Data;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Explosions;
 
 /// <summary>
 /// The short vibration of a hit or a blast. The device layer plugs its impact feedback in through

@@ -1,8 +1,9 @@
 using System.Numerics;
 
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Explosions;
 
 /// <summary>The game's particle looks (fire, smoke, debris, blood, sparks), and an explosion made of several of them.</summary>
 public static class ParticlePresets

@@ -1,6 +1,7 @@
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Level;
 
 /// <summary>
 /// The pixels of each episode's own art: ground fills that tile both ways, top bands that tile along an edge

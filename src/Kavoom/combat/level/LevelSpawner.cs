@@ -1,9 +1,15 @@
 using System.Numerics;
 using Kavoom.Data;
-using Kavoom.Levels;
 using Kavoom.Platform;
+using Kavoom.Combat.Characters.Templates;
+using Kavoom.Combat.Elements;
+using Kavoom.Combat.Explosions;
+using Kavoom.Combat.Shooting;
+using Kavoom.Combat.Terrain;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Level;
 
 /// <summary>Builds a level's scene objects from its layout: ground, props, explosives, the hero and the enemies.</summary>
 public sealed class LevelSpawner : ILevelSpawner

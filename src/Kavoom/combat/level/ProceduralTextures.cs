@@ -1,6 +1,8 @@
 using Kavoom.Platform;
+using Kavoom.Combat.Explosions;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Level;
 
 /// <summary>
 /// The game's textures, painted by code: ground with strata, sky gradients, a wooden crate, a striped barrel and a

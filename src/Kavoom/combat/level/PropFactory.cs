@@ -1,9 +1,13 @@
 using System.Numerics;
 using Kavoom.Data;
-using Kavoom.Levels;
 using Kavoom.Platform;
+using Kavoom.Combat.Explosions;
+using Kavoom.LevelElements;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Level;
 
 /// <summary>Loose physics props of a level: wooden crates and planks that blasts push around.</summary>
 public static class PropFactory

@@ -1,6 +1,7 @@
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Level;
 
 /// <summary>
 /// The sprites content may name (episode backdrops and icons, the sprites of the remap groups: ground fills, top

@@ -1,4 +1,4 @@
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Projectiles;
 
 /// <summary>
 /// Marks a trampoline's collider object. Projectiles tell a trampoline contact from any other by it: the bounce

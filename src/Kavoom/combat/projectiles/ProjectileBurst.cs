@@ -1,8 +1,9 @@
 using System.Numerics;
 using Kavoom.Platform;
 using Orvane.Framework;
+using Kavoom.Combat.Explosions;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Projectiles;
 
 /// <summary>
 /// A three-shot burst: the fired shot remembers where it left and how fast, and while play is running each shot

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Platform;
+using Kavoom.Combat.Shooting;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Projectiles;
 
 /// <summary>
 /// Finds the projectile template of a weapon of the catalogue (built once per game from the weapon's tuning) and

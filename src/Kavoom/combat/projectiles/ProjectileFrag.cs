@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Combat.Explosions;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Projectiles;
 
 /// <summary>
 /// A fragmenting rocket: it hits like a rocket, and a frame later 5 to 8 fragments burst out of the hit point, each

@@ -1,7 +1,8 @@
 using Kavoom.Platform;
 using Orvane.Framework;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Projectiles;
 
 /// <summary>
 /// A bouncing grenade: its first contact (a trampoline's too) lights the fuse, and <see cref="duration"/> seconds

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Combat.Explosions;
+using Kavoom.Platform.Render;
+using Kavoom.Weapons;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Projectiles;
 
 /// <summary>
 /// How the shots are drawn, on their heading visual (nose along +x): a rocket with fins and a fire-and-smoke

@@ -4,8 +4,14 @@ using Kavoom.Platform;
 using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using Orvane.Framework;
+using Kavoom.Combat.Characters;
+using Kavoom.Combat.Elements;
+using Kavoom.Combat.Explosions;
+using Kavoom.Combat.Terrain;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Projectiles;
 
 /// <summary>
 /// The laser. 0.05 s after it is fired it freezes and cuts a strip of terrain ahead of it: ±0.1 × its velocity

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Kavoom.Platform;
 using Orvane.Framework;
+using Kavoom.Combat.Explosions;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Projectiles;
 
 /// <summary>
 /// A shotgun pellet. Two frames after it is fired it splits into five: four copies turned −4°, +7°, −4° and +7°

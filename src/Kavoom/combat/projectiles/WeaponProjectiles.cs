@@ -1,8 +1,13 @@
 using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Platform;
+using Kavoom.Combat.Bombs;
+using Kavoom.Combat.Explosions;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
+using Kavoom.Weapons;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Projectiles;
 
 /// <summary>
 /// Builds a weapon's projectile template from its tuning: a body on the "Projectile" layer with the tuned mass and

@@ -3,8 +3,9 @@ using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Terrain;
 
 /// <summary>A level object that carves a rectangle out of the terrain when the level starts; its scale is the
 /// rectangle's size.</summary>

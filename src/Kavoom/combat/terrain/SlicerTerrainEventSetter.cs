@@ -1,8 +1,9 @@
 using Kavoom.Platform;
 using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Terrain;
 
 /// <summary>
 /// Prepares the level's sliceable objects when it is created (the game controller adds one when a level has

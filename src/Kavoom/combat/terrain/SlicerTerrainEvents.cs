@@ -2,8 +2,9 @@ using Kavoom.Platform;
 using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
 using Orvane.Framework;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Terrain;
 
 /// <summary>
 /// What happens around a cut of a terrain object: before it, everything attached to the object is let go so it

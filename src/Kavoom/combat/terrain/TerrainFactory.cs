@@ -2,8 +2,11 @@ using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
+using Kavoom.Combat.Level;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Terrain;
 
 /// <summary>
 /// Builds destructible ground from an outline in world space: a kinematic, sliceable object on the "Terrain"

@@ -2,8 +2,12 @@ using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.Geometry;
 using Kavoom.Platform.Slicing;
+using Kavoom.Combat.Explosions;
+using Kavoom.Combat.Level;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Terrain;
 
 /// <summary>
 /// A scene for trying the destructible ground: a slab with a wavy top and a few loose bodies. Every click (or

@@ -13,7 +13,7 @@ public sealed class EventManager : IEventManager
     public void Connect<T>(Action<T> handler) where T : IEvent
     {
         ArgumentNullException.ThrowIfNull(handler);
-        var table = GameState.Of<TypedHandlers<T>>();
+        var table = GameSlots.Of<TypedHandlers<T>>();
         if (table.List != null)
             foreach (var existing in table.List.GetInvocationList())
                 if (existing.Equals(handler))
@@ -24,7 +24,7 @@ public sealed class EventManager : IEventManager
     public void Disconnect<T>(Action<T> handler) where T : IEvent
     {
         ArgumentNullException.ThrowIfNull(handler);
-        var table = GameState.Of<TypedHandlers<T>>();
+        var table = GameSlots.Of<TypedHandlers<T>>();
         if (table.List == null || !Contains(table.List, handler))
         {
             Log.Warning("Trying to remove delegate " + HandlerText(handler) + " for event " + typeof(T).FullName + " which was not connected to EventManager!");
@@ -35,16 +35,16 @@ public sealed class EventManager : IEventManager
 
     public void Send<T>(T e) where T : IEvent
     {
-        GameState.Of<BusTap>().Observer?.Invoke(e);
-        GameState.Of<TypedHandlers<T>>().List?.Invoke(e);
+        GameSlots.Of<BusTap>().Observer?.Invoke(e);
+        GameSlots.Of<TypedHandlers<T>>().List?.Invoke(e);
     }
 
     /// <summary>Sees every event sent on this game's bus, typed records and enumeration members alike, before its
     /// handlers run (the headless simulation's event log uses it).</summary>
     public static Action<object>? Observer
     {
-        get => GameState.Of<BusTap>().Observer;
-        set => GameState.Of<BusTap>().Observer = value;
+        get => GameSlots.Of<BusTap>().Observer;
+        set => GameSlots.Of<BusTap>().Observer = value;
     }
 
     private sealed class BusTap { public Action<object>? Observer; }
@@ -52,7 +52,7 @@ public sealed class EventManager : IEventManager
     public void Connect<E>(E member, Action handler) where E : struct, Enum
     {
         ArgumentNullException.ThrowIfNull(handler);
-        var map = GameState.Of<SimpleHandlers<E>>().ByMember;
+        var map = GameSlots.Of<SimpleHandlers<E>>().ByMember;
         if (!map.TryGetValue(member, out var list))
         {
             map[member] = handler;
@@ -67,7 +67,7 @@ public sealed class EventManager : IEventManager
     public void Disconnect<E>(E member, Action handler) where E : struct, Enum
     {
         ArgumentNullException.ThrowIfNull(handler);
-        var map = GameState.Of<SimpleHandlers<E>>().ByMember;
+        var map = GameSlots.Of<SimpleHandlers<E>>().ByMember;
         if (!map.TryGetValue(member, out var list))
         {
             Log.Warning("Trying to disconnect " + TargetWord(handler) + "." + MethodWord(handler) + " from nonexistent simple event " + typeof(E).FullName + " >> " + member);
@@ -85,19 +85,19 @@ public sealed class EventManager : IEventManager
 
     public void SendEnum<E>(E member) where E : struct, Enum
     {
-        GameState.Of<BusTap>().Observer?.Invoke(member);
-        if (GameState.Of<SimpleHandlers<E>>().ByMember.TryGetValue(member, out var list)) list();
+        GameSlots.Of<BusTap>().Observer?.Invoke(member);
+        if (GameSlots.Of<SimpleHandlers<E>>().ByMember.TryGetValue(member, out var list)) list();
     }
 
     /// <summary>Handlers connected to the record type (for diagnostics and tests).</summary>
-    public int HandlerCount<T>() where T : IEvent => GameState.Of<TypedHandlers<T>>().List?.GetInvocationList().Length ?? 0;
+    public int HandlerCount<T>() where T : IEvent => GameSlots.Of<TypedHandlers<T>>().List?.GetInvocationList().Length ?? 0;
 
     /// <summary>Handlers connected to the member; zero when the member has no entry.</summary>
     public int HandlerCount<E>(E member) where E : struct, Enum
-        => GameState.Of<SimpleHandlers<E>>().ByMember.TryGetValue(member, out var list) ? list.GetInvocationList().Length : 0;
+        => GameSlots.Of<SimpleHandlers<E>>().ByMember.TryGetValue(member, out var list) ? list.GetInvocationList().Length : 0;
 
     /// <summary>Whether the member has an entry (at least one handler).</summary>
-    public bool HasEntry<E>(E member) where E : struct, Enum => GameState.Of<SimpleHandlers<E>>().ByMember.ContainsKey(member);
+    public bool HasEntry<E>(E member) where E : struct, Enum => GameSlots.Of<SimpleHandlers<E>>().ByMember.ContainsKey(member);
 
     private static bool Contains(Delegate list, Delegate handler)
     {

@@ -17,27 +17,28 @@ public static class PersistentState
     public static bool UnlockedAll { get => Read<bool>(nameof(UnlockedAll)); set => Write(nameof(UnlockedAll), value); }
     public static bool RewardOffsetSet { get => Read<bool>(nameof(RewardOffsetSet)); set => Write(nameof(RewardOffsetSet), value); }
 
+    /// <summary>The names of the values above, which are also their files' names.</summary>
+    public static IReadOnlyList<string> Keys { get; } = new[]
+    {
+        nameof(Level), nameof(DisplayedLevel), nameof(FirstCycleLevels), nameof(PlayedSinceUpdate), nameof(RewardProgression),
+        nameof(UnlockCharacterIndex), nameof(UnlockIdIndex), nameof(UnlockedAll), nameof(RewardOffsetSet),
+    };
+
     /// <summary>Whether the main screen has been shown since the screen controller was created (not stored).</summary>
     public static bool menuShownFirstTime
     {
-        get => GameState.Of<Flags>().MenuShownFirstTime;
-        set => GameState.Of<Flags>().MenuShownFirstTime = value;
+        get => GameSlots.Of<Flags>().MenuShownFirstTime;
+        set => GameSlots.Of<Flags>().MenuShownFirstTime = value;
     }
 
     /// <summary>The value in the key's file; T's empty value when the file is missing or unreadable.</summary>
     public static T Read<T>(string key)
     {
-        var path = PathOf(key);
-        if (!File.Exists(path)) return default!;
-        try
-        {
-            if (SaveJson.TryRead<T>(File.ReadAllText(path), out var value)) return value;
-            Log.Warning("[PersistentState] " + key + " holds no readable value; using the default.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("[PersistentState] Couldn't read " + key + ": " + e.Message);
-        }
+        var read = SafeFile.ReadText(PathOf(key), SaveRecords.MaxValueBytes);
+        if (read.Missing) return default!;
+        if (read.Refused) Log.Warning("[PersistentState] Couldn't read " + key + ": it " + read.Problem + "; using the default.");
+        else if (SaveJson.TryRead<T>(read.Text, out var value)) return value;
+        else Log.Warning("[PersistentState] " + key + " holds no readable value; using the default.");
         return default!;
     }
 

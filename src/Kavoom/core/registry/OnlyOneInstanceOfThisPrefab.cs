@@ -20,7 +20,7 @@ public sealed class OnlyOneInstanceOfThisPrefab : Component
         set => _prefabName = value ?? "";
     }
 
-    private static Dictionary<string, GameObject> _savedPrefabs => GameState.Of<SavedPrefabs>().ByName;
+    private static Dictionary<string, GameObject> _savedPrefabs => GameSlots.Of<SavedPrefabs>().ByName;
 
     protected override void Awake()
     {

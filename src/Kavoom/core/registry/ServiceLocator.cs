@@ -12,7 +12,7 @@ public sealed class ServiceLocator
 
     private ServiceLocator() { }
 
-    private static Dictionary<Type, object> registeredServices => GameState.Of<Registry>().Services;
+    private static Dictionary<Type, object> registeredServices => GameSlots.Of<Registry>().Services;
 
     /// <summary>Stores the service under T; a second service under the same T is dropped with a warning.</summary>
     public void RegisterService<T>(T service)

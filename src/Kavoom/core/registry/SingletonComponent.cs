@@ -1,4 +1,5 @@
 using Kavoom.Platform;
+using Orvane.Framework.Utils.Events;
 
 namespace Orvane.Framework;
 
@@ -17,7 +18,7 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
         SCENE_OBJECT = 1,
     }
 
-    private static State state => GameState.Of<State>();
+    private static State state => GameSlots.Of<State>();
 
     /// <summary>The current instance, or none.</summary>
     protected static T? msInstance => state.Instance;

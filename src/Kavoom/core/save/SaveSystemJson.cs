@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Kavoom.Platform;
+using Kavoom.Platform.UI;
 
 namespace Orvane.Framework;
 
@@ -134,32 +135,48 @@ public sealed class SaveSystemJson : ISaveSystem
 
     private void Load()
     {
-        string text;
-        try
+        var read = SafeFile.ReadText(FilePath, SaveRecords.MaxBytes(dataFile));
+        if (read.Refused)
         {
-            if (!File.Exists(FilePath)) AtomicFile.WriteAllText(FilePath, ""); // never through a link left at the name
-            text = File.ReadAllText(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"[SaveSystemJson] Couldn't read {dataFile} ({e.Message}); {KeepAside()} Starting with an empty store.");
+            // A link, a pipe, a folder or a file far too large for a save: moved out of the way, never read through.
+            Log.Warning($"[SaveSystemJson] {dataFile} {read.Problem}; {KeepAside()} Starting with an empty store.");
+            CreateEmpty();
             return;
         }
+        if (read.Missing)
+        {
+            CreateEmpty();
+            return;
+        }
+        var text = read.Text;
         if (string.IsNullOrWhiteSpace(text)) return;
 
-        Dictionary<string, string?>? read;
+        Dictionary<string, string?>? entries;
         try
         {
-            read = JsonSerializer.Deserialize<Dictionary<string, string?>>(text, SaveJson.Options);
+            entries = JsonSerializer.Deserialize<Dictionary<string, string?>>(text, SaveJson.Options);
         }
         catch (JsonException e)
         {
             Log.Warning($"[SaveSystemJson] {dataFile} is damaged ({e.Message}); {KeepAside()} Starting with an empty store.");
             return;
         }
-        if (read == null) return;
-        foreach (var (key, value) in read)
+        if (entries == null)
+        {
+            Log.Warning($"[SaveSystemJson] {dataFile} holds no saved values (null); {KeepAside()} Starting with an empty store.");
+            return;
+        }
+        foreach (var (key, value) in entries)
             if (!string.IsNullOrEmpty(key) && value != null) _entries[key] = value;
+    }
+
+    private void CreateEmpty()
+    {
+        try { AtomicFile.WriteAllText(FilePath, ""); } // never through a link left at the name
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[SaveSystemJson] Couldn't create {dataFile}: {e.Message}");
+        }
     }
 
     /// <summary>Moves the unreadable file out of the way so the next write cannot destroy it; says where it went.</summary>

@@ -1,6 +1,7 @@
 using Kavoom.Platform;
 using ITimeHandle = Orvane.Framework.TimeHandle;
 using IActiveTimeHandle = Orvane.Framework.ActiveTimeHandle;
+using Kavoom.Data;
 
 namespace Orvane.Framework;
 

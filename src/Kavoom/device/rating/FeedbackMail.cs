@@ -1,4 +1,4 @@
-namespace Kavoom.Rating;
+namespace Kavoom.Device.Rating;
 
 /// <summary>A feedback message ready to send.</summary>
 public sealed record FeedbackMail(string from, string to, string subject, string body);

@@ -1,8 +1,9 @@
 using Kavoom.Platform;
 using Kavoom.Platform.Mail;
 using MimeKit;
+using Kavoom.Platform.UI;
 
-namespace Kavoom.Rating;
+namespace Kavoom.Device.Rating;
 
 /// <summary>
 /// Mails feedback through the server of the data directory's mail settings, with the sender's password from the
@@ -32,12 +33,19 @@ public sealed class FeedbackMailer : IFeedbackMailer
 
     public string Folder => Path.Combine(_dataDirectory, FolderName);
 
+    /// <summary>How long each step with the mail server may take (the sender's own default when null).</summary>
+    public TimeSpan? timeout { get; init; }
+
+    /// <summary>Sends nothing: every mail is kept as a file (a replay being played).</summary>
+    public bool offline { get; init; }
+
     public Task<FeedbackOutcome> SendAsync(FeedbackMail mail, CancellationToken cancel = default)
         => Task.Run(() => Send(mail, cancel), CancellationToken.None);
 
     private async Task<FeedbackOutcome> Send(FeedbackMail mail, CancellationToken cancel)
     {
-        var settings = MailSettings.Load(_dataDirectory, out var problem);
+        string? problem = "nothing is sent while a replay plays";
+        var settings = offline ? null : MailSettings.Load(_dataDirectory, out problem);
         var message = Compose(mail, settings);
         if (settings == null)
         {
@@ -46,7 +54,7 @@ public sealed class FeedbackMailer : IFeedbackMailer
         }
         try
         {
-            await SmtpSender.SendAsync(settings, message, _password(), cancel).ConfigureAwait(false);
+            await SmtpSender.SendAsync(settings, message, _password(), cancel, timeout).ConfigureAwait(false);
             _log?.Info("[FeedbackMailer] Sent to " + settings.mailTo);
             return FeedbackOutcome.Sent;
         }
@@ -73,7 +81,7 @@ public sealed class FeedbackMailer : IFeedbackMailer
     {
         try
         {
-            Directory.CreateDirectory(Folder);
+            SafeFile.EnsureDirectory(Folder);
             var path = Path.Combine(Folder, "feedback-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss") + "-" + Guid.NewGuid().ToString("N")[..8] + ".eml");
             using (var tmp = File.Create(path + ".tmp")) message.WriteTo(tmp);
             File.Move(path + ".tmp", path);

@@ -1,4 +1,4 @@
-namespace Kavoom.Rating;
+namespace Kavoom.Device.Rating;
 
 /// <summary>
 /// The store's in-app review: ask for review information, then launch the review flow with it. Both answer once,

@@ -4,7 +4,7 @@ using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
 
-namespace Kavoom.Rating;
+namespace Kavoom.Device.Rating;
 
 /// <summary>
 /// The rating prompt's logic. Five stars; four or five open the store's in-app review (or, without one, the store

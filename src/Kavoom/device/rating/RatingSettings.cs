@@ -1,4 +1,4 @@
-namespace Kavoom.Rating;
+namespace Kavoom.Device.Rating;
 
 /// <summary>The rating prompt's content: the store page of the game and how many game openings "later" waits.</summary>
 public sealed record RatingSettings

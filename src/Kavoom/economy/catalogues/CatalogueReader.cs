@@ -1,3 +1,5 @@
+using Kavoom.Platform.Render;
+
 namespace Kavoom.Data;
 
 /// <summary>Reads and checks the weapons, skins and unlock-order catalogues of content/catalogues/.</summary>
@@ -123,7 +125,7 @@ public static class CatalogueReader
             adsWatched = n.Int("adsWatched", 0, 0, int.MaxValue),
             state = n.Enum("state", Availability.Locked),
             purchaseType = n.Enum("purchaseType", PurchaseType.Ad),
-            color = n.Color("color", Platform.Color.White),
+            color = n.Color("color", Platform.Render.Color.White),
             style = n.Enum("style", OutfitStyle.Plain),
         };
         if (s.slot != expected) throw n.Field("slot").Error($"a part in this list must have the slot \"{expected.ToString().ToLowerInvariant()}\"");

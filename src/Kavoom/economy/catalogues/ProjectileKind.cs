@@ -1,3 +1,6 @@
+using Kavoom.Combat.Bombs;
+using Kavoom.Weapons;
+
 namespace Kavoom.Data;
 
 /// <summary>How a weapon's projectile behaves.</summary>

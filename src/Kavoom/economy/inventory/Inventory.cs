@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Kavoom.Platform.UI;
 
 namespace Kavoom.Data;
 

@@ -1,4 +1,4 @@
-namespace Kavoom.Skins;
+namespace Kavoom.Economy.Skins;
 
 /// <summary>Where the skin unlocks and grants are reported; nothing is reported while none is plugged in.</summary>
 public interface ISkinAnalytics

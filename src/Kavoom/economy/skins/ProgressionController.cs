@@ -1,10 +1,10 @@
 using Kavoom.Data;
-using Kavoom.Flow;
 using Kavoom.Platform;
 using Orvane.Framework;
 using Orvane.Framework.Utils;
+using Kavoom.Game.Flow;
 
-namespace Kavoom.Skins;
+namespace Kavoom.Economy.Skins;
 
 /// <summary>
 /// The reward bar: every won level counts one toward <see cref="rewardLimit"/>; a full bar unlocks the next skin

@@ -1,4 +1,4 @@
-namespace Kavoom.Skins;
+namespace Kavoom.Economy.Skins;
 
 /// <summary>The names of the skin reports.</summary>
 public static class SkinEvents

@@ -1,7 +1,7 @@
 using Kavoom.Data;
 using Kavoom.Platform;
 
-namespace Kavoom.Skins;
+namespace Kavoom.Economy.Skins;
 
 /// <summary>Lookups on the skin catalogue and the player's record that the shop and the reward bar share.</summary>
 public static class SkinRecord

@@ -2,8 +2,9 @@ using Kavoom.Data;
 using Kavoom.Platform;
 using Orvane.Framework;
 using Orvane.Framework.Utils;
+using Kavoom.App.Simulation;
 
-namespace Kavoom.Skins;
+namespace Kavoom.Economy.Skins;
 
 /// <summary>What a part is to the player: not yet offered, offered (to be obtained by videos), owned, or worn.</summary>
 public enum SkinState { Locked, Available, Owned, Equipped }

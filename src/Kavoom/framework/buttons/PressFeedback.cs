@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Kavoom.Platform.Render;
 
 namespace Orvane.Framework.Generic;
 

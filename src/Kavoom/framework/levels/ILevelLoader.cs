@@ -1,3 +1,5 @@
+using Kavoom.Platform;
+
 namespace Orvane.Framework.Generic;
 
 /// <summary>Loads levels of type T by index and remembers the last one loaded (saved under "LastLoadedLevel").</summary>

@@ -1,5 +1,6 @@
 using Kavoom.Data;
 using Orvane.Framework;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.Scoring;
 

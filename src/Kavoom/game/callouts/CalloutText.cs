@@ -1,12 +1,15 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
+using Kavoom.Platform.UI;
+using Kavoom.UI.Widgets;
 
 namespace Kavoom.Scoring;
 
 /// <summary>
 /// A plain kill callout: the text, large and outlined, across the upper part of the screen for its seconds of real
 /// time, shown at once. Each callout shown counts toward the level session's <c>mayhemLevel</c>. The game itself shows
-/// the animated <c>Kavoom.UI.CalloutUI</c>, which also holds a double kill back for a better callout; this one stays
+/// the animated <c>Kavoom.UI.Widgets.CalloutUI</c>, which also holds a double kill back for a better callout; this one stays
 /// for rigs that want the callout without the screens.
 /// </summary>
 public sealed class CalloutText : ScreenDrawable, ICalloutUI

@@ -1,12 +1,14 @@
 using Kavoom.Data;
-using Kavoom.Flow;
 using Kavoom.Platform;
-using Kavoom.Session;
 using Orvane.Framework;
 using Orvane.Framework.Utils;
-using Orvane.Kavoom;
+using Kavoom.App.Startup;
+using Kavoom.Combat.Shooting;
+using Kavoom.Combat.Terrain;
+using Kavoom.Game.Flow;
+using Kavoom.Model.Session;
 
-namespace Kavoom.Scoring.GameController;
+namespace Kavoom.Scoring;
 
 /// <summary>
 /// The referee of every level: turns the session's flow events and the screens' requests into wins and losses,
@@ -14,7 +16,7 @@ namespace Kavoom.Scoring.GameController;
 /// the saved level on a win, reports matches and picks the moment for an interstitial. Created once by start-up
 /// on an object that survives scene loads.
 /// </summary>
-public sealed class GameController : AdvancedMB
+public sealed class GameController : AdvancedMB, Kavoom.UI.ISkippableWait
 {
     public const string InterstitialPlacement = "default";
     public const string LoseReason = "lose";
@@ -86,6 +88,7 @@ public sealed class GameController : AdvancedMB
         bus.Connect(KavoomEvents.ON_AMMO_REWARDED, OnAmmoRewarded);
         bus.Connect<OnNextLevelRequest>(OnNextLevelRequest);
         bus.Connect<OnReplayLevelRequest>(OnReplayLevelRequest);
+        Kavoom.UI.SkipWaits.Of(host).Add(this);
         if (LevelMgr != null) LevelMgr.OnLevelLoaded += OnLevelLoaded;
         else Log.Warning("[GameController] Couldn't find level manager");
     }
@@ -122,6 +125,48 @@ public sealed class GameController : AdvancedMB
         ooaTimer?.Stop();
         loseTimer?.Stop();
         winTimer = ooaTimer = loseTimer = null;
+        _zoomEnd = null;
+        _zoomTimer = null;
+    }
+
+    // The camera's zoom before a result is declared only shows: a tap ends it at once.
+    private UtilityCoroutineHandle? _zoomTimer;
+    private Action? _zoomEnd;
+    private int _zoomFrame;
+
+    /// <summary>Zooms out for <see cref="TimeConfig.postZoomTime"/> of game time, then runs the end; the handle
+    /// replaces the sequence's own, so stopping the sequence stops the zoom.</summary>
+    private UtilityCoroutineHandle Zoom(Action end)
+    {
+        _zoomEnd = end;
+        _zoomFrame = host.Time.frameCount;
+        return _zoomTimer = BuildDurationCR(TimeCfg.postZoomTime).AddOnComplete(_ => EndZoom()).Run();
+    }
+
+    private void EndZoom()
+    {
+        var end = _zoomEnd;
+        _zoomEnd = null;
+        _zoomTimer = null;
+        end?.Invoke();
+    }
+
+    /// <summary>True during a result's zoom that began on an earlier frame.</summary>
+    public bool skippable => _zoomEnd != null && _zoomTimer != null && host.Time.frameCount > _zoomFrame;
+
+    /// <summary>Ends the zoom now: the result it leads to is declared at once.</summary>
+    public void Skip()
+    {
+        if (!skippable) return;
+        _zoomTimer!.Stop();
+        EndZoom();
+    }
+
+    private void StopOutOfAmmo()
+    {
+        if (ooaTimer != null && ooaTimer == _zoomTimer) { _zoomTimer = null; _zoomEnd = null; }
+        ooaTimer?.Stop();
+        ooaTimer = null;
     }
 
     private void OnLevelInit(OnLevelInit e) => analytics?.MatchStart(e.Level);
@@ -133,16 +178,12 @@ public sealed class GameController : AdvancedMB
     private void OnShooterStartAiming(OnShooterStartAiming e)
         => Shooter?.SetTrajectory(KavoomGameConfig.maxDots, KavoomGameConfig.crossHairColor);
 
-    private void OnEnemyDied()
-    {
-        ooaTimer?.Stop();
-        ooaTimer = null;
-    }
+    private void OnEnemyDied() => StopOutOfAmmo();
 
     private void OnRunOutOfAmmo()
     {
         if (winTimer != null) return;
-        ooaTimer?.Stop();
+        StopOutOfAmmo();
         ooaTimer = BuildDurationCR(1f)
             .ContinueWithInfinite().AddCompleteConditions(_ => !(Session?.HasProjectilesInFlight ?? false))
             .ContinueWithDuration(TimeCfg.postOutOfAmmoWaitTime).AddOnComplete(_ =>
@@ -153,10 +194,10 @@ public sealed class GameController : AdvancedMB
                 if (session != null) session.Running = false;
                 MatchComplete(session?.Level ?? 0, LoseReason);
                 Camera?.End();
-            })
-            .ContinueWithDuration(TimeCfg.postZoomTime).AddOnComplete(_ =>
-            {
-                if (!isHeroDead) EventMgr?.SendEnum(KavoomEvents.ON_OUT_OF_AMMO_LOSE);
+                ooaTimer = Zoom(() =>
+                {
+                    if (!isHeroDead) EventMgr?.SendEnum(KavoomEvents.ON_OUT_OF_AMMO_LOSE);
+                });
             })
             .Run();
     }
@@ -166,11 +207,14 @@ public sealed class GameController : AdvancedMB
         if (levelWon) return;
         isHeroDead = true;
         StopTimers();
-        loseTimer = BuildDurationCR(TimeCfg.postDeathWaitTime).AddOnComplete(_ => Camera?.End())
-            .ContinueWithDuration(TimeCfg.postZoomTime).AddOnComplete(_ =>
+        loseTimer = BuildDurationCR(TimeCfg.postDeathWaitTime).AddOnComplete(_ =>
             {
-                MatchComplete(Session?.Level ?? 0, LoseReason);
-                EventMgr?.SendEnum(KavoomEvents.ON_LOSE);
+                Camera?.End();
+                loseTimer = Zoom(() =>
+                {
+                    MatchComplete(Session?.Level ?? 0, LoseReason);
+                    EventMgr?.SendEnum(KavoomEvents.ON_LOSE);
+                });
             })
             .Run();
     }
@@ -178,8 +222,11 @@ public sealed class GameController : AdvancedMB
     private void OnAllEnemiesDied()
     {
         if (winTimer != null || isHeroDead) return;
-        winTimer = BuildDurationCR(TimeCfg.postWinWaitTime).AddOnComplete(_ => Camera?.End())
-            .ContinueWithDuration(TimeCfg.postZoomTime).AddOnComplete(_ => DeclareWin())
+        winTimer = BuildDurationCR(TimeCfg.postWinWaitTime).AddOnComplete(_ =>
+            {
+                Camera?.End();
+                winTimer = Zoom(DeclareWin);
+            })
             .Run();
         Session?.player?.WinDance();
     }
@@ -201,8 +248,6 @@ public sealed class GameController : AdvancedMB
         if (!replay) progression?.IncreaseRewardProgression();
         LevelMgr?.OnLevelEnd();
 
-        EventMgr?.Send(new OnShowLevelWinScreen(false));
-
         if (!replay)
         {
             // The level's coins are saved as owed in the same write that makes the advance stick; the win screen pays them.
@@ -210,6 +255,8 @@ public sealed class GameController : AdvancedMB
             ServiceLocator.Instance.TryGetService<ISaveSystem>(out var store);
             WinPayouts.Record(store, coins, Saturating.Add(PersistentState.Level, 1), Saturating.Add(PersistentState.DisplayedLevel, 1));
         }
+        // The win screen opens on this and pays the owed coins, so the advance and the debt are written first.
+        EventMgr?.Send(new OnShowLevelWinScreen(false));
 
         nat?.HapticNotificationSuccess();
         MatchComplete(session?.Level ?? 0, WinReason);

@@ -1,4 +1,4 @@
-namespace Kavoom.Flow;
+namespace Kavoom.Game.Flow;
 
 /// <summary>The device's haptic notification for a success.</summary>
 public interface IHapticNotifier

@@ -1,4 +1,4 @@
-namespace Kavoom.Flow;
+namespace Kavoom.Game.Flow;
 
 /// <summary>Interstitials between levels.</summary>
 public interface IInterstitialAds

@@ -1,4 +1,4 @@
-namespace Kavoom.Flow;
+namespace Kavoom.Game.Flow;
 
 /// <summary>The level manager and episode controller as the game controller uses them.</summary>
 public interface ILevelLoading

@@ -1,4 +1,4 @@
-namespace Kavoom.Flow;
+namespace Kavoom.Game.Flow;
 
 /// <summary>Match reporting of the level flow; absent until analytics is set up, when nothing is reported.</summary>
 public interface IMatchAnalytics

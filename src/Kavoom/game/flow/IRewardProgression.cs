@@ -1,4 +1,4 @@
-namespace Kavoom.Flow;
+namespace Kavoom.Game.Flow;
 
 /// <summary>The reward bar that a win advances.</summary>
 public interface IRewardProgression

@@ -1,5 +1,6 @@
-using Kavoom.Levels;
 using Kavoom.Platform;
+using Kavoom.Data;
+using Kavoom.Model.Content.Catalogue;
 
 /// <summary>Which episode was played, which comes next, and keeping the episode after next loaded. Read by the
 /// win and episode screens.</summary>

@@ -1,8 +1,10 @@
 using Kavoom.Data;
-using Kavoom.Flow;
-using Kavoom.Levels;
 using Kavoom.Platform;
 using Orvane.Framework;
+using Kavoom.Game.Flow;
+using Kavoom.Model.Content.Catalogue;
+using Kavoom.Model.Content.Layout;
+using Kavoom.Model.Content.Levels;
 
 /// <summary>
 /// The level catalogue at run time: maps the saved level index to an episode and a level, reloads the game scene

@@ -2,6 +2,7 @@ using Kavoom.Platform;
 using Orvane.Framework;
 using Orvane.Framework.Settings.Events;
 using Orvane.Framework.Sound;
+using Kavoom.Platform.Audio;
 
 /// <summary>Plays named effects through the host's mixer while sounds are on; the switch is saved.</summary>
 public sealed class SoundManager : ISoundManager

@@ -1,4 +1,5 @@
 using Kavoom.Platform;
+using Kavoom.Platform.Timers;
 
 namespace Orvane.Framework.Ads;
 

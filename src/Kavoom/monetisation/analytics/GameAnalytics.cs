@@ -1,7 +1,7 @@
-using Kavoom.Flow;
 using Kavoom.Platform.Analytics;
-using Kavoom.Skins;
 using Kavoom.Weapons;
+using Kavoom.Economy.Skins;
+using Kavoom.Game.Flow;
 
 namespace Orvane.Framework.Analytics;
 

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Kavoom.Platform.UI;
 
 namespace Orvane.Framework.Identity;
 

@@ -1,6 +1,7 @@
 using Kavoom.Platform;
 using Kavoom.Platform.Ads;
 using Orvane.Framework.Utils.Events;
+using Kavoom.Platform.Timers;
 
 namespace Orvane.Framework.Ads;
 

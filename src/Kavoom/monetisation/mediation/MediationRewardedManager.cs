@@ -1,5 +1,6 @@
 using Kavoom.Platform;
 using Kavoom.Platform.Ads;
+using Kavoom.Platform.Timers;
 
 namespace Orvane.Framework.Ads;
 

@@ -1,5 +1,6 @@
 using Kavoom.Platform;
-using Orvane.Kavoom;
+using Kavoom.App.Startup;
+using Kavoom.Platform.Sdk;
 
 namespace Orvane.Framework.Velmora;
 

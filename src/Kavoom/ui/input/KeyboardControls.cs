@@ -1,8 +1,11 @@
 using Kavoom.Combat;
 using Kavoom.Platform;
 using Orvane.Framework;
+using Kavoom.Combat.Shooting;
+using Kavoom.Platform.Ads;
+using Kavoom.Platform.UI;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Input;
 
 /// <summary>
 /// Every key of the game, read in one place right after the frame's input is sampled:
@@ -10,7 +13,8 @@ namespace Kavoom.UI;
 /// <item>F11 or Alt+Enter toggles fullscreen;</item>
 /// <item>Esc or Backspace goes back: an ad card closes once it may, the open screen closes (<see cref="UIScreen.OnBack"/>), and on a running level
 /// with no screen open the settings open as a pause;</item>
-/// <item>Space or Enter is offered to the open screen (<see cref="UIScreen.OnSubmit"/>);</item>
+/// <item>Space or Enter is offered to the open screen (<see cref="UIScreen.OnSubmit"/>), and where that presses
+/// nothing it finishes what only shows (<see cref="SkipWaits"/>), as a new press of the pointer does;</item>
 /// <item>with no screen open, the arrows (or A/D and W/S) turn the aim, Shift turns it finely, and Space or Enter
 /// fires; the shooter reads them from <see cref="AimKeys"/>.</item>
 /// </list>
@@ -44,6 +48,9 @@ public sealed class KeyboardControls : Component
     {
         _aim.Clear();
         if (!isActiveAndEnabled) return;
+        var waits = SkipWaits.Of(host);
+        // A new press of the pointer finishes what only shows (an ad card over the game keeps its presses).
+        if (host.Pointer.pressedThisFrame && AdCard() is not { CardShown: true }) waits.Skip();
         var keys = host.KeyStates;
         if (keys.downMask == 0) return;
         foreach (var h in handlers.ToArray()) if (h(keys)) return;
@@ -71,9 +78,12 @@ public sealed class KeyboardControls : Component
         if (AdCard() is { CardShown: true }) return;
         if (top != null)
         {
-            if (submit) top.OnSubmit();
+            // Confirm presses the screen's main button, or, while it is not offered yet, finishes what only shows.
+            if (submit && !top.OnSubmit()) waits.Skip();
             return;
         }
+        // With no screen open, confirm first finishes a result's zoom; otherwise it is the fire key.
+        if (submit && waits.Skip()) return;
 
         _aim.turn = (keys.IsDown(Key.Left) || keys.IsDown(Key.A) ? 1 : 0) - (keys.IsDown(Key.Right) || keys.IsDown(Key.D) ? 1 : 0);
         _aim.raise = (keys.IsDown(Key.Up) || keys.IsDown(Key.W) ? 1 : 0) - (keys.IsDown(Key.Down) || keys.IsDown(Key.S) ? 1 : 0);

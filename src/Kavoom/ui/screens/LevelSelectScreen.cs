@@ -5,8 +5,10 @@ using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
 using Orvane.Framework.Utils;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Widgets;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Screens;
 
 /// <summary>
 /// The level select, opened from the main view: every level won so far with its best stars, a page of twenty at a

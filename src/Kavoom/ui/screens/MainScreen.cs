@@ -3,8 +3,12 @@ using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
+using Kavoom.Data;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Widgets;
+using Orvane.Framework.Utils;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Screens;
 
 /// <summary>
 /// The view over a freshly loaded level: "TAP TO PLAY" over the whole screen, the aiming hint on the first levels,

@@ -2,13 +2,16 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kavoom.Data;
-using Kavoom.Levels;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
-using Kavoom.Skins;
 using Orvane.Framework;
+using Kavoom.Economy.Skins;
+using Kavoom.Model.Content.Catalogue;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Widgets;
+using Orvane.Framework.Utils;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Screens;
 
 /// <summary>
 /// The first screen after a won level ("progression"): the episode's ticks (the won level's tick pops) and the
@@ -50,6 +53,12 @@ public sealed class ProgressionScreen : UIScreen
     /// <summary>True while the pop-up waits for the player.</summary>
     public bool offering { get; private set; }
 
+    /// <summary>Set before the next show: the screen opens straight on the offer of a bar that filled elsewhere (the
+    /// win screen's), without its own card.</summary>
+    public bool offerOnly;
+
+    private RectTransform _panel = null!;
+
     public ProgressionScreen() { pauseGame = false; }
 
     private ProgressionController? Controller_ => progression ?? ProgressionController.instance;
@@ -64,7 +73,7 @@ public sealed class ProgressionScreen : UIScreen
 
     private void Build(RectTransform root)
     {
-        var panel = UITheme.MakePanel(root, "Panel", new Vector2(940, 700)).rectTransform;
+        var panel = _panel = UITheme.MakePanel(root, "Panel", new Vector2(940, 700)).rectTransform;
         panel.SetPosition(0, 330);
         var title = UITheme.MakeLabel(panel, "Title", "WELL DONE!", 84, Palette.WinTitle);
         title.rectTransform.SetSize(860, 110).SetPosition(0, 260);
@@ -135,6 +144,16 @@ public sealed class ProgressionScreen : UIScreen
         progressionVanityView.gameObject.SetActive(false);
         offering = false;
         rvButton.SetCallback(PopUpRewardCallback);
+        bool onlyOffer = offerOnly;
+        offerOnly = false;
+        _panel.gameObject.SetActive(!onlyOffer);
+        if (onlyOffer)
+        {
+            proggression.gameObject.SetActive(false);
+            if (pc == null) { Exit(); return; }
+            StartCoroutine(Offer(pc));
+            return;
+        }
 
         var levels = LevelManager.instance;
         int k = levels?.levelInEpisode ?? 0;
@@ -182,7 +201,13 @@ public sealed class ProgressionScreen : UIScreen
         SetBar(end);
         yield return new WaitForSeconds(fillPostDelay);
         if (!gotReward) { Exit(); yield break; }
+        yield return Offer(pc);
+    }
 
+    /// <summary>The full bar's reward: the progression starts over and the next part is offered, with "LOSE IT" a
+    /// moment later.</summary>
+    private IEnumerator Offer(ProgressionController pc)
+    {
         pc.ResetRewardProgression();
         var offer = pc.FindNextReward();
         if (offer.Length == 0) { Exit(); yield break; }

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
-using Kavoom.Rating;
 using Orvane.Framework;
+using Kavoom.Device.Rating;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Widgets;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Screens;
 
 /// <summary>
 /// The "rating" route: hosts the rating prompt (<see cref="RateGame"/>) with its three panels: five stars with "RATE"

@@ -6,8 +6,11 @@ using Orvane.Framework.Generic;
 using Orvane.Framework.Native;
 using Orvane.Framework.Settings.Events;
 using Orvane.Framework.Sound;
+using Kavoom.Data;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Widgets;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Screens;
 
 /// <summary>
 /// The settings pop-up over the main view: sound and vibration switches (each shown only when its service is there;

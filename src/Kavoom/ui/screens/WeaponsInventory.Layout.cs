@@ -1,8 +1,11 @@
 using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Kavoom.Data;
+using Kavoom.Platform.Render;
+using Kavoom.UI.Widgets;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Screens;
 
 /// <summary>The look of the shop: the preview card at the top (the hero beside the large weapon picture), the tab row
 /// with its marker, the content card (weapons: owned and for sale in two rows that scroll sideways; skins: one row

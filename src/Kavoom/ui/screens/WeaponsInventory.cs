@@ -4,12 +4,15 @@ using Kavoom.Data;
 using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
-using Kavoom.Skins;
 using Kavoom.Weapons;
 using Orvane.Framework;
 using Orvane.Framework.Utils;
+using Kavoom.Economy.Skins;
+using Kavoom.Platform.Render;
+using Kavoom.Platform.UI.Gestures;
+using Kavoom.UI.Widgets;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Screens;
 
 /// <summary>
 /// The shop ("inventory", also opened as "weapons"): a preview of the hero in the look being tried on, carrying the

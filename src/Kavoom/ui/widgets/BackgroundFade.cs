@@ -2,7 +2,7 @@ using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>
 /// The dimming layer behind open screens. A tap on it closes the screens of <see cref="closeOnClick"/>: the one on

@@ -3,8 +3,9 @@ using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Kavoom.Scoring;
 using Orvane.Framework;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>
 /// The kill-bonus callout over the level, fed by the kill-callout generator. A double kill waits 2 s for something

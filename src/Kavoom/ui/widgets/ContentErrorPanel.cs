@@ -1,7 +1,8 @@
 using Kavoom.Data;
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>The red panel of a content error that stopped a level from being placed (start-up's own errors are
 /// on the loading view). It lives on an object that survives level loads.</summary>

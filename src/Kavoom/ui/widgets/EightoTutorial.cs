@@ -1,8 +1,10 @@
 using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Kavoom.Combat.Characters.Outfit;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>
 /// A hand tracing a figure eight, for ever, in real time: round the left loop, across, round the right loop and
@@ -59,7 +61,7 @@ public sealed class EightoTutorial : Component
     /// <summary>A white pointing hand with a dark outline, the fingertip at the element's centre.</summary>
     private sealed class HandGraphic : Graphic
     {
-        private readonly Combat.OutfitPen _pen = new();
+        private readonly OutfitPen _pen = new();
         public HandGraphic() { raycastTarget = false; }
 
         protected internal override void Draw(UIPainter p)

@@ -2,8 +2,9 @@ using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
+using Kavoom.UI.Events;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>
 /// The always-on-top widgets around the screens; a flag set chooses which are visible. The coin counter is the one

@@ -3,8 +3,9 @@ using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>A short line for the player near the bottom of the screen (a link that would not open, a mail kept for
 /// later): it fades in, stays <see cref="HoldSeconds"/> of real time and fades out. A new line replaces the old.</summary>

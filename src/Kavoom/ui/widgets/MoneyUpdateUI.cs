@@ -3,8 +3,9 @@ using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>The coin counter: shows the new amount of every <c>OnMoneyUpdate</c>.</summary>
 public sealed class MoneyUpdateUI : Component

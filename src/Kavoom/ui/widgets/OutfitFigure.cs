@@ -3,8 +3,11 @@ using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Kavoom.Combat.Characters.Figure;
+using Kavoom.Combat.Characters.Outfit;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>
 /// The hero standing in a menu, drawn by code in the given skin parts (head, body, legs) with the same outfit art
@@ -24,7 +27,7 @@ public sealed class OutfitFigure : Graphic
     /// <summary>The weapon icon held in the front hand; null for none.</summary>
     public Sprite? weapon;
     /// <summary>How the figure is moved off standing still (a preview animation sets it frame by frame).</summary>
-    public FigurePose pose = FigurePose.Rest;
+    public MenuFigurePose pose = MenuFigurePose.Rest;
 
     public OutfitFigure() { raycastTarget = false; }
 

@@ -3,8 +3,10 @@ using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Kavoom.Combat.Characters.Outfit;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>One skin part drawn by code as a shop icon: a head with its gear, a torso with its garment, or a pair of
 /// legs with their boots, in the part's colour and cut.</summary>

@@ -2,10 +2,9 @@ using Kavoom.Data;
 using Kavoom.Combat;
 using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
-using Kavoom.Skins;
 using Orvane.Framework;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>
 /// The shop's model of the hero: an <see cref="OutfitFigure"/> that acts out what the player does. Trying a part on
@@ -50,7 +49,7 @@ public sealed class PlayerShopPreview : Component
         figure.pose = Sample(trigger, 0);
         // Driven by a real-time tween, so it runs while the shop holds the game paused.
         _clip = Tween.To(host, () => time, Advance, Duration, Duration).SetEase(Ease.Linear).SetUpdate(true)
-            .OnComplete(() => { _clip = null; playing = null; time = 0; figure.pose = FigurePose.Rest; });
+            .OnComplete(() => { _clip = null; playing = null; time = 0; figure.pose = MenuFigurePose.Rest; });
     }
 
     private void Advance(float t)
@@ -62,21 +61,21 @@ public sealed class PlayerShopPreview : Component
     protected override void OnDestroy() => _clip?.Kill();
 
     /// <summary>The pose of an animation <paramref name="t"/> seconds in (rest at both ends).</summary>
-    public static FigurePose Sample(string trigger, float t)
+    public static MenuFigurePose Sample(string trigger, float t)
     {
         float u = Math.Clamp(t / Duration, 0, 1);
         float hump = MathF.Sin(MathF.PI * u); // 0 → 1 → 0
         return trigger switch
         {
             // Lift the hat off the head, tip it, put it back.
-            Hat => new FigurePose(hatLift: 0.28f * hump, hatTilt: -0.5f * hump),
+            Hat => new MenuFigurePose(hatLift: 0.28f * hump, hatTilt: -0.5f * hump),
             // Breathe in and stand tall.
-            Shirt => new FigurePose(chestPuff: 0.35f * hump, bob: 0.06f * hump),
+            Shirt => new MenuFigurePose(chestPuff: 0.35f * hump, bob: 0.06f * hump),
             // Step forward and back.
-            Pants => new FigurePose(step: 0.22f * hump, stepLift: 0.14f * MathF.Sin(MathF.PI * Math.Min(1, u * 2)), bob: 0.03f * hump),
+            Pants => new MenuFigurePose(step: 0.22f * hump, stepLift: 0.14f * MathF.Sin(MathF.PI * Math.Min(1, u * 2)), bob: 0.03f * hump),
             // Spin round once (the width narrows to nothing and opens again) with a hop.
-            Shop => new FigurePose(spin: u, bob: 0.12f * hump),
-            _ => FigurePose.Rest,
+            Shop => new MenuFigurePose(spin: u, bob: 0.12f * hump),
+            _ => MenuFigurePose.Rest,
         };
     }
 }

@@ -3,8 +3,9 @@ using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
 using Orvane.Framework.Ads;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>
 /// A button that pays for watching a rewarded video: usable exactly while a video is ready (it registers with the

@@ -3,7 +3,7 @@ using Kavoom.Platform;
 using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>Scales an element in (hide scale → show scale) and out again, with a finish action for the way out.</summary>
 public sealed class RectAnimator : Component

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Kavoom.Platform;
 using Orvane.Framework;
+using Kavoom.Platform.Render;
+using Kavoom.Platform.UI;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>
 /// A red strip across the top of the screen saying that progress could not be saved, shown for a few real seconds

@@ -4,8 +4,9 @@ using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
 using Orvane.Framework.Settings.Events;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>
 /// One settings switch: a rounded track with a knob, green with the knob on the right when on. When shown it reads

@@ -2,8 +2,9 @@ using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>One of the shop's four tab buttons, with the red dot of its "new" marker.</summary>
 public sealed class ShopTab : Component

@@ -2,9 +2,11 @@ using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
-using Kavoom.Skins;
+using Kavoom.App.Simulation;
+using Kavoom.Economy.Skins;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>
 /// One skin part in a shop tab: the part drawn on a card, with a lock while it has not been offered, a "NEW" ribbon

@@ -2,8 +2,9 @@ using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>Three stars side by side: the earned ones gold, the rest a faint grey.</summary>
 public sealed class StarRow : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>A soft burst of light rays drawn by code (white, tinted by the image that shows it).</summary>
 public static class Sunray
@@ -14,7 +15,7 @@ public static class Sunray
     public static Sprite Sprite(GameHost host)
     {
         var cache = host.Global<Cache>();
-        return cache.sprite ??= Platform.Sprite.Create(Texture.FromGenerator(Size, Size, "sunray", (w, h) => Paint(w, h), repeat: false));
+        return cache.sprite ??= Platform.Render.Sprite.Create(Texture.FromGenerator(Size, Size, "sunray", (w, h) => Paint(w, h), repeat: false));
     }
 
     private static Color[] Paint(int w, int h)

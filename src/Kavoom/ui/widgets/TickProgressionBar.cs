@@ -2,8 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>
 /// The episode's progress: one tick per level between the current and the next episode's badges. Completed ticks

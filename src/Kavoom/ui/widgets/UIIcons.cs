@@ -1,10 +1,11 @@
 using System.Numerics;
-using static Kavoom.Platform.Sdf;
-using Shape = Kavoom.Platform.SdfShape;
+using static Kavoom.Platform.Render.Sdf;
+using Shape = Kavoom.Platform.Render.SdfShape;
 
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 public enum UIIcon { Coin, Rocket, Gear, Lock, Check, Video, Star }
 
@@ -20,7 +21,7 @@ public static class UIIcons
     public static Sprite Sprite(GameHost host, UIIcon icon, int size = 128)
     {
         var cache = host.Global<Cache>().sprites;
-        if (!cache.TryGetValue((icon, size), out var s)) cache[(icon, size)] = s = Platform.Sprite.Create(Make(icon, size));
+        if (!cache.TryGetValue((icon, size), out var s)) cache[(icon, size)] = s = Platform.Render.Sprite.Create(Make(icon, size));
         return s;
     }
 

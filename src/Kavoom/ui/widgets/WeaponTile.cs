@@ -3,8 +3,9 @@ using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.UI;
+namespace Kavoom.UI.Widgets;
 
 /// <summary>
 /// One weapon in the shop's weapons tab: its picture and name, and either a gold border when it is carried (an owned

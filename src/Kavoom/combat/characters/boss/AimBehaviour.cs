@@ -2,7 +2,7 @@ using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Platform;
 
-namespace Characters.Behaviours;
+namespace Kavoom.Combat.Characters.Boss;
 
 /// <summary>Aims from a first point toward the hero and then follows the hero until the aim has caught up.</summary>
 public sealed class AimBehaviour : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Platform;
 
-namespace Characters;
+namespace Kavoom.Combat.Characters.Boss;
 
 /// <summary>
 /// The boss's aim: a direction that raises <see cref="OnDirectionChanged"/> on every set, and aiming at a point

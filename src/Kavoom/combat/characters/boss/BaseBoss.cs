@@ -1,11 +1,12 @@
 using System.Numerics;
-using Characters.Behaviours;
 using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Platform;
-using Util;
+using Kavoom.Combat.Characters.Util;
+using Kavoom.Combat.Explosions;
+using Kavoom.Platform.Tweening;
 
-namespace Characters.Enemies;
+namespace Kavoom.Combat.Characters.Boss;
 
 /// <summary>
 /// The boss: a loop of aim at the hero, wait, fire a homing missile and wait until it is gone, wait, aim again,
@@ -15,7 +16,7 @@ public sealed class BaseBoss : Component
 {
     public AimingSystem aimingSystem = null!;
     public IAimVisual? aimingVisuals;
-    public Animations.CharacterAnimator characterAnimator = null!;
+    public BossAnimator characterAnimator = null!;
     public Character character = null!;
     public EnemyConfig configuration = new();
     public Vector2 lastAimDirection;

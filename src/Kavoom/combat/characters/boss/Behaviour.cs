@@ -1,4 +1,4 @@
-namespace Characters.Behaviours;
+namespace Kavoom.Combat.Characters.Boss;
 
 /// <summary>One step of the boss's loop. <see cref="OnUpdate"/> returns the behaviour to run next: itself while
 /// busy; when done it enters its successor and returns it.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Boss;
 
 /// <summary>Shows where a character aims; the boss turns its visual on every change of its aim direction.</summary>
 public interface IAimVisual

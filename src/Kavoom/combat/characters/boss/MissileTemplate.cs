@@ -2,6 +2,10 @@ using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Platform;
+using Kavoom.Combat.Explosions;
+using Kavoom.Combat.Projectiles;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
 namespace Kavoom.Weapons;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Weapons;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.Weapons;
 
-namespace Characters.Behaviours;
+namespace Kavoom.Combat.Characters.Boss;
 
 /// <summary>Fires one homing missile at the target and waits until it is gone.</summary>
 public sealed class ShootBehaviour : Behaviour

@@ -1,6 +1,6 @@
 using Kavoom.Platform;
 
-namespace Characters.Behaviours;
+namespace Kavoom.Combat.Characters.Boss;
 
 /// <summary>Waits a number of game seconds.</summary>
 public sealed class WaitBehaviour : Behaviour

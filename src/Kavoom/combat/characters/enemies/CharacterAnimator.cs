@@ -3,6 +3,10 @@ using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Platform;
 using Orvane.Framework;
+using Kavoom.Combat.Characters;
+using Kavoom.Combat.Characters.Enemies;
+using Kavoom.Combat.Characters.Figure;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Enemies;
 

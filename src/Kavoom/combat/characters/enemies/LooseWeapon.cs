@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Enemies;
 
 /// <summary>
 /// Makes a loose physics copy of a held weapon model (its drawings, a box body around them) where the model is,

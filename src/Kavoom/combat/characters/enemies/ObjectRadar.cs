@@ -1,4 +1,5 @@
 using Kavoom.Platform;
+using Kavoom.Platform.Physics;
 
 namespace Kavoom.Enemies;
 

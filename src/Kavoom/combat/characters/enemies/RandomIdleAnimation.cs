@@ -1,4 +1,5 @@
 using Kavoom.Combat;
+using Kavoom.Combat.Characters.Figure;
 
 namespace Kavoom.Enemies;
 

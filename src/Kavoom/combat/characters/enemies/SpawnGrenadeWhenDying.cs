@@ -2,6 +2,7 @@ using Kavoom.Combat;
 using Kavoom.Data;
 using Kavoom.Platform;
 using Orvane.Framework;
+using Kavoom.Combat.Characters;
 
 namespace Kavoom.Enemies.Weapons;
 

@@ -1,4 +1,4 @@
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Figure;
 
 /// <summary>The jointed parts of a figure. The back limbs are drawn behind the torso, the front ones before it;
 /// the front arm holds the weapon.</summary>

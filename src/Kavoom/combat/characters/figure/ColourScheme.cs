@@ -1,6 +1,7 @@
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Figure;
 
 /// <summary>
 /// Which colours the level is drawn in, for the game on this host: the standard ones, or a set where the hero,

@@ -1,3 +1,3 @@
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Figure;
 
 public enum FaceMood { Calm, Scared, Happy, Dead }

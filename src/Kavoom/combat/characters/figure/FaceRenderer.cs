@@ -1,8 +1,10 @@
 using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Platform;
+using Kavoom.Combat.Characters.Outfit;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Figure;
 
 /// <summary>
 /// Draws a figure's face and head gear on its head, on the side the figure faces: eyes, brows, nose, mouth by

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kavoom.Platform;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Figure;
 
 /// <summary>
 /// Mirrors a drawing-only object to the side its figure faces (a shoe, a gun model): the figure's parts turn

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kavoom.Platform;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Figure;
 
 /// <summary>
 /// Poses a figure while it lives, like an animator driven by state names and parameters. The state played last

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Kavoom.Platform;
+using Kavoom.Combat.Characters.Templates;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Figure;
 
 /// <summary>
 /// Builds a figure under a character's object: a "Ragdoll" object holding ten kinematic parts on the character's

@@ -1,7 +1,8 @@
 using Kavoom.Data;
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Figure;
 
 public enum HeadGear { None, Cap, Bandana, Helmet, Beret }
 

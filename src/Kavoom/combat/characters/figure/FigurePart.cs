@@ -1,6 +1,8 @@
 using Kavoom.Platform;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Figure;
 
 /// <summary>One part of a figure: its object, body, collider, drawing and the hinge to its parent part.</summary>
 public sealed class FigurePart

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Figure;
 
 /// <summary>
 /// A figure's pose as seen facing right (the rig mirrors it for a figure facing left). Angles are in degrees,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Figure;
 
 /// <summary>The figure's animations: each gives the pose at a time into the state (seconds).</summary>
 public static class FigurePoses

@@ -1,4 +1,4 @@
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Figure;
 
 /// <summary>
 /// Sizes of a figure of a given height, feet to the top of the head, in world units. Every part turns about

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Kavoom.Levels;
 using Kavoom.Platform;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Figure;
 
 /// <summary>
 /// The jointed figure of a character: its parts (bodies joined by hinges with angle limits, under the

@@ -1,7 +1,8 @@
 using Kavoom.Data;
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Outfit;
 
 /// <summary>
 /// What tells the outfits apart, drawn by code over a figure's plain shapes: the head gear (in the head's frame, the

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Kavoom.Platform;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Outfit;
 
 /// <summary>
 /// Draws in a part's own frame (x toward where the figure faces, y up, in the part's unit) through a matrix to the

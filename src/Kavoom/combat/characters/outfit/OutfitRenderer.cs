@@ -1,8 +1,10 @@
 using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Platform;
+using Kavoom.Combat.Characters.Figure;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Outfit;
 
 /// <summary>The marks of the worn garment on a figure's torso, or the boots of the worn legs on one lower leg,
 /// drawn just over the part's own shape.</summary>

@@ -1,14 +1,18 @@
 using System.Numerics;
-using Characters;
-using Characters.Enemies;
 using Kavoom.Data;
 using Kavoom.Enemies;
 using Kavoom.Enemies.Weapons;
-using Kavoom.Levels;
 using Kavoom.Platform;
 using Kavoom.Weapons;
+using Kavoom.Combat.Characters.Boss;
+using Kavoom.Combat.Characters.Figure;
+using Kavoom.Combat.Explosions;
+using Kavoom.Combat.Projectiles;
+using Kavoom.Model.Content.Levels;
+using Kavoom.Platform.Physics;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Templates;
 
 /// <summary>
 /// Builds the level's characters: the hero and the three kinds of enemy, each a jointed figure standing with
@@ -134,7 +138,7 @@ public sealed class CharacterFactory
 
         var aiming = go.AddComponent<AimingSystem>();
         aiming.enemyConfig = enemy;
-        var bossAnimator = go.AddComponent<Characters.Animations.CharacterAnimator>();
+        var bossAnimator = go.AddComponent<Kavoom.Combat.Characters.Boss.BossAnimator>();
         bossAnimator.ragdoll = rig.ragdoll;
         bossAnimator.animator = animator;
         var pose = go.AddComponent<BossAimPose>();

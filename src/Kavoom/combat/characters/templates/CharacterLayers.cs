@@ -1,6 +1,7 @@
 using Kavoom.Platform;
+using Kavoom.Platform.Physics;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Templates;
 
 /// <summary>
 /// Characters and their parts share the "Enemy" layer, which does not collide with itself: a figure's parts do

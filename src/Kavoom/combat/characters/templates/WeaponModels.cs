@@ -1,8 +1,10 @@
 using System.Numerics;
 using Kavoom.Combat;
 using Kavoom.Platform;
+using Kavoom.Combat.Characters.Figure;
+using Kavoom.Platform.Render;
 
-namespace Kavoom.Combat;
+namespace Kavoom.Combat.Characters.Templates;
 
 /// <summary>
 /// Drawings of the weapons characters hold, built under a figure's weapon mount: x along the barrel, the grip

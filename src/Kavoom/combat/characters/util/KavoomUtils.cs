@@ -1,8 +1,8 @@
 using Kavoom.Combat;
 using Kavoom.Platform;
-using Kavoom.Session;
+using Kavoom.Model.Session;
 
-namespace Util;
+namespace Kavoom.Combat.Characters.Util;
 
 /// <summary>Finds the characters of the running game's active scene.</summary>
 public static class KavoomUtils

@@ -1,3 +1,5 @@
+using Kavoom.App.Replays;
+
 namespace Orvane.Framework;
 
 /// <summary>A level has been initialised; <paramref name="Level"/> is its zero-based index.</summary>

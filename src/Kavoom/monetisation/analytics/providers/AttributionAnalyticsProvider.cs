@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kavoom.Platform;
 using Kavoom.Platform.Analytics;
+using Kavoom.Platform.UI;
 
 namespace Orvane.Framework.Analytics;
 

@@ -1,0 +1,88 @@
+using Kavoom.Data;
+using Kavoom.Platform;
+using Kavoom.UI;
+using Orvane.Framework;
+using Orvane.Framework.Native;
+using Orvane.Framework.Sound;
+
+namespace Kavoom.App.Builder;
+
+/// <summary>
+/// Builds the parts of one game the one way they are built: its bus, its save store, the registry entries through
+/// which the rest of the game reaches them, its content and its screens. Start-up builds the real game with it; a
+/// test builds the parts it needs and hands in its own service wherever it wants to watch or steer one.
+/// Every part is registered as soon as it is made.
+/// </summary>
+public sealed class GameBuilder
+{
+    /// <summary>The save store's file in the data directory.</summary>
+    public const string SaveFileName = "SaveData";
+
+    public GameBuilder(GameHost host)
+    {
+        this.host = host;
+    }
+
+    public GameHost host { get; }
+
+    /// <summary>Puts a service in the game's registry under T (the game being built runs on this thread).</summary>
+    public T Register<T>(T service) where T : notnull
+    {
+        ServiceLocator.Instance.RegisterService(service);
+        return service;
+    }
+
+    /// <summary>The game's event bus (or the one given), registered as its <see cref="IEventManager"/>.</summary>
+    public EventManager Bus(EventManager? bus = null)
+    {
+        bus ??= new EventManager();
+        Register<IEventManager>(bus);
+        return bus;
+    }
+
+    /// <summary>The save store in the game's data directory, registered as its <see cref="ISaveSystem"/>.</summary>
+    public SaveSystemJson SaveStore()
+    {
+        var store = new SaveSystemJson(SaveFileName, false, 1f, host.DataDirectory);
+        Register<ISaveSystem>(store);
+        return store;
+    }
+
+    /// <summary>The device facade over the given device layer (the desktop stand-in when none), registered.</summary>
+    public NativePlugin Device(IEventManager bus, ISaveSystem store, INativeBase? layer = null)
+        => Register(new NativePlugin(bus, store, true, layer));
+
+    /// <summary>The sound switch (on by default) over the host's mixer, registered as the game's <see cref="ISoundManager"/>.</summary>
+    public SoundManager Sound(IEventManager bus, ISaveSystem store)
+    {
+        var sound = new SoundManager(bus, store, true, host.Audio);
+        Register<ISoundManager>(sound);
+        return sound;
+    }
+
+    /// <summary>
+    /// The content from the folder (found when null), with the catalogues that screens and shops look up registered.
+    /// Throws <see cref="ContentException"/> or <see cref="DirectoryNotFoundException"/> when it cannot be used.
+    /// </summary>
+    public GameContent Content(string? contentDirectory)
+    {
+        var content = GameContent.Load(contentDirectory);
+        Register(content.Weapons);
+        Register(content.Skins);
+        Register(content.Rating);
+        return content;
+    }
+
+    /// <summary>
+    /// The screen controller with every screen of the game, listening on the bus; <paramref name="beforeInit"/> runs
+    /// once the screens exist and before the controller starts listening.
+    /// </summary>
+    public UIController Screens(IEventManager bus, Action<UIController>? beforeInit = null)
+    {
+        var ui = UIController.Create(host);
+        Kavoom.UI.ScreenList.Build(ui);
+        beforeInit?.Invoke(ui);
+        ui.Init(bus);
+        return ui;
+    }
+}

@@ -1,4 +1,0 @@
-namespace Kavoom.Levels;
-
-/// <summary>An optional element with its child elements in the order one draw visits them.</summary>
-public sealed record PreparedElement(OptionalElement element, IReadOnlyList<PreparedElement> children);

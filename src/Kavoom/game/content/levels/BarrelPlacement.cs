@@ -1,6 +1,0 @@
-using System.Numerics;
-
-namespace Kavoom.Levels;
-
-/// <summary>An explosive barrel: centre (world units) and rotation (degrees, counter-clockwise).</summary>
-public sealed record BarrelPlacement(Vector2 position, float rotation = 0);

@@ -1,4 +1,0 @@
-namespace Kavoom.Levels;
-
-/// <summary>Which way a character looks.</summary>
-public enum Facing { Left, Right }

@@ -1,6 +1,0 @@
-using System.Numerics;
-
-namespace Kavoom.Levels;
-
-/// <summary>Where the hero stands: <see cref="position"/> is the point between its feet, in world units.</summary>
-public sealed record HeroPlacement(Vector2 position, Facing facing = Facing.Right);

@@ -1,4 +1,0 @@
-namespace Kavoom.Levels;
-
-/// <summary>Loose physics props.</summary>
-public enum PropKind { Crate, Plank }

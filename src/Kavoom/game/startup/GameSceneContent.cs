@@ -1,9 +1,0 @@
-using Kavoom.Platform;
-
-namespace Kavoom.Game;
-
-/// <summary>The game scene: each level is a fresh load of it; the level manager fills it when it has loaded.</summary>
-public static class GameSceneContent
-{
-    public static void Build(Scene scene) { }
-}

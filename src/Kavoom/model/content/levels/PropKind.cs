@@ -1,0 +1,4 @@
+namespace Kavoom.Model.Content.Levels;
+
+/// <summary>Loose physics props.</summary>
+public enum PropKind { Crate, Plank }
