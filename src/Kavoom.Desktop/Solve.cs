@@ -19,7 +19,8 @@ public static class Solve
         if (cmd.Flags.Contains("report")) return Report(cmd);
         var (level, weapon, content) = Simulate.LevelAndWeapon(cmd, "solve");
         var userLevel = Simulate.LevelFile(cmd, content);
-        var result = new LevelSolver(new LevelSolver.Options(level, weapon, cmd.Seed, UserLevel: userLevel, Threads: Threads), content).Solve();
+        var mode = cmd.Flags.Contains("quick") ? LevelSolver.Search.Quick : LevelSolver.Search.Full;
+        var result = new LevelSolver(new LevelSolver.Options(level, weapon, cmd.Seed, UserLevel: userLevel, Threads: Threads, Mode: mode), content).Solve();
         Console.WriteLine(result.ToJson());
         return result.won ? 0 : 1;
     }
@@ -27,6 +28,7 @@ public static class Solve
     private static int Report(CommandLine cmd)
     {
         if (cmd.Extra.ContainsKey("level-file")) throw new UsageException("--report works on the shipped levels, not --level-file");
+        if (cmd.Flags.Contains("quick")) throw new UsageException("--report always makes the full search; drop --quick");
         Kavoom.Data.GameContent content;
         IEnumerable<int> levels;
         string? weapon;
