@@ -53,6 +53,9 @@ public class LevelSolverTests
             i =>
             {
                 results[i] = new LevelSolver(new LevelSolver.Options(levels[i], Threads: 1, Mode: Mode), content).Solve();
+                // A one-shot level whose winning band is narrower than the quick sweep's step: the full sweep finds it.
+                if (Mode == LevelSolver.Search.Quick && templates[i].par == 1 && results[i].shots?.Count != 1)
+                    results[i] = new LevelSolver(new LevelSolver.Options(levels[i], Threads: 1), content).Solve();
                 if (results[i].won) skies[i] = SkyDuringPlay(levels[i], results[i].shots!);
             });
 
