@@ -16,6 +16,8 @@ var quick = new Dictionary<string, Func<int>>(StringComparer.OrdinalIgnoreCase)
 if (args.Length > 4 && args[0] == DrawQuick.ChildVerb) return DrawQuick.ChildRun(args);
 if (args.Length > 1 && args[0] == StartupQuick.ChildVerb) return StartupQuick.Child(args[1]);
 
+if (args.Length > 0 && args[0] == "heavy-search") return HeavySearch.Run(args);
+
 if (args.Length > 0 && args[0] == "quick")
 {
     if (args.Length > 1 && quick.TryGetValue(args[1], out var run)) return run();

@@ -23,9 +23,9 @@ public sealed record CommandLine
     public IReadOnlySet<string> Flags { get; init; } = new HashSet<string>();
 
     public const string Usage =
-        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve | replay FILE | edit [FILE] | icon FILE --size N] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers --tap-through --press ID,ID --then A1,A2;B1,... --level-file FILE --report --quick] [--import FILE] [--export FILE] [--until-main-view]";
+        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve | replay FILE | edit [FILE] | icon FILE --size N | contact-sheet --out FILE] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers --tap-through --press ID,ID --then A1,A2;B1,... --level-file FILE --report --quick] [--import FILE] [--export FILE] [--until-main-view] [--levels A-B --angle DEG --columns N --cell-width PX]";
 
-    private static readonly string[] Verbs = { "play", "sandbox", "simulate", "solve", "replay", "edit", "icon" };
+    private static readonly string[] Verbs = { "play", "sandbox", "simulate", "solve", "replay", "edit", "icon", "contact-sheet" };
 
     /// <summary>Options that take a value, by verb ("*" = every verb).</summary>
     private static readonly Dictionary<string, string[]> ValueOptions = new()
@@ -45,6 +45,11 @@ public sealed record CommandLine
         ["press"] = new[] { "simulate", "edit" },
         ["then"] = new[] { "simulate" },
         ["size"] = new[] { "icon" },
+        ["out"] = new[] { "contact-sheet" },
+        ["levels"] = new[] { "contact-sheet" },
+        ["angle"] = new[] { "contact-sheet" },
+        ["columns"] = new[] { "contact-sheet" },
+        ["cell-width"] = new[] { "contact-sheet" },
     };
 
     /// <summary>Switches, by verb.</summary>

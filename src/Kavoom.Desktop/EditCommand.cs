@@ -19,7 +19,7 @@ public static class EditCommandLine
         var looks = UserLevelStore.LooksOf(content);
         var dataDir = Path.GetFullPath(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory());
         var (document, display) = Open(cmd, content, file);
-        var editor = new LevelEditor(document, looks, displayName: display);
+        var editor = new LevelEditor(document, looks, EditorChecks.For(content), display);
 
         if (cmd.Extra.TryGetValue("export", out var export))
         {

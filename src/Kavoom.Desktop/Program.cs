@@ -36,6 +36,7 @@ public static class Program
                 "solve" => Solve.Run(cmd),
                 "replay" => ReplayCommand.Run(cmd),
                 "icon" => IconCommand.Run(cmd),
+                "contact-sheet" => ContactSheet.Run(cmd),
                 "edit" => EditCommandLine.Run(cmd),
                 _ => Play(cmd),
             };

@@ -195,7 +195,10 @@ public class GameHost : IDisposable
         if (guest != g) return;
         g.Step();
         _current = this;
-        Renderer?.Render(g);
+        // A guest may lend its frames on in turn (the level editor's test game): the window shows the innermost.
+        var shown = g;
+        while (shown.guest is { } inner) shown = inner;
+        Renderer?.Render(shown);
     }
 
     /// <summary>Runs one frame with the clock's next frame length.</summary>

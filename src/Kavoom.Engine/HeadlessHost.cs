@@ -3,7 +3,7 @@ namespace Kavoom.Platform;
 /// <summary>
 /// A game with no window and no audio, on a fixed clock that advances one set step per frame and runs
 /// as fast as the processor allows. The pointer is scripted through <see cref="Touch"/>, typed text through
-/// <see cref="Keys"/> and held keys through <see cref="KeyScript"/>.
+/// <see cref="Keys"/>, held keys through <see cref="KeyScript"/> and the gamepad through <see cref="PadScript"/>.
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
@@ -22,6 +22,8 @@ public sealed class HeadlessHost : GameHost
         Keyboard.Source = Keys;
         KeyScript = new ScriptedKeys();
         KeyStates.Source = KeyScript;
+        PadScript = new ScriptedGamepad();
+        KeyStates.Pad = PadScript;
     }
 
     public ScriptedPointer Touch { get; }
@@ -29,4 +31,6 @@ public sealed class HeadlessHost : GameHost
     public ScriptedKeyboard Keys { get; }
     /// <summary>The scripted held keys (Esc, arrows, Space...): what is held is down from the next frame.</summary>
     public ScriptedKeys KeyScript { get; }
+    /// <summary>The scripted gamepad (unplugged until <see cref="ScriptedGamepad.Plug"/>), read as the Pad keys.</summary>
+    public ScriptedGamepad PadScript { get; }
 }

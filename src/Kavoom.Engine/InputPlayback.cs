@@ -37,5 +37,5 @@ public sealed class InputPlayback : IScriptedClock, IPointerSource, IKeySource
     }
 
     public PointerSample Sample() => _current.Pointer;
-    public uint SampleDown() => _current.Keys;
+    public ulong SampleDown() => _current.Keys;
 }

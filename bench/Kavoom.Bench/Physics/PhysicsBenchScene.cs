@@ -63,8 +63,9 @@ public static class PhysicsBenchScene
         return pts;
     }
 
-    /// <summary>The scene through the game's layer, in the active scene of the host.</summary>
-    public static PhysicsWorld2D BuildOurs(HeadlessHost host)
+    /// <summary>The scene through the game's layer, in the active scene of the host. With <paramref name="discrete"/>
+    /// no body is ever swept (the game sweeps a body only in steps it moves fast enough to tunnel).</summary>
+    public static PhysicsWorld2D BuildOurs(HeadlessHost host, bool discrete = false)
     {
         var world = PhysicsWorld2D.For(host.Scenes.ActiveScene);
         var slab = new GameObject("Slab") { layer = GameLayers.Terrain };
@@ -76,6 +77,7 @@ public static class PhysicsBenchScene
             var rb = go.AddComponent<Rigidbody2D>();
             rb.useAutoMass = true;
             rb.angularDrag = 0;
+            if (discrete) rb.sweepAgainstStatic = false;
             switch (b.kind)
             {
                 case Kind.Box: go.AddComponent<BoxCollider2D>().size = new Vector2(b.size, b.size * 0.8f); break;
@@ -86,8 +88,9 @@ public static class PhysicsBenchScene
         return world;
     }
 
-    /// <summary>The same scene on bare Aether (the slab split into the same convex pieces).</summary>
-    public static World BuildRaw()
+    /// <summary>The same scene on bare Aether (the slab split into the same convex pieces). With
+    /// <paramref name="discrete"/> no body is swept (Aether's default sweeps every dynamic body against static ones).</summary>
+    public static World BuildRaw(bool discrete = false)
     {
         var world = new World(new AVector2(0, -9.81f));
         var slab = world.CreateBody(AVector2.Zero, 0, BodyType.Static);
@@ -97,6 +100,7 @@ public static class PhysicsBenchScene
         foreach (var b in Bodies())
         {
             var body = world.CreateBody(new AVector2(b.position.X, b.position.Y), 0, BodyType.Dynamic);
+            body.IgnoreCCD = discrete;
             switch (b.kind)
             {
                 case Kind.Box: AddFixture(body, new PolygonShape(PolygonTools.CreateRectangle(b.size / 2, b.size * 0.4f), 1)); break;

@@ -99,7 +99,7 @@ public static class DrawQuick
                 bool timing = false;
                 int levelFrames = 0;
                 host.Renderer = new TimedRenderer(renderer, ms => { if (timing) times.Add(ms); });
-                var sim = new LevelSimulation(new LevelSimulation.Options(HeavyQuick.Level, HeavyQuick.Shots, dir, HeavyQuick.Weapon), TextWriter.Null, host);
+                var sim = new LevelSimulation(new LevelSimulation.Options(HeavyQuick.LevelIndex(HeavyQuick.Reference.level), HeavyQuick.Reference.shots, dir, HeavyQuick.Reference.weapon), TextWriter.Null, host);
                 sim.beforeFrame = _ =>
                 {
                     timing = false;

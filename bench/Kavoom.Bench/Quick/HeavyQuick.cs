@@ -5,61 +5,51 @@ using Kavoom.Data;
 namespace Kavoom.Bench.Quick;
 
 /// <summary>
-/// The heaviest scene the shipped content makes: foundry_03 with napalm (each shot's fire cuts the ground again and
-/// again and sets the barrels off, whose blasts throw cut pieces and ragdolls about). Plays it headless a few times
-/// and prints, over the frames of the level (play press to result), the median and 99th percentile frame time, the
-/// bytes allocated per frame and the gen0 collections that ran during the level.
+/// The heaviest scene the shipped content makes, as the last `heavy-search` found it (heavy-scene.json beside the
+/// benchmark), and the old reference scene, foundry_03 with napalm into the barrels. Plays each headless a few times
+/// after a warm-up and prints, over the frames of the level (play press to result), the median and 99th percentile
+/// frame time, the bytes allocated per frame and the gen0 collections that ran during the level.
 /// </summary>
 public static class HeavyQuick
 {
-    public const string LevelName = "foundry_03";
-    public const string Weapon = "napalm";
-    public static readonly float[] Shots = { 10f, 15f, 20f };
-
-    /// <summary>The level's index in the shipped catalogue (levels are found by name, so added levels do not move it).</summary>
-    public static int Level => _level ??= FindLevel();
-    private static int? _level;
-
-    private static int FindLevel()
-    {
-        int index = 0;
-        foreach (var e in Kavoom.Data.GameContent.Load().Catalogue.Episodes)
-            foreach (var name in e.assetNames)
-            {
-                if (name == LevelName) return index;
-                index++;
-            }
-        throw new InvalidOperationException($"the catalogue has no level '{LevelName}'");
-    }
+    public static readonly HeavySearch.Scene Reference = new("foundry_03", "napalm", new[] { 10f, 15f, 20f });
 
     private const int Rounds = 5;
 
     public static int Run()
     {
+        var found = HeavySearch.Load();
+        var heaviest = new HeavySearch.Scene(found.level, found.weapon, found.shots);
         var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < 4) Once(null);
+        while (warm.Elapsed.TotalSeconds < 6) { Play(heaviest, null); Play(Reference, null); }
+        Measure(heaviest, "heavy-frame", $" (heaviest found by heavy-search: {found.searched})");
+        Measure(Reference, "heavy-frame-reference", "");
+        return 0;
+    }
+
+    private static void Measure(HeavySearch.Scene scene, string label, string note)
+    {
         using var sampler = AllocationSampler.StartIfAsked();
         if (sampler != null) sampler.listening = true;
         var frames = new List<double>();
         long bytes = 0; int count = 0, gen0 = 0;
         for (int i = 0; i < Rounds; i++)
         {
-            var r = Once(frames);
+            var r = Play(scene, frames);
             bytes += r.bytes; count += r.frames; gen0 = Math.Max(gen0, r.gen0);
         }
         sampler?.Report();
-        frames.Sort();
-        double p50 = frames[frames.Count / 2], p99 = frames[(int)(frames.Count * 0.99)];
+        double p50 = HeavySearch.Percentile(frames, 0.5), p99 = HeavySearch.Percentile(frames, 0.99);
         Console.WriteLine(FormattableString.Invariant(
-            $"heavy-frame p50_ms={p50:F3} p99_ms={p99:F3} alloc_kb={bytes / 1024.0 / count:F1} gen0={gen0}"));
-        return 0;
+            $"{label} scene={scene.Name} p50_ms={p50:F3} p99_ms={p99:F3} alloc_kb={bytes / 1024.0 / Math.Max(1, count):F1} gen0={gen0}{note}"));
     }
 
-    private static (long bytes, int frames, int gen0) Once(List<double>? times)
+    /// <summary>Plays the scene once; with <paramref name="times"/>, adds the level's frame times (ms) to it.</summary>
+    public static (long bytes, int frames, int gen0) Play(HeavySearch.Scene scene, List<double>? times)
     {
         var root = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
         var dir = Path.Combine(root, "kavoom-heavybench-" + Guid.NewGuid().ToString("N"));
-        var sim = new LevelSimulation(new LevelSimulation.Options(Level, Shots, dir, Weapon), TextWriter.Null);
+        var sim = new LevelSimulation(new LevelSimulation.Options(LevelIndex(scene.level), scene.shots, dir, scene.weapon), TextWriter.Null);
         long t0 = 0, a0 = 0, bytes = 0;
         int frames = 0, gen0Start = -1, gen0End = 0;
         sim.beforeFrame = _ =>
@@ -81,8 +71,8 @@ public static class HeavyQuick
         };
         try
         {
-            // A clean heap for the level: what it collects is its own garbage.
-            GC.Collect();
+            // A clean heap for the level: what it collects is its own garbage (not in the parallel search).
+            if (times != null && !Parallelised) GC.Collect();
             var summary = sim.Run();
             if (times == null && Environment.GetEnvironmentVariable("KAVOOM_BENCH_VERBOSE") != null) Console.Error.WriteLine(summary.ToJson());
             return (bytes, frames, gen0Start < 0 ? 0 : gen0End - gen0Start);
@@ -91,6 +81,26 @@ public static class HeavyQuick
         {
             sim.host?.Dispose();
             try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [ThreadStatic] private static bool _parallelised;
+    /// <summary>Set on the search's worker threads: no collection forced there (it would stop the other workers).</summary>
+    public static bool Parallelised { get => _parallelised; set => _parallelised = value; }
+
+    private static readonly Dictionary<string, int> Indices = new();
+
+    /// <summary>The level's index in the shipped catalogue (levels are found by name, so added levels do not move it).</summary>
+    public static int LevelIndex(string name)
+    {
+        lock (Indices)
+        {
+            if (Indices.Count == 0)
+            {
+                var names = HeavySearch.LevelNames();
+                for (int i = 0; i < names.Count; i++) Indices.TryAdd(names[i], i);
+            }
+            return Indices.TryGetValue(name, out int index) ? index : throw new InvalidOperationException($"the catalogue has no level '{name}'");
         }
     }
 }

@@ -144,6 +144,30 @@ public sealed class ScrollArea : Component, IDragHandler
         if (snapToChildren) _snapTarget = SnapTarget();
     }
 
+    /// <summary>Moves the content the least that shows the whole of <paramref name="element"/> (one of its
+    /// descendants) inside the window, as far as the content's edges allow.</summary>
+    public void ScrollIntoView(RectTransform element)
+    {
+        if (content == null || !element.transform.IsChildOf(content.transform)) return;
+        if (!System.Numerics.Matrix3x2.Invert(rectTransform.localToCanvas, out var toWindow)) return;
+        var e = RectTransform.Bounds(element.rect, element.localToCanvas * toWindow);
+        var v = rectTransform.rect;
+        var shift = Vector2.Zero;
+        if (horizontal)
+        {
+            if (e.width > v.width || e.x < v.x) shift.X = v.x - e.x;
+            else if (e.xMax > v.xMax) shift.X = v.xMax - e.xMax;
+        }
+        if (vertical)
+        {
+            if (e.height > v.height || e.yMax > v.yMax) shift.Y = v.yMax - e.yMax;
+            else if (e.y < v.y) shift.Y = v.y - e.y;
+        }
+        if (shift == Vector2.Zero) return;
+        StopMovement();
+        MoveContent(content.anchoredPosition + shift);
+    }
+
     /// <summary>Stops any glide or snap.</summary>
     public void StopMovement() { velocity = Vector2.Zero; _snapTarget = null; }
 

@@ -34,6 +34,7 @@ public sealed class DesktopHost : GameHost
         Pointer.Source = new RaylibPointer(this);
         Keyboard.Source = new RaylibKeyboard();
         KeyStates.Source = new RaylibKeys();
+        KeyStates.Pad = new RaylibGamepad();
         RestorePlacement();
         UpdateViewport();
         AudioOutput = AudioDevice.Open(Log);

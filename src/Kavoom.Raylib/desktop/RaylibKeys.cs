@@ -16,11 +16,12 @@ internal sealed class RaylibKeys : IKeySource
         (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
         (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
         (Key.Z, KeyboardKey.Z), (Key.Y, KeyboardKey.Y), (Key.Delete, KeyboardKey.Delete), (Key.R, KeyboardKey.R),
+        (Key.Tab, KeyboardKey.Tab),
     };
 
-    public uint SampleDown()
+    public ulong SampleDown()
     {
-        uint down = 0;
+        ulong down = 0;
         foreach (var (key, rl) in Map) if (Raylib.IsKeyDown(rl)) down |= KeyStates.Bit(key);
         // The keypad's Enter counts as Enter.
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) down |= KeyStates.Bit(Key.Enter);

@@ -413,7 +413,7 @@ public sealed class EditorScreen : ScreenDrawable
     {
         var job = solve!;
         if (job.error != null) { Toast("SOLVE FAILED: " + job.error); solve = null; return; }
-        if (job.result is { shots: { } shots })
+        if (job.proved && job.result is { shots: { } shots })
             editor.Do(new EditBatch("solved", new EditCommand[]
             {
                 new SetLevelField("par", JsonValue.Create(shots.Count)), new SetDraft(false),
@@ -1040,7 +1040,14 @@ public sealed class EditorScreen : ScreenDrawable
         draw.FillRect(new Rect(0, 0, screen.width, screen.height), new Color(0, 0, 0, 110));
         draw.FillRoundedRect(box, 16 * u, PanelColour);
         var r = solve?.result;
-        if (r?.shots is { } shots)
+        if (solve is { startFindings.Count: > 0 } watched)
+        {
+            draw.Text("IT PLAYS ITSELF", new Vector2(box.center.X, box.y + 20 * u), 36 * u, ErrorRed, TextAlign.Center);
+            for (int i = 0; i < Math.Min(3, watched.startFindings.Count); i++)
+                draw.Text(Fit(draw, watched.startFindings[i].ToUpperInvariant(), 14 * u, box.width - 30 * u), new Vector2(box.center.X, box.y + (80 + 24 * i) * u), 14 * u, Ink, TextAlign.Center);
+            draw.Text("AN ENEMY DIES BEFORE THE FIRST SHOT: KEPT AS A DRAFT", new Vector2(box.center.X, box.yMax - 100 * u), 14 * u, new Color(90, 90, 100), TextAlign.Center);
+        }
+        else if (r?.shots is { } shots)
         {
             draw.Text("PAR " + shots.Count, new Vector2(box.center.X, box.y + 16 * u), 40 * u, Ink, TextAlign.Center);
             draw.Text("SHOTS " + string.Join(", ", shots.Select(a => LevelDocument.Format(a) + "°")), new Vector2(box.center.X, box.y + 70 * u), 18 * u, Ink, TextAlign.Center);

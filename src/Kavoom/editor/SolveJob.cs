@@ -40,6 +40,12 @@ public sealed class SolveJob
     /// <summary>Set when the job failed (the level could not be played at all).</summary>
     public string? error { get; private set; }
 
+    /// <summary>What watching the level's start found (an enemy that dies with no shot fired), one line each.</summary>
+    public IReadOnlyList<string> startFindings { get; private set; } = Array.Empty<string>();
+
+    /// <summary>Won within its shots, and nothing dies on its own at the start.</summary>
+    public bool proved => result?.won == true && startFindings.Count == 0;
+
     public void Cancel() => _cancel.Cancel();
 
     /// <summary>Waits for the job (tests and the command line).</summary>
@@ -49,9 +55,14 @@ public sealed class SolveJob
     {
         try
         {
+            stage = "WATCHING THE START";
+            startFindings = LevelStartCheck.SelfPlay(0, contentDirectory, 0, Level);
+            Volatile.Write(ref _progress, 0.05f);
+            if (_cancel.IsCancellationRequested) return;
+            stage = "SEARCHING SHOTS";
             var solver = new LevelSolver(new LevelSolver.Options(0, Seed: 0, ContentDirectory: contentDirectory, Threads: Threads, UserLevel: Level), content)
             {
-                progress = (depth, ammo, share) => Volatile.Write(ref _progress, 0.8f * (depth - 1 + share) / Math.Max(1, ammo)),
+                progress = (depth, ammo, share) => Volatile.Write(ref _progress, 0.05f + 0.75f * (depth - 1 + share) / Math.Max(1, ammo)),
                 cancel = _cancel.Token,
             };
             var found = solver.Solve();

@@ -12,6 +12,9 @@ public sealed record UserLevel(string look, bool draft, LevelTemplate template)
 {
     /// <summary>The version written in every level file.</summary>
     public const int FormatVersion = 1;
+
+    /// <summary>The file's name in the levels folder ("my_level.json"), which its best stars are kept under; null for a level not saved there.</summary>
+    public string? file { get; init; }
 }
 
 /// <summary>

@@ -50,7 +50,8 @@ public sealed class UserLevelStore
 
     private UserLevelEntry Read(string path)
     {
-        try { return new UserLevelEntry(path, System.IO.Path.GetFileName(path), UserLevelReader.Load(path, Display(path), _looks), null); }
+        var name = System.IO.Path.GetFileName(path);
+        try { return new UserLevelEntry(path, name, UserLevelReader.Load(path, Display(path), _looks) with { file = name }, null); }
         catch (ContentException e) { return new UserLevelEntry(path, System.IO.Path.GetFileName(path), null, e.Message); }
     }
 

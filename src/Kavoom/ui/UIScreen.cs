@@ -98,6 +98,36 @@ public abstract class UIScreen : Component
     /// pressed. True when it clicked.</summary>
     public virtual bool OnSubmit() => submitButtonId is { } id && ClickShown(id);
 
+    /// <summary>The button Space or Enter presses, when it is shown and can be pressed (the focus starts there).</summary>
+    public Button? MainButton() => submitButtonId is { } id ? ShownButton(id) : null;
+
+    /// <summary>Whether the screen names a main button at all (shown or not yet).</summary>
+    public bool HasMainButton => submitButtonId != null;
+
+    /// <summary>The button Esc or Backspace presses, when one is shown (it wears the gamepad's B).</summary>
+    public Button? BackButton()
+    {
+        foreach (var id in backButtonIds) if (ShownButton(id) is { } b) return b;
+        return null;
+    }
+
+    /// <summary>True once the screen has popped in: its buttons may be pressed by keys.</summary>
+    public bool ShownFully => transform.localScale.X >= 1f;
+
+    /// <summary>The gamepad's bumpers or triggers: a screen with tabs moves <paramref name="step"/> tabs on. True
+    /// when the screen answered.</summary>
+    public virtual bool OnTabStep(int step) => false;
+
+    /// <summary>The buttons the previous and next tab steps would press (they wear the bumpers' glyphs).</summary>
+    public virtual (Button? previous, Button? next) TabButtons() => (null, null);
+
+    private Button? ShownButton(string id)
+    {
+        foreach (var b in gameObject.GetComponentsInChildren<Button>())
+            if (b.id == id && b.isActiveAndEnabled && b.interactable) return b;
+        return null;
+    }
+
     /// <summary>Clicks the screen's button with the id if the screen has popped in and the button is shown and can be pressed.</summary>
     protected bool ClickShown(string id)
     {

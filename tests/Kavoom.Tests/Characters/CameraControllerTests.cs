@@ -112,6 +112,45 @@ public class CameraControllerTests
     }
 
     [Fact]
+    public void SetBackdrop_shows_the_scenery_over_the_sky_without_replacing_it()
+    {
+        var (host, cam, _) = Rig();
+        using var _h = host;
+        var sky = Sprite.Create(new Texture(1, 4, "sky"));
+        var scenery = Sprite.Create(new Texture(4, 4, "scenery"));
+        cam.SetBG(sky);
+        cam.SetBackdrop(scenery);
+        var renderers = cam.GetComponentsInChildren<SpriteRenderer>();
+        var back = renderers.Single(r => r.sprite == sky);
+        var over = renderers.Single(r => r.sprite == scenery);
+        Assert.True(back.fillCameraView && over.fillCameraView);
+        Assert.True(over.sortingOrder > back.sortingOrder, "the scenery is drawn after the sky");
+    }
+
+    // Field of view 60°, portrait 9:16, characters 2.4 tall: 8.5 % of the view is 2.4 at a distance of about 24.45.
+    [Theory]
+    [InlineData(40f, 0f, 24.45f)]   // a close group pulled back far: brought in to the share
+    [InlineData(20f, 0f, 20f)]      // a pull-back nearer than that is kept
+    [InlineData(40f, 8.5f, 27.56f)] // a point 8.5 beside the centre: as close as it (with its room) fits
+    [InlineData(10f, 8.5f, 27.56f)] // ... even when the pull-back asked for less
+    public void The_framing_comes_in_until_characters_read_but_keeps_every_point_in_view(float pulledBack, float dx, float expected)
+    {
+        var points = new[] { new Vector3(-1, 1.3f, 0), new Vector3(dx, 1.3f, 0) };
+        float d = CameraController.FramingDistance(pulledBack, new Vector2(0, 1), points, 2.4f, 9f / 16f, 60f);
+        Assert.Equal(expected, d, 0.05f);
+    }
+
+    [Fact]
+    public void The_arcs_top_need_only_be_in_view_while_a_character_as_high_keeps_clear_of_the_top_bar()
+    {
+        var arc = new[] { new Vector3(0, 15, 0) };
+        float tanHalf = MathF.Tan(MathF.PI / 6);
+        Assert.Equal(15 / tanHalf, CameraController.FramingDistance(1, Vector2.Zero, arc, 2.4f, 9f / 16f, 60f, arcTop: 15), 0.01f);
+        float character = CameraController.FramingDistance(1, Vector2.Zero, arc, 2.4f, 9f / 16f, 60f);
+        Assert.Equal((15 + CameraController.ROOM_ABOVE) / (tanHalf * (1 - 2 * CameraController.TOP_BAR_SHARE)), character, 0.01f);
+    }
+
+    [Fact]
     public void GenerateIcon_hands_over_one_256_pixel_sprite_after_the_frame()
     {
         var (host, cam, _) = Rig();

@@ -51,6 +51,35 @@ public class CommandLineTests
     }
 }
 
+public class ContactSheetTests
+{
+    [Theory]
+    [InlineData("3", new[] { 3 })]
+    [InlineData("2-4", new[] { 2, 3, 4 })]
+    [InlineData("0, 7-8,59", new[] { 0, 7, 8, 59 })]
+    public void Levels_take_indices_ranges_and_lists(string text, int[] expected)
+        => Assert.Equal(expected, ContactSheet.ParseLevels(text, 60));
+
+    [Theory]
+    [InlineData("60")]      // past the last level
+    [InlineData("5-2")]     // backwards
+    [InlineData("-3")]
+    [InlineData("1,,2")]
+    [InlineData("a")]
+    [InlineData("99999999999")]
+    public void Bad_levels_are_a_usage_error(string text)
+        => Assert.Throws<UsageException>(() => ContactSheet.ParseLevels(text, 60));
+
+    [Fact]
+    public void The_verb_takes_its_options_and_no_other_verbs()
+    {
+        var cmd = CommandLine.Parse(new[] { "contact-sheet", "--out", "s.png", "--levels", "0-9", "--angle", "30" });
+        Assert.Equal("contact-sheet", cmd.Verb);
+        Assert.Equal("s.png", cmd.Extra["out"]);
+        Assert.Throws<UsageException>(() => CommandLine.Parse(new[] { "simulate", "--out", "s.png" }));
+    }
+}
+
 public class WindowPlacementTests
 {
     [Theory]

@@ -133,6 +133,34 @@ public class EditorCommandTests
         Assert.NotNull(editor.Level);
     }
 
+    [Fact]
+    public void The_shipped_start_checks_show_a_character_standing_in_a_mine_at_that_character()
+    {
+        var editor = new LevelEditor(LevelDocument.New("meadow"), null, EditorChecks.For(GameContent.Load()));
+        Assert.Empty(editor.Problems);
+        editor.Do(new AddItem("explosives", EditorKinds.Find("mine")!.Make(new Vector2(6, 0.5f))));
+        var problem = Assert.Single(editor.Problems);
+        Assert.Equal(new ItemRef("enemies", 0), problem.Item);
+        Assert.Contains("overlaps the mine", problem.Message);
+        editor.Do(new MoveHandle(ItemRef.Hero, "position", new Vector2(-6, -1)));
+        Assert.Contains(editor.Problems, p => p.Item == ItemRef.Hero && p.Message.Contains("inside the ground"));
+    }
+
+    [Fact]
+    public void A_change_to_a_proved_level_makes_it_a_draft_again_but_naming_it_does_not()
+    {
+        var doc = LevelDocument.New("meadow");
+        doc.Draft = false;
+        doc.Level["par"] = 1;
+        var editor = new LevelEditor(doc);
+        editor.Do(new SetLevelField("name", JsonValue.Create("renamed")));
+        Assert.True(editor.Document.Proved);
+        editor.Do(new MoveHandle(Enemy0, "position", new Vector2(5, 0)));
+        Assert.True(editor.Document.Draft);
+        editor.Undo();
+        Assert.True(editor.Document.Proved);
+    }
+
     [Theory]
     [InlineData(0.5f, 1.26f, -0.74f, 1.5f, -0.5f)]
     [InlineData(1f, 1.26f, -0.74f, 1f, -1f)]

@@ -191,7 +191,7 @@ public class LevelSessionTests : IDisposable
         var s = rig.StartLevel(enemyCount: 2, withCamera: false);
         var cam = Assert.IsType<FakeCamera>(s.cameraController);
         // Hero at (0,0) with focus (0,1); enemies at (5,0) and (7,1) with focus (5,1) and (7,2).
-        var expected = new Vector3(3.5f, 1 + 3, 0);
+        var expected = new Vector3(3.5f, 1 + KavoomGame.CAMERA_LIFT, 0);
         Assert.Equal(expected, cam.transform.position);
         Assert.Equal(expected, cam.previousCameraPosition);
     }

@@ -85,7 +85,7 @@ public class KeyBindingTests
     {
         using var host = StartGame();
         var shooter = host.Scenes.ActiveScene.FindFirst<Kavoom.Combat.Shooting.Shooter>()!;
-        host.KeyScript.Hold(Key.Left);
+        host.KeyScript.Hold(Key.A); // (the arrows move the focus on a screen)
         host.RunFrames(10);
         host.KeyScript.ReleaseAll();
         Assert.False(shooter.keyboardAiming); // the main view is open

@@ -84,6 +84,18 @@ public class ShopScreenTests
     }
 
     [Fact]
+    public void The_owned_grid_lists_weapons_in_the_order_bought()
+    {
+        using var shop = new Shop(0);
+        var (inv, save) = shop.rig.store.UseFromSave<Inventory>();
+        inv!.ownedWeapons.AddRange(new[] { "laser", "nosuch", "shotgun" });
+        save!(inv);
+        shop.Press(MainScreen.Weapons);
+        Assert.Equal(new[] { "kavoom", "laser", "shotgun" },
+            shop.screen.inventoryItems.Where(t => t.gameObject.activeSelf).Select(t => t.weapon.id));
+    }
+
+    [Fact]
     public void A_weapon_the_coins_do_not_reach_can_be_looked_at_but_not_bought()
     {
         using var shop = new Shop(100);

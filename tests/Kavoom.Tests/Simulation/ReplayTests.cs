@@ -72,7 +72,11 @@ public class ReplayTests
         var output = new StringWriter();
         var sim = new LevelSimulation(new LevelSimulation.Options(0, Kavoom.Desktop.Simulate.ParseAngles(SimulationTests.WinningShots), dir,
             Then: new[] { Kavoom.Desktop.Simulate.ParseAngles("25,40,55,70"), Kavoom.Desktop.Simulate.ParseAngles("45") }), output);
-        try { sim.Run(); }
+        try
+        {
+            // The last line is the last level's: its figures and its index.
+            Assert.Equal(2, sim.Run().level);
+        }
         finally { sim.host?.Dispose(); }
 
         var file = ReplayRecorder.PathFor(dir, 1);

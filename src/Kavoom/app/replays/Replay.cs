@@ -89,7 +89,7 @@ public sealed class Replay
         var list = new List<InputFrame>(frameCount);
         foreach (var r in frames)
         {
-            var frame = new InputFrame(r[1], new PointerSample(r[2] != 0, new System.Numerics.Vector2((float)r[3], (float)r[4]), (float)r[5]), (uint)r[6]);
+            var frame = new InputFrame(r[1], new PointerSample(r[2] != 0, new System.Numerics.Vector2((float)r[3], (float)r[4]), (float)r[5]), (ulong)r[6]);
             for (int i = 0; i < (int)r[0]; i++) list.Add(frame);
         }
         return list;
@@ -160,11 +160,14 @@ public sealed class Replay
         }
     }
 
+    /// <summary>The largest key mask a replay holds: every key's bit below 2^53, which a JSON number keeps exactly.</summary>
+    private const double MaxKeyBits = 9007199254740991d;
+
     /// <summary>A packed run: a whole count from 1 on, a frame time of at most a minute, a pointer on the screen's
     /// plane, a small wheel step and keys that fit their bits.</summary>
     private static bool FrameInRange(double[] f)
         => f[0] >= 1 && f[0] <= MaxFrames && f[0] == Math.Floor(f[0]) && f[1] is >= 0 and <= 60 && f[2] is 0 or 1
-           && Math.Abs(f[3]) <= 1e6 && Math.Abs(f[4]) <= 1e6 && Math.Abs(f[5]) <= 1e4 && f[6] >= 0 && f[6] <= uint.MaxValue && f[6] == Math.Floor(f[6]);
+           && Math.Abs(f[3]) <= 1e6 && Math.Abs(f[4]) <= 1e6 && Math.Abs(f[5]) <= 1e4 && f[6] >= 0 && f[6] <= MaxKeyBits && f[6] == Math.Floor(f[6]);
 
     private static string Printable(string name)
     {
@@ -211,6 +214,7 @@ public sealed class Replay
         }
         host.Pointer.Source = playback;
         host.KeyStates.Source = playback;
+        host.KeyStates.Pad = null; // the recorded keys carry the pad's
         var start = host.Global<Kavoom.App.Startup.StartOptions>();
         start.startLevel = startLevel;
         start.adFill = Enum.TryParse<Kavoom.Platform.Ads.AdFill>(ads, out var fill) ? fill : null;

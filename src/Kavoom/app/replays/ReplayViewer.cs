@@ -45,7 +45,7 @@ public static class ReplayViewer
         void OnFrame(GameHost g)
         {
             var keys = host.KeyStates;
-            bool leave = keys.WasPressed(Key.Escape) || keys.WasPressed(Key.Backspace) || host.Pointer.pressedThisFrame;
+            bool leave = keys.WasPressed(Key.Escape) || keys.WasPressed(Key.Backspace) || keys.WasPressed(Key.PadB) || host.Pointer.pressedThisFrame;
             if (playback.finished && ++held > HoldFrames) leave = true;
             if (leave)
             {

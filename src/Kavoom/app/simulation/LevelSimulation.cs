@@ -41,10 +41,16 @@ public sealed class LevelSimulation
     /// result (the hero may still die), instead of stopping at the last kill.</param>
     /// <param name="TapThrough">The player taps every wait that a tap may finish (a result's zoom, the win screen's
     /// count and coins, a loss screen's entrance) as soon as it may; otherwise only buttons are pressed.</param>
+    /// <param name="HoldAim">With no shots: once the level can be shot at, the player drags to this angle and holds
+    /// it for <see cref="HoldFrames"/> frames, the last of which is the run's last frame (the aiming view, to
+    /// picture it).</param>
     public sealed record Options(int Level, IReadOnlyList<float> Angles, string DataDirectory, string? Weapon = null, int Seed = 0,
         string? ContentDirectory = null, int FrameLimit = 0, bool Probe = false, AdFill Ads = AdFill.Fill, bool TakeOffers = false,
         IReadOnlyList<string>? Presses = null, IReadOnlyList<IReadOnlyList<float>>? Then = null, Kavoom.Editor.UserLevel? UserLevel = null,
-        float SettleSeconds = LevelSimulation.ProbeSettleTime, bool ProbeToResult = false, bool TapThrough = false);
+        float SettleSeconds = LevelSimulation.ProbeSettleTime, bool ProbeToResult = false, bool TapThrough = false, float? HoldAim = null);
+
+    /// <summary>Frames a held aim lasts: long enough for the camera to settle on its pull-back.</summary>
+    public const int HoldFrames = 75;
 
     /// <summary>Game seconds to wait for the level to end after the last shot before calling it unfinished.</summary>
     public const float SettleTimeout = 60f;
@@ -153,6 +159,8 @@ public sealed class LevelSimulation
             _cleared = false;
             if (StepUntil(() => KavoomGame.current != null && PlayButtonReady(), 60 * 30) != null)
                 throw new SimulationFailedException("the next level did not come up");
+            // The last line's figures are the last level's, and so is its level index.
+            _summaryLevel = PersistentState.Level;
             PlayLevel(angles);
         }
         // A run given a frame count lasts that long, so its last frame (and picture) can show the screens after the end.
@@ -170,6 +178,15 @@ public sealed class LevelSimulation
         if (!UICanvas.Press(_host, MainScreen.Play)) throw new SimulationFailedException("the main screen's play button did not click");
         _playing = true;
 
+        if (angles.Count == 0 && _options.HoldAim is { } hold)
+        {
+            if (StepUntil(ReadyToShoot, 60 * 60) != null) throw new SimulationFailedException("the level could not be aimed at");
+            Hold(hold);
+            for (int i = 0; i < HoldFrames - 1; i++) Step();
+            beforeLastFrame?.Invoke(_host);
+            Step();
+            throw new StopRun();
+        }
         int nextAngle = 0;
         bool continued = false;
         while (true)
@@ -285,7 +302,7 @@ public sealed class LevelSimulation
         // The coins and level as the disk holds them (a refused write leaves memory ahead of the files).
         var inventory = SavedInventory();
         var health = _host.Global<SaveHealth>();
-        summary = new SimulationSummary(_result ?? "unfinished", _options.Level, _shotStarts, figures.enemies, figures.killed,
+        summary = new SimulationSummary(_result ?? "unfinished", _summaryLevel ?? _options.Level, _shotStarts, figures.enemies, figures.killed,
             figures.baseMoney, figures.killMoney, figures.propMoney, inventory?.money ?? 0, PersistentState.Level,
             health.failures > 0 ? health.lastError : null,
             _ads?.Interpreter.AdsStartedSession ?? 0, _ads?.Interpreter.AdsCompletedSession ?? 0,
@@ -405,16 +422,22 @@ public sealed class LevelSimulation
     /// pointer toward the shooter's anchor).</summary>
     private void Drag(float angleDegrees)
     {
+        Hold(angleDegrees);
+        Step();
+        for (int i = 0; i < 3; i++) Step();
+        _touch.Release();
+        Step();
+    }
+
+    /// <summary>Presses at the point whose aim is the angle, and keeps the pointer down.</summary>
+    private void Hold(float angleDegrees)
+    {
         var shooter = CurrentShooter()!;
         float w = _host.Screen.width;
         float a = angleDegrees * MathF.PI / 180f;
         var anchor = new Vector2(shooter.tapStart.X, shooter.tapStart.Y);
         var at = anchor - new Vector2(MathF.Cos(a), MathF.Sin(a)) * (0.3f * w);
         _touch.Press(at);
-        Step();
-        for (int i = 0; i < 3; i++) Step();
-        _touch.Release();
-        Step();
     }
 
     /// <summary>Steps until the condition holds; an error text when the frames ran out first.</summary>
@@ -512,6 +535,8 @@ public sealed class LevelSimulation
     }
 
     private KavoomGame? _resultSession;
+    /// <summary>The level index of the last level played when it is not the first (a run with more levels).</summary>
+    private int? _summaryLevel;
     /// <summary>The ended level's figures, taken as the next level starts and before anything resets them.</summary>
     private (int enemies, int killed, int baseMoney, int killMoney, int propMoney)? _resultFigures;
 

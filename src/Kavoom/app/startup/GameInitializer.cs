@@ -303,6 +303,8 @@ public sealed class GameInitializer : Component
         velmoraAnalytics = new VelmoraAnalytics(eventManager!, config._enableLog, (name, value) => sdk?.TrackDesignEvent(name, value));
         gameAnalytics = new GameAnalytics(eventManager!, analyticsServices.Attribution);
         WeaponsLedger.current.analytics = gameAnalytics;
+        // The shop's skin rules report a part obtained there through the same reports as the reward bar's.
+        ServiceLocator.Instance.RegisterService<ISkinAnalytics>(gameAnalytics);
         return config;
     }
 

@@ -9,7 +9,9 @@ namespace Kavoom.Combat.Camera;
 /// <summary>
 /// The level camera. It sits on a dolly that only moves in depth: the farther the framed points spread
 /// horizontally from the controller, the farther back it pulls, plus <see cref="dollyOffset"/> while the player
-/// aims, but never so far that sky shows beside or below the ground (<see cref="groundBounds"/>). After
+/// aims, but not so far that a character shrinks below a readable share of the view while the framed points fit
+/// closer (<see cref="subjectHeight"/>), and never so far that sky shows beside or below the ground
+/// (<see cref="groundBounds"/>). After
 /// <see cref="End"/> it stays where it is for the rest of the level.
 /// </summary>
 public sealed class CameraController : Component, ICameraControl
@@ -34,6 +36,9 @@ public sealed class CameraController : Component, ICameraControl
     /// <summary>The ground as the level laid it out (world units); the view is kept within its sides and bottom.
     /// Null: no limit.</summary>
     public Rect? groundBounds;
+    /// <summary>How tall a character stands (world units): the view is kept close enough that one is at least
+    /// <see cref="LEAST_SUBJECT_SHARE"/> of its height, unless the framed points need more room. Null: no limit.</summary>
+    public float? subjectHeight;
     /// <summary>Where the level session placed the camera.</summary>
     public Vector3 previousCameraPosition { get; set; }
 
@@ -42,6 +47,17 @@ public sealed class CameraController : Component, ICameraControl
     public Func<IEnumerable<Vector3>>? focusPoints { get; set; }
 
     public const int ICON_SIZE = 256;
+
+    /// <summary>A character's height as a share of the view's, at the least, where the framed points allow it.</summary>
+    public const float LEAST_SUBJECT_SHARE = 0.085f;
+    /// <summary>Room kept beside a framed point (a character's half width and a little air), world units.</summary>
+    public const float SIDE_ROOM = 0.45f;
+    /// <summary>Further room beside the hero while it aims (its gun turned up reaches behind it).</summary>
+    public const float GUN_ROOM = 0.3f;
+    /// <summary>Room kept above a framed point (a character's focus lies at its chest) and below it (to its feet).</summary>
+    public const float ROOM_ABOVE = 1.4f, ROOM_BELOW = 1.6f;
+    /// <summary>Shares of the view's height the game's bars cover at the top (level, shots) and at the bottom.</summary>
+    public const float TOP_BAR_SHARE = 0.14f, BOTTOM_BAR_SHARE = 0.09f;
 
     /// <summary>The camera used for framing: the first among the controller's descendants.</summary>
     public GameCamera? frameCamera => GetComponentInChildren<GameCamera>(true);
@@ -117,6 +133,35 @@ public sealed class CameraController : Component, ICameraControl
     }
 
     /// <summary>
+    /// The distance from the plane z = 0 for the framing: <paramref name="pulledBack"/> (the pull-back the points'
+    /// spread asks for), brought in to where a character of <paramref name="subject"/> height is
+    /// <see cref="LEAST_SUBJECT_SHARE"/> of the view, but never so close that a point (with its room) leaves the
+    /// view beside it or the part between the bars above and below it.
+    /// </summary>
+    /// <param name="arcTop">The height of the aiming arc's raised top while the player aims: only it has to be in
+    /// view (the bar above may cover it), and a framed point at that height counts as the arc alone.</param>
+    public static float FramingDistance(float pulledBack, Vector2 centre, IEnumerable<Vector3>? points, float subject, float aspect, float fieldOfViewDegrees,
+        float? arcTop = null)
+    {
+        float tanHalf = MathF.Tan(fieldOfViewDegrees * 0.5f * MathF.PI / 180f);
+        if (!(tanHalf > 0) || !(aspect > 0)) return pulledBack;
+        float nearest = 0;
+        if (points != null)
+            foreach (var p in points)
+            {
+                if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) continue;
+                bool arc = arcTop is { } top && MathF.Abs(p.Y - top) < 1e-3f;
+                // The arc stands over the hero, whose raised gun reaches past its body.
+                float side = (MathF.Abs(p.X - centre.X) + SIDE_ROOM + (arc ? GUN_ROOM : 0)) / (tanHalf * aspect);
+                float up = arc ? (p.Y - centre.Y) / tanHalf : (p.Y - centre.Y + ROOM_ABOVE) / (tanHalf * (1 - 2 * TOP_BAR_SHARE));
+                float down = (centre.Y - p.Y + ROOM_BELOW) / (tanHalf * (1 - 2 * BOTTOM_BAR_SHARE));
+                nearest = MathF.Max(nearest, MathF.Max(side, MathF.Max(up, down)));
+            }
+        float close = subject / (LEAST_SUBJECT_SHARE * 2 * tanHalf);
+        return MathF.Max(nearest, MathF.Min(pulledBack, close));
+    }
+
+    /// <summary>
     /// The largest distance from the plane z = 0 at which a view centred on <paramref name="centre"/> stays inside
     /// the ground's left, right and bottom edges (the sky above is open); infinity when the centre is not over it.
     /// </summary>
@@ -135,13 +180,20 @@ public sealed class CameraController : Component, ICameraControl
         float fov = cam?.fieldOfView ?? 60f;
         var points = focusPoints != null ? focusPoints() : KavoomGame.current?.FocusPoints();
         float t = TargetDepth(transform.position.X, points, dollyOffset, fov);
-        // Pulling back never shows sky beside or below the ground.
-        if (groundBounds is { } ground && cam != null && !cam.orthographic)
+        if (cam != null && !cam.orthographic)
         {
-            float far = MaxDistanceInside(ground, cam.center, host.Screen.aspect, fov);
             // The camera's depth is the dolly's plus what lies above and below it.
             float rest = cam.transform.position.Z - _dolly.localPosition.Z;
-            if (float.IsFinite(far)) t = MathF.Min(MAX_DEPTH, MathF.Max(t, -far - rest));
+            // Characters big enough to read, every framed point still in view.
+            if (subjectHeight is { } subject)
+                t = Math.Clamp(-FramingDistance(-(t + rest), cam.center, points, subject, host.Screen.aspect, fov,
+                    focusPoints == null ? KavoomGame.current?.arcMax?.Y : null) - rest, MIN_DEPTH, MAX_DEPTH);
+            // Pulling back never shows sky beside or below the ground.
+            if (groundBounds is { } ground)
+            {
+                float far = MaxDistanceInside(ground, cam.center, host.Screen.aspect, fov);
+                if (float.IsFinite(far)) t = MathF.Min(MAX_DEPTH, MathF.Max(t, -far - rest));
+            }
         }
         var lp = _dolly.localPosition;
         // A camera just placed frames its level at once, even with game time held still behind the main view;

@@ -479,12 +479,16 @@ public static class EpisodeArt
         return Color.Clear;
     });
 
+    /// <summary>How far up the view the scenery's painted horizon is moved: the ground of a level, framed round its
+    /// characters, covers the view up to a little under its middle.</summary>
+    private const float HorizonLift = 0.12f;
+
     private static Color[] Backdrop(int w, int h, Func<float, float, int, int, Color> at)
     {
         var px = new Color[w * h];
         for (int y = 0; y < h; y++)
         {
-            float v = (y + 0.5f) / h;
+            float v = (y + 0.5f) / h + HorizonLift;
             for (int x = 0; x < w; x++) px[y * w + x] = at((x + 0.5f) / w, v, x, y);
         }
         return px;

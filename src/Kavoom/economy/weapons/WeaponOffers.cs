@@ -21,6 +21,16 @@ public static class WeaponOffers
         return config.weapons.Where(w => owned.Contains(w.id)).ToList();
     }
 
+    /// <summary>Catalogue weapons the record owns, in the order they were acquired (the shop's owned grid; ids the
+    /// catalogue lacks are left out).</summary>
+    public static List<WeaponsConfig.Weapon> OwnedInOrderAcquired(WeaponsConfig config, Inventory inventory)
+    {
+        var list = new List<WeaponsConfig.Weapon>();
+        foreach (var id in inventory.ownedWeapons.Distinct(StringComparer.Ordinal))
+            if (config.weapons.FirstOrDefault(w => w.id == id) is { } w) list.Add(w);
+        return list;
+    }
+
     /// <summary>The owned ids in the order they were acquired.</summary>
     public static List<string> InventoryOrder(Inventory inventory) => new(inventory.ownedWeapons);
 

@@ -241,7 +241,7 @@ public sealed class GameController : AdvancedMB, Kavoom.UI.ISkippableWait
         if (session != null)
         {
             int stars = LevelStars.Earned(session.shotsFired, session.par);
-            EventMgr?.Send(new OnLevelStars(session.Level, stars, session.userLevel != null ? stars : LevelStars.Record(session.Level, stars), session.shotsFired, session.par, replay));
+            EventMgr?.Send(new OnLevelStars(session.Level, stars, session.userLevel != null ? Kavoom.Editor.UserLevelStars.Record(session.userLevel.file, stars) : LevelStars.Record(session.Level, stars), session.shotsFired, session.par, replay));
         }
         // A replay of a won level earns stars only: its coins, reward progress and level advance were paid by its first win.
         if (replay && session != null) session.baseMoney = session.killMoney = session.propMoney = 0;

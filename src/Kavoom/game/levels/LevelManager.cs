@@ -68,7 +68,7 @@ public sealed class LevelManager : Component, ILevelLoading
 
     public void LoadCurrentLevel()
     {
-        if (replayLevel != null) host.Scenes.LoadSceneAsync(gameSceneIndex);
+        if (replayLevel != null || userLevel != null) host.Scenes.LoadSceneAsync(gameSceneIndex);
         else LoadLevel(PersistentState.Level);
     }
 
@@ -78,7 +78,16 @@ public sealed class LevelManager : Component, ILevelLoading
     public void LoadLevel(int index)
     {
         replayLevel = null;
+        userLevel = null;
         PersistentState.Level = index;
+        host.Scenes.LoadSceneAsync(gameSceneIndex);
+    }
+
+    /// <summary>Plays a level made in the editor (from MY LEVELS): the saved level stays where it is, no coins.</summary>
+    public void PlayUserLevel(Kavoom.Editor.UserLevel level)
+    {
+        replayLevel = null;
+        userLevel = level;
         host.Scenes.LoadSceneAsync(gameSceneIndex);
     }
 
@@ -92,6 +101,7 @@ public sealed class LevelManager : Component, ILevelLoading
             return;
         }
         replayLevel = level;
+        userLevel = null;
         host.Scenes.LoadSceneAsync(gameSceneIndex);
     }
 

@@ -309,9 +309,31 @@ public sealed partial class KavoomGame : AdvancedMB
                 : b;
         }
         camera.groundBounds = ground;
+        camera.subjectHeight = HeroHeight();
     }
 
-    /// <summary>The centre of the smallest rectangle holding the hero and every focus point, 3 units up, at z 0.</summary>
+    /// <summary>The height of the hero's body (its solid colliders), or null without a hero.</summary>
+    private float? HeroHeight()
+    {
+        if (hero is not Component c) return null;
+        float? low = null, high = null;
+        foreach (var col in c.GetComponentsInChildren<Collider2D>())
+        {
+            if (col.isTrigger) continue;
+            var b = col.bounds;
+            low = MathF.Min(low ?? b.y, b.y);
+            high = MathF.Max(high ?? b.yMax, b.yMax);
+        }
+        if (low is not { } l || high is not { } top || !(top - l > 0)) return null;
+        return top - l;
+    }
+
+    /// <summary>How far above the middle of the characters the camera is placed: a little, for the arc of a lob,
+    /// while the view keeps ground under their feet rather than empty sky over their heads.</summary>
+    public const float CAMERA_LIFT = 0f;
+
+    /// <summary>The centre of the smallest rectangle holding the hero and every focus point, <see cref="CAMERA_LIFT"/>
+    /// up, at z 0.</summary>
     public Vector3 CameraStartPosition()
     {
         var points = FocusPoints();
@@ -319,7 +341,7 @@ public sealed partial class KavoomGame : AdvancedMB
         if (points.Count == 0) return new Vector3(0, 3, 0);
         float minX = points.Min(p => p.X), maxX = points.Max(p => p.X);
         float minY = points.Min(p => p.Y), maxY = points.Max(p => p.Y);
-        return new Vector3((minX + maxX) / 2, (minY + maxY) / 2 + 3, 0);
+        return new Vector3((minX + maxX) / 2, (minY + maxY) / 2 + CAMERA_LIFT, 0);
     }
 
     /// <summary>Background, sky, terrain tint and icon of the episode; false when the episode's sky is misconfigured.</summary>

@@ -22,13 +22,22 @@ public sealed class LevelSelectScreen : UIScreen
     public const string NextPage = "pagenext";
     /// <summary>A level's button id is this prefix and the zero-based level index.</summary>
     public const string LevelPrefix = "level:";
+    /// <summary>A level's "copy and edit" button id is this prefix and the zero-based level index.</summary>
+    public const string EditPrefix = "edit:";
     public const int Columns = 4, Rows = 5, PerPage = Columns * Rows;
     public const string EmptyText = "WIN A LEVEL TO PLAY IT AGAIN HERE";
+    /// <summary>The tabs: the game's levels, and the levels made in the editor.</summary>
+    public const string LevelsTab = "tab_levels", MineTab = "tab_mine";
 
     public RectTransform grid = null!;
     public Text pageLabel = null!;
     public Text emptyLabel = null!;
     public Button previous = null!, next = null!;
+    public Button levelsTab = null!, mineTab = null!;
+    /// <summary>The MY LEVELS tab's page.</summary>
+    public Kavoom.Editor.MyLevelsPage mine = null!;
+    /// <summary>Whether the MY LEVELS tab is shown.</summary>
+    public bool showingMine { get; private set; }
     /// <summary>The page shown (zero-based) and how many there are.</summary>
     public int page { get; private set; }
     public int pages { get; private set; } = 1;
@@ -43,11 +52,14 @@ public sealed class LevelSelectScreen : UIScreen
         panel.rectTransform.SetAnchor(0.5f, 0.5f).SetPosition(0, 20);
         var p = panel.rectTransform;
 
-        var title = UITheme.MakeLabel(p, "Title", "LEVELS", 88, UITheme.TextDark);
-        title.rectTransform.SetAnchor(0.5f, 1).SetPosition(0, -70);
+        screen.levelsTab = screen.Bind(UITheme.MakeButton(p, LevelsTab, "LEVELS", new Vector2(360, 100), ButtonStyle.Primary, 52));
+        screen.levelsTab.rectTransform.SetAnchor(0.5f, 1).SetPosition(-200, -80);
+        screen.mineTab = screen.Bind(UITheme.MakeButton(p, MineTab, "MY LEVELS", new Vector2(360, 100), ButtonStyle.Neutral, 52));
+        screen.mineTab.rectTransform.SetAnchor(0.5f, 1).SetPosition(200, -80);
+        screen.mine = new Kavoom.Editor.MyLevelsPage(screen, p);
 
         screen.grid = UIFactory.Element(p, "Grid", new Vector2(Columns * Cell.X + (Columns - 1) * Gap, Rows * Cell.Y + (Rows - 1) * Gap));
-        screen.grid.SetAnchor(0.5f, 1).SetPivot(new Vector2(0.5f, 1)).SetPosition(0, -150);
+        screen.grid.SetAnchor(0.5f, 1).SetPivot(new Vector2(0.5f, 1)).SetPosition(0, -185);
 
         screen.emptyLabel = UITheme.MakeLabel(p, "Empty", EmptyText, 46, UITheme.TextDark.WithAlpha(0.6f));
         screen.emptyLabel.shadowColor = Color.Clear;
@@ -79,14 +91,32 @@ public sealed class LevelSelectScreen : UIScreen
         int won = WonLevels;
         pages = Math.Max(1, (won + PerPage - 1) / PerPage);
         page = Math.Max(0, (won - 1) / PerPage);
+        showingMine = false;
         Fill();
         base.Show();
     }
 
     /// <summary>Builds the buttons of the page shown, with the best stars of each level.</summary>
-    private void Fill()
+    public void Fill()
     {
         foreach (var child in grid.children.ToList()) GameObject.Destroy(child.gameObject);
+        UITheme.Style(levelsTab, showingMine ? ButtonStyle.Neutral : ButtonStyle.Primary);
+        UITheme.Style(mineTab, showingMine ? ButtonStyle.Primary : ButtonStyle.Neutral);
+        grid.gameObject.SetActive(!showingMine);
+        if (showingMine)
+        {
+            emptyLabel.gameObject.SetActive(false);
+            mine.Fill();
+            pages = mine.pages;
+            previous.gameObject.SetActive(pages > 1);
+            next.gameObject.SetActive(pages > 1);
+            pageLabel.gameObject.SetActive(pages > 1);
+            pageLabel.text = $"{mine.page + 1} / {pages}";
+            previous.interactable = mine.page > 0;
+            next.interactable = mine.page < pages - 1;
+            return;
+        }
+        mine.Hide();
         int won = WonLevels;
         var (record, _) = UtilityExtensions.UseFromSave<LevelStars>();
         for (int i = 0; i < PerPage; i++)
@@ -101,6 +131,10 @@ public sealed class LevelSelectScreen : UIScreen
             var stars = StarRow.Create(b.rectTransform, "Stars", 48, 6);
             stars.GetComponent<RectTransform>()!.SetPosition(0, -52);
             stars.Set(record?.Of(level) ?? 0);
+            // "Copy and edit": the editor opens on a copy; the shipped level stays as it is.
+            var edit = Bind(UITheme.MakeButton(grid, EditPrefix + level.ToString(CultureInfo.InvariantCulture), "EDIT", new Vector2(84, 44), ButtonStyle.Neutral, 26));
+            edit.rectTransform.SetAnchor(0, 1).SetPivot(new Vector2(1, 1))
+                .SetPosition(i % Columns * (Cell.X + Gap) + Cell.X - 4, -(i / Columns) * (Cell.Y + Gap) - 4);
         }
         emptyLabel.gameObject.SetActive(won == 0);
         pageLabel.text = $"{page + 1} / {pages}";
@@ -119,12 +153,32 @@ public sealed class LevelSelectScreen : UIScreen
             case Close:
                 Controller?.PopView();
                 return;
+            case LevelsTab:
+                showingMine = false; Fill();
+                return;
+            case MineTab:
+                showingMine = true; Fill();
+                return;
+            case PreviousPage when showingMine:
+                mine.Turn(-1); Fill();
+                return;
+            case NextPage when showingMine:
+                mine.Turn(1); Fill();
+                return;
             case PreviousPage when page > 0:
                 page--; Fill();
                 return;
             case NextPage when page < pages - 1:
                 page++; Fill();
                 return;
+        }
+        if (showingMine && mine.OnClick(id)) return;
+        if (id.StartsWith(EditPrefix, StringComparison.Ordinal)
+            && int.TryParse(id.AsSpan(EditPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int shipped)
+            && shipped < WonLevels)
+        {
+            mine.EditShipped(shipped);
+            return;
         }
         if (id.StartsWith(LevelPrefix, StringComparison.Ordinal)
             && int.TryParse(id.AsSpan(LevelPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int level)

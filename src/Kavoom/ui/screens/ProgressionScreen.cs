@@ -163,7 +163,9 @@ public sealed class ProgressionScreen : UIScreen
         int index = -1;
         for (int i = 0; i < episodes.Count; i++) if (episodes[i] == levels!.currentEpisode) index = i;
         episodeProgression.SetLeftIcon(index < 0 ? null : Icon(episodes[index]));
-        episodeProgression.SetRightIcon(index < 0 ? null : Icon(episodes[(index + 1) % episodes.Count]));
+        // After the last episode the run goes on with the first repeating one, not the first of all.
+        int next = index < 0 ? -1 : levels!.catalogue?.NextEpisodeIndex(index) ?? (index + 1) % episodes.Count;
+        episodeProgression.SetRightIcon(next < 0 || next >= episodes.Count ? null : Icon(episodes[next]));
         episodeProgression.SetCompletedTicks(k);
         episodeProgression.PlayTickAnimation(k);
         StartCoroutine(Fill(exhausted));

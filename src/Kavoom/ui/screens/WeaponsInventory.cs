@@ -119,7 +119,7 @@ public sealed partial class WeaponsInventory : UIScreen
         if (inv == null) return;
         Ledger.EnsureCurrentWeapon();
         inv = UtilityExtensions.UseFromSave<Inventory>().value!;
-        var owned = Ledger.Owned();
+        var owned = WeaponOffers.OwnedInOrderAcquired(Ledger.Config, inv);
         var offered = Ledger.Offered();
         while (inventoryItems.Count < owned.Count) inventoryItems.Add(Bind(WeaponTile.Create(itemContainer, "Owned" + inventoryItems.Count)));
         for (int i = 0; i < inventoryItems.Count; i++)
@@ -357,4 +357,14 @@ public sealed partial class WeaponsInventory : UIScreen
         OnClick(ExitId);
         return true;
     }
+
+    public override bool OnTabStep(int step)
+    {
+        int to = Math.Clamp(currentTab + step, 0, shopTabs.Count - 1);
+        if (to != currentTab) OnSelectTab(to);
+        return true;
+    }
+
+    public override (Button? previous, Button? next) TabButtons()
+        => (currentTab > 0 ? shopTabs[currentTab - 1].button : null, currentTab < shopTabs.Count - 1 ? shopTabs[currentTab + 1].button : null);
 }
