@@ -76,7 +76,12 @@ public static class Program
             shown = true;
             if (!host.HasWindow) Tell();
         };
-        host.InputSampled += _ => { if (shown) Tell(); };
+        host.InputSampled += _ =>
+        {
+            if (shown) Tell();
+            // A content error keeps the main view away for good: the window would show its panel until closed.
+            else if (ContentFailure.Of(host).message != null) host.RequestClose();
+        };
     }
 
     /// <summary>The file in the data directory whose lock marks it as in use.</summary>
@@ -90,6 +95,7 @@ public static class Program
         Hosts.Run(host, cmd);
         // A headless run ends on a content error (its log line has said which file and field); the window keeps
         // showing it until closed.
-        return host.HasWindow || ContentFailure.Of(host).message == null ? 0 : 1;
+        if (ContentFailure.Of(host).message != null && (!host.HasWindow || cmd.Flags.Contains("until-main-view"))) return 1;
+        return 0;
     }
 }

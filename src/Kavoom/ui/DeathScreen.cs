@@ -60,7 +60,7 @@ public sealed partial class DeathScreen : UIScreen, ISkippableWait
         else ShowRestart(TryAgainLabel);
 
         // The continue button follows the video's readiness while the screen is up; without ads it stays disabled.
-        if (adsManager == null && ServiceLocator.Instance.TryGetService<AdsManager>(out var ads))
+        if (adsManager == null && ServiceLocator.Of(host).TryGetService<AdsManager>(out var ads))
         {
             adsManager = ads;
             ads.RegisterAdPlacement(OnRewardedAdAvailable);
@@ -118,7 +118,7 @@ public sealed partial class DeathScreen : UIScreen, ISkippableWait
                 break;
             case WatchRVId:
                 if (adsButton != null) adsButton.interactable = false;
-                if (ServiceLocator.Instance.TryGetService<AdsManager>(out var ads))
+                if (ServiceLocator.Of(host).TryGetService<AdsManager>(out var ads))
                     ads.ShowRewardedAd(RVPlacementId, r => ShowRVCallback(r.WasRewarded), RVPlacementName);
                 else ShowRVCallback(false);
                 break;
@@ -128,7 +128,7 @@ public sealed partial class DeathScreen : UIScreen, ISkippableWait
     /// <summary>Asks the level flow to play the level again (the controller closes its top screen on the same event).</summary>
     public void RequestReloadLevel()
     {
-        if (ServiceLocator.Instance.TryGetService<IEventManager>(out var bus)) bus.SendEnum(KavoomEvents.ON_LEVEL_RELOAD_REQUEST);
+        if (ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus)) bus.SendEnum(KavoomEvents.ON_LEVEL_RELOAD_REQUEST);
         else Log.Error("No event manager");
     }
 
@@ -138,7 +138,7 @@ public sealed partial class DeathScreen : UIScreen, ISkippableWait
     /// </summary>
     public void ShowRVCallback(bool wasRewarded)
     {
-        if (wasRewarded && ServiceLocator.Instance.TryGetService<IEventManager>(out var bus))
+        if (wasRewarded && ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus))
         {
             Hide();
             bus.SendEnum(KavoomEvents.ON_AMMO_REWARDED);

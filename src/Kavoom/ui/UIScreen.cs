@@ -39,7 +39,7 @@ public abstract class UIScreen : Component
 
     public virtual void Show()
     {
-        EventMgr = ServiceLocator.Instance.TryGetService<IEventManager>(out var bus) ? bus : null;
+        EventMgr = ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus) ? bus : null;
         EventMgr?.Send(new OnShowScreen(this));
 
         gameObject.SetActive(true);

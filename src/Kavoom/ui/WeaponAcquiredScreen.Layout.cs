@@ -85,7 +85,7 @@ public sealed partial class WeaponAcquiredScreen
         equipAnimation = tag.gameObject;
         equipAnimation.SetActive(false);
 
-        var plugin = ServiceLocator.Instance.TryGetService<NativePlugin>(out var p) ? p : null;
+        var plugin = ServiceLocator.Of(host).TryGetService<NativePlugin>(out var p) ? p : null;
         foreach (var weapon in Config.weapons)
         {
             if (string.IsNullOrEmpty(weapon.id)) continue;

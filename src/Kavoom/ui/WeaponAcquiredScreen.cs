@@ -54,7 +54,7 @@ public sealed partial class WeaponAcquiredScreen : UIScreen
         get
         {
             if (weaponsConfig != null) return weaponsConfig;
-            return ServiceLocator.Instance.TryGetService<WeaponsConfig>(out var c) ? weaponsConfig = c : new WeaponsConfig();
+            return ServiceLocator.Of(host).TryGetService<WeaponsConfig>(out var c) ? weaponsConfig = c : new WeaponsConfig();
         }
     }
 
@@ -63,7 +63,7 @@ public sealed partial class WeaponAcquiredScreen : UIScreen
 
     protected override void OnEnable()
     {
-        if (!ServiceLocator.Instance.TryGetService<IEventManager>(out var bus)) return;
+        if (!ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus)) return;
         _bus = bus;
         bus.Connect<OnWeaponBought>(SetIcon);
     }
@@ -80,7 +80,7 @@ public sealed partial class WeaponAcquiredScreen : UIScreen
     /// <summary>Opens without pausing: the panel slides up from 1500 units below its place in 0.5 s.</summary>
     public override void Show()
     {
-        EventMgr = ServiceLocator.Instance.TryGetService<IEventManager>(out var bus) ? bus : null;
+        EventMgr = ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus) ? bus : null;
         EventMgr?.Send(new OnShowScreen(this));
         gameObject.SetActive(true);
         var rt = rectTransform;

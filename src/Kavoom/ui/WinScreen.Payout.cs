@@ -130,7 +130,7 @@ public sealed partial class WinScreen
         if (run.settled) return;
         run.settled = true;
         var bus = evtMgr;
-        var settled = run.settlesWin && ServiceLocator.Instance.TryGetService<ISaveSystem>(out var store)
+        var settled = run.settlesWin && ServiceLocator.Of(host).TryGetService<ISaveSystem>(out var store)
             ? WinPayouts.Settle(store, run.amount) : default;
         if (settled.owed)
         {

@@ -165,7 +165,7 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
         evtMgr = EventMgr;
         if (evtMgr == null) Log.Warning("[WinScreen] Couldn't find event manager");
         evtMgr?.Send(new OnBackgroundFade(true));
-        if (nativePlugin == null && !ServiceLocator.Instance.TryGetService(out nativePlugin)) Log.Warning("[WinScreen] Couldn't find native plugin");
+        if (nativePlugin == null && !ServiceLocator.Of(host).TryGetService(out nativePlugin)) Log.Warning("[WinScreen] Couldn't find native plugin");
 
         bool last = _last = ShowEpisodes(out _tickCount, out _tickWon);
         nextButton.interactable = !last;
@@ -413,7 +413,7 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
     /// </summary>
     public void ToggleButtons(bool enabled)
     {
-        if (enabled && !_doubled && (adsManager != null || ServiceLocator.Instance.TryGetService(out adsManager)))
+        if (enabled && !_doubled && (adsManager != null || ServiceLocator.Of(host).TryGetService(out adsManager)))
             adsManager!.RegisterAdPlacement(OnRewardedAdAvailable);
         else
         {
@@ -454,7 +454,7 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
                 break;
             case WatchRVId:
                 ToggleButtons(false);
-                if (ServiceLocator.Instance.TryGetService<AdsManager>(out var ads))
+                if (ServiceLocator.Of(host).TryGetService<AdsManager>(out var ads))
                     ads.ShowRewardedAd(RVPlacementId, r => ShowRVCallback(r.WasRewarded), RVPlacementName);
                 else ShowRVCallback(false);
                 break;
@@ -480,7 +480,7 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
 
     public void RequestNextLevel(bool wasRewarded)
     {
-        var bus = evtMgr ?? (ServiceLocator.Instance.TryGetService<IEventManager>(out var found) ? found : null);
+        var bus = evtMgr ?? (ServiceLocator.Of(host).TryGetService<IEventManager>(out var found) ? found : null);
         bus?.Send(new OnNextLevelRequest(wasRewarded));
     }
 

@@ -31,7 +31,7 @@ public class TerrainEventsTests : IDisposable
     {
         var go = new GameObject("piece");
         var rb = go.AddComponent<Rigidbody2D>();
-        rb.bodyType = RigidbodyType2D.Kinematic;
+        rb.bodyType = RigidbodyType2D.Static;
         go.AddComponent<BoxCollider2D>().size = new Vector2(w, h);
         return rb;
     }
@@ -46,8 +46,8 @@ public class TerrainEventsTests : IDisposable
         var light = BoxBody(10, lighterMass / 10);
         SlicerTerrainEvents.DropLightPieces(new[] { heavy, light });
         Assert.Equal(120f, heavy.mass, 3);
-        Assert.Equal(RigidbodyType2D.Kinematic, heavy.bodyType);
-        Assert.Equal(falls ? RigidbodyType2D.Dynamic : RigidbodyType2D.Kinematic, light.bodyType);
+        Assert.Equal(RigidbodyType2D.Static, heavy.bodyType);
+        Assert.Equal(falls ? RigidbodyType2D.Dynamic : RigidbodyType2D.Static, light.bodyType);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class TerrainEventsTests : IDisposable
         Assert.Equal(2, split.TerrainColliders.Count);
         var bodies = slice.pieces.Select(p => p.GetComponent<Rigidbody2D>()!).OrderBy(b => b.mass).ToList();
         Assert.Equal(RigidbodyType2D.Dynamic, bodies[0].bodyType);
-        Assert.Equal(RigidbodyType2D.Kinematic, bodies[1].bodyType);
+        Assert.Equal(RigidbodyType2D.Static, bodies[1].bodyType);
         Assert.All(slice.pieces, p => Assert.NotNull(p.GetComponent<SlicerTerrainEvents>()));
 
         // The loose piece falls away; the big one stays put.
@@ -108,16 +108,16 @@ public class TerrainEventsTests : IDisposable
     }
 
     [Fact]
-    public void Preparing_makes_only_terrain_kinematic_and_turns_on_mass_recalculation()
+    public void Preparing_makes_only_terrain_static_and_turns_on_mass_recalculation()
     {
         var ground = Slab(0, 10, 0, 2, "Terrain (left)");
         var crate = Slab(0, 1, 3, 4, "Crate");
         crate.GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Dynamic;
-        ground.GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Static;
+        ground.GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Kinematic;
 
         SlicerTerrainEventSetter.Prepare(_host.Scenes.ActiveScene);
 
-        Assert.Equal(RigidbodyType2D.Kinematic, ground.GetComponent<Rigidbody2D>()!.bodyType);
+        Assert.Equal(RigidbodyType2D.Static, ground.GetComponent<Rigidbody2D>()!.bodyType);
         Assert.Equal(RigidbodyType2D.Dynamic, crate.GetComponent<Rigidbody2D>()!.bodyType);
         Assert.True(crate.GetComponent<Slicer2D>()!.massRecalculation);
         Assert.NotNull(crate.GetComponent<SlicerTerrainEvents>());

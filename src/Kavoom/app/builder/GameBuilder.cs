@@ -25,10 +25,10 @@ public sealed class GameBuilder
 
     public GameHost host { get; }
 
-    /// <summary>Puts a service in the game's registry under T (the game being built runs on this thread).</summary>
+    /// <summary>Puts a service in the registry of the game being built, under T.</summary>
     public T Register<T>(T service) where T : notnull
     {
-        ServiceLocator.Instance.RegisterService(service);
+        ServiceLocator.Of(host).RegisterService(service);
         return service;
     }
 

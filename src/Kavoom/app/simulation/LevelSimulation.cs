@@ -514,7 +514,7 @@ public sealed class LevelSimulation
     /// </summary>
     private void WatchAds()
     {
-        if (_ads == null && ServiceLocator.Instance.TryGetService<AdsManager>(out var ads))
+        if (_ads == null && ServiceLocator.Of(host).TryGetService<AdsManager>(out var ads))
         {
             _ads = ads;
             ads.adEventObserver = OnAdEvent;

@@ -31,7 +31,7 @@ public sealed class StickyBomb : Projectile
 
     public override void Init()
     {
-        if (ServiceLocator.Instance.TryGetService<IEventManager>(out var bus))
+        if (ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus))
         {
             eventManager = bus;
             bus.Connect<OnTerrainSplit>(DetachFromParent);

@@ -58,7 +58,7 @@ public sealed class HeroFactory
         var line = lineGo.AddComponent<DotLineRenderer>();
         line.enabled = false;
 
-        var catalogue = Catalogue();
+        var catalogue = Catalogue(go.host);
         var body = go.GetComponent<Rigidbody2D>();
         var launcher = rig.gunMount.Find("Launcher")?.gameObject;
         bool launcherUsed = false;
@@ -102,9 +102,9 @@ public sealed class HeroFactory
         return shooter;
     }
 
-    private IReadOnlyList<WeaponsConfig.Weapon> Catalogue()
+    private IReadOnlyList<WeaponsConfig.Weapon> Catalogue(GameHost host)
     {
-        var config = weapons ?? (ServiceLocator.Instance.TryGetService<WeaponsConfig>(out var registered) ? registered : null);
+        var config = weapons ?? (ServiceLocator.Of(host).TryGetService<WeaponsConfig>(out var registered) ? registered : null);
         var list = config?.weapons.Where(w => !string.IsNullOrEmpty(w.id)).ToList() ?? new List<WeaponsConfig.Weapon>();
         if (list.Count == 0) list.Add(new WeaponsConfig.Weapon { id = WeaponsConfig.StartingWeapon, name = "Kavoom" });
         return list;
@@ -113,7 +113,7 @@ public sealed class HeroFactory
     /// <summary>One hidden object per catalogue skin part, named by its id, under the hero.</summary>
     private void AddSkins(GameObject hero, FigureRig rig)
     {
-        var config = skins ?? (ServiceLocator.Instance.TryGetService<SkinsConfig>(out var registered) ? registered : null);
+        var config = skins ?? (ServiceLocator.Of(hero.host).TryGetService<SkinsConfig>(out var registered) ? registered : null);
         if (config == null) return;
         OutfitRenderer.AddTo(rig);
         var holder = new GameObject("Skins", hero.scene);

@@ -60,7 +60,7 @@ public sealed class Player : Component, ILevelPlayer
         get
         {
             if (evtMgr != null) return evtMgr;
-            if (ServiceLocator.Instance.TryGetService<IEventManager>(out var bus)) evtMgr = bus;
+            if (ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus)) evtMgr = bus;
             else Log.Warning("[Player] Couldn't find event manager");
             return evtMgr;
         }
@@ -121,7 +121,7 @@ public sealed class Player : Component, ILevelPlayer
         {
             bus.Connect<OnSelectedCharacterChanged>(OnSelectedCharacterChanged);
             _connected = true;
-            if (ServiceLocator.Instance.TryGetService<SkinsConfig>(out var skins))
+            if (ServiceLocator.Of(host).TryGetService<SkinsConfig>(out var skins))
             {
                 bus.Send(new OnSelectedCharacterChanged(skins.GetSkinById(inventory.currentHead)));
                 bus.Send(new OnSelectedCharacterChanged(skins.GetSkinById(inventory.currentBody)));
@@ -190,7 +190,7 @@ public sealed class Player : Component, ILevelPlayer
     private void OnSelectedCharacterChanged(OnSelectedCharacterChanged e)
     {
         var skin = e.CharacterSkin;
-        if (ServiceLocator.Instance.TryGetService<SkinsConfig>(out var skins))
+        if (ServiceLocator.Of(host).TryGetService<SkinsConfig>(out var skins))
         {
             var slot = skin.slot switch { Slot.Top => skins.skinsHead, Slot.Body => skins.skinsBody, _ => skins.skinsLegs };
             var ids = new HashSet<string>(slot.Select(s => s.id), StringComparer.Ordinal);

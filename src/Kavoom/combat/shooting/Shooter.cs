@@ -121,7 +121,7 @@ public sealed class Shooter : AdvancedMB, IShooterControl, IHeldWeapon
     public void EnableAndStartAiming()
     {
         isEnabled = true;
-        if (ServiceLocator.Instance.TryGetService<IEventManager>(out var bus)) bus.Send(new OnShooterStartAiming());
+        if (ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus)) bus.Send(new OnShooterStartAiming());
         Press();
     }
 

@@ -7,8 +7,8 @@ namespace Kavoom.Combat.Terrain;
 
 /// <summary>
 /// Prepares the level's sliceable objects when it is created (the game controller adds one when a level has
-/// loaded): every slicer recalculates masses after cuts, objects named "Terrain" are kinematic, and each gets
-/// the terrain events.
+/// loaded): every slicer recalculates masses after cuts, objects named "Terrain" are static (nothing moves
+/// the ground; a piece that comes loose turns dynamic), and each gets the terrain events.
 /// </summary>
 public sealed class SlicerTerrainEventSetter : Component
 {
@@ -21,7 +21,7 @@ public sealed class SlicerTerrainEventSetter : Component
             slicer.massRecalculation = true;
             var go = slicer.gameObject;
             if (go.name.Contains("Terrain") && go.GetComponent<Rigidbody2D>() is { } body)
-                body.bodyType = RigidbodyType2D.Kinematic;
+                body.bodyType = RigidbodyType2D.Static;
             if (go.GetComponent<SlicerTerrainEvents>() == null) go.AddComponent<SlicerTerrainEvents>();
         }
     }

@@ -27,7 +27,7 @@ public sealed class SlicerTerrainEvents : Component, ISliceCarried
             slicer.AddBeforeSliceHandler(BeforeSlice);
             slicer.AddAfterSliceHandler(AfterSlice);
         }
-        if (ServiceLocator.Instance.TryGetService<IEventManager>(out var bus)) eventManager = bus;
+        if (ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus)) eventManager = bus;
     }
 
     protected override void OnDestroy()

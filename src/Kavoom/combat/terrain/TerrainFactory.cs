@@ -9,7 +9,7 @@ using Kavoom.Platform.Render;
 namespace Kavoom.Combat.Terrain;
 
 /// <summary>
-/// Builds destructible ground from an outline in world space: a kinematic, sliceable object on the "Terrain"
+/// Builds destructible ground from an outline in world space: a static, sliceable object on the "Terrain"
 /// layer with a collider of convex pieces and a textured drawing. Level data gives terrain as a smooth outline;
 /// the level turns it into points (see the level content's spline sampling) before it comes here.
 /// </summary>
@@ -30,7 +30,9 @@ public static class TerrainFactory
         go.layer = GameLayers.Terrain;
 
         var body = go.AddComponent<Rigidbody2D>();
-        body.bodyType = RigidbodyType2D.Kinematic;
+        // Static, not kinematic: the solver then keeps it out of the islands of the bodies resting on it (which
+        // sleep on their own) and never re-syncs its many fixtures; pieces that come loose turn dynamic.
+        body.bodyType = RigidbodyType2D.Static;
 
         var slicer = go.AddComponent<Slicer2D>();
         slicer.SetOutline(polygon);

@@ -4,15 +4,22 @@ namespace Orvane.Framework;
 
 /// <summary>
 /// The registry of long-lived services, keyed by the exact type a service was registered under.
-/// Services are never removed. The registry belongs to the running game; <see cref="Instance"/> reaches it.
+/// Services are never removed. The registry belongs to a game: <see cref="Of"/> reaches the registry of a given
+/// game (a component asks for its own host's), <see cref="Instance"/> that of the game running on this thread.
 /// </summary>
 public sealed class ServiceLocator
 {
-    public static ServiceLocator Instance { get; } = new();
+    /// <summary>The registry of the game running on this thread; code that has a host uses <see cref="Of"/>.</summary>
+    public static ServiceLocator Instance { get; } = new(null);
 
-    private ServiceLocator() { }
+    /// <summary>The registry of <paramref name="host"/>.</summary>
+    public static ServiceLocator Of(GameHost host) => host.Global<Registry>().locator ??= new ServiceLocator(host);
 
-    private static Dictionary<Type, object> registeredServices => GameSlots.Of<Registry>().Services;
+    private readonly GameHost? _host;
+
+    private ServiceLocator(GameHost? host) { _host = host; }
+
+    private Dictionary<Type, object> registeredServices => (_host?.Global<Registry>() ?? GameSlots.Of<Registry>()).Services;
 
     /// <summary>Stores the service under T; a second service under the same T is dropped with a warning.</summary>
     public void RegisterService<T>(T service)
@@ -43,5 +50,6 @@ public sealed class ServiceLocator
     internal sealed class Registry
     {
         public readonly Dictionary<Type, object> Services = new();
+        public ServiceLocator? locator;
     }
 }

@@ -261,7 +261,7 @@ public sealed class RateGame : Component
     {
         if (_closeSent) return;
         _closeSent = true;
-        if (ServiceLocator.Instance.TryGetService<IEventManager>(out var bus)) bus.Send(new OnRatingClosed());
+        if (ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus)) bus.Send(new OnRatingClosed());
     }
 
     protected override void OnDestroy() => CancelSending();

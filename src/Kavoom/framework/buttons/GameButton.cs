@@ -9,6 +9,6 @@ public sealed class GameButton : PressFeedback
 
     protected override void OnReleasedOnButton()
     {
-        if (ServiceLocator.Instance.TryGetService<IEventManager>(out var bus)) bus.SendEnum(command);
+        if (ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus)) bus.SendEnum(command);
     }
 }

@@ -22,9 +22,9 @@ public sealed class SettingsCanvasManager : Component
     {
         int toggles = 3;
         if (!hasConsentManager()) { consentToggle?.SetActive(false); toggles--; }
-        if (!ServiceLocator.Instance.TryGetService<ISoundManager>(out _)) { soundToggle?.SetActive(false); toggles--; }
+        if (!ServiceLocator.Of(host).TryGetService<ISoundManager>(out _)) { soundToggle?.SetActive(false); toggles--; }
         else soundToggle?.SetActive(true);
-        if (!ServiceLocator.Instance.TryGetService<NativePlugin>(out var native) || !native.HapticsSupported) { vibrationToggle?.SetActive(false); toggles--; }
+        if (!ServiceLocator.Of(host).TryGetService<NativePlugin>(out var native) || !native.HapticsSupported) { vibrationToggle?.SetActive(false); toggles--; }
         else vibrationToggle?.SetActive(true);
         return toggles > 0;
     }

@@ -15,7 +15,7 @@ public abstract class BusWidget : Component
     protected override void Start()
     {
         _started = true;
-        ServiceLocator.Instance.TryGetService(out bus);
+        ServiceLocator.Of(host).TryGetService(out bus);
         FindServices();
         Connect();
         Refresh();

@@ -15,7 +15,7 @@ public sealed class CurrentProgressUI : BusWidget
     private IProgressManager? _progress;
     private float _fraction;
 
-    protected override void FindServices() => ServiceLocator.Instance.TryGetService(out _progress);
+    protected override void FindServices() => ServiceLocator.Of(host).TryGetService(out _progress);
 
     protected override void Connect(IEventManager bus)
     {

@@ -10,7 +10,7 @@ public sealed class CurrentScoreUI : BusWidget
     public Text? label;
     private IScoreManager? _score;
 
-    protected override void FindServices() => ServiceLocator.Instance.TryGetService(out _score);
+    protected override void FindServices() => ServiceLocator.Of(host).TryGetService(out _score);
 
     protected override void Connect(IEventManager bus)
     {

@@ -13,7 +13,7 @@ public sealed class LevelCompletedUI : Component
 
     protected override void OnEnable()
     {
-        if (_progress == null) ServiceLocator.Instance.TryGetService(out _progress);
+        if (_progress == null) ServiceLocator.Of(host).TryGetService(out _progress);
         if (label != null && _progress != null) label.text = prefix + " " + _progress.CurrentLevel.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -118,7 +118,7 @@ public sealed partial class KavoomGame : AdvancedMB
 
     public void Init(int level)
     {
-        EventMgr ??= ServiceLocator.Instance.TryGetService<IEventManager>(out var bus) ? bus : null;
+        EventMgr ??= ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus) ? bus : null;
         EventMgr?.SendEnum(KavoomEvents.ON_LEVEL_INIT);
         EventMgr?.Send(new OnLevelInit(level));
 

@@ -117,7 +117,7 @@ public sealed class MainScreen : UIScreen
         EventMgr?.Send(new OnBackgroundFade(false));
         var inv = Orvane.Framework.Utils.UtilityExtensions.UseFromSave<Data.Inventory>().value;
         shopDot.gameObject.SetActive(inv != null && Data.Inventory.ShopTabKeys.Any(k => inv.shopNotifications.TryGetValue(k, out var set) && set));
-        if (inv != null && ServiceLocator.Instance.TryGetService<Data.SkinsConfig>(out var catalogue)) skinsIcon.part = catalogue.GetSkinById(inv.currentBody);
+        if (inv != null && ServiceLocator.Of(host).TryGetService<Data.SkinsConfig>(out var catalogue)) skinsIcon.part = catalogue.GetSkinById(inv.currentBody);
         if ((KavoomGame.current?.level ?? 0) > TutorialLevels && PersistentState.menuShownFirstTime) tutorialText.SetActive(false);
         else PersistentState.menuShownFirstTime = true;
 

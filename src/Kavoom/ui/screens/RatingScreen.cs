@@ -151,7 +151,7 @@ public sealed class RatingScreen : UIScreen
     /// <summary>Space or Enter rates once a star is chosen.</summary>
     protected override string? submitButtonId => rate.mainPanel.activeInHierarchy ? AcceptId : null;
 
-    private static T? Service<T>() where T : class => ServiceLocator.Instance.TryGetService<T>(out var s) ? s : null;
+    private T? Service<T>() where T : class => ServiceLocator.Of(host).TryGetService<T>(out var s) ? s : null;
 
     public override void OnClick(string id)
     {

@@ -27,6 +27,7 @@ public sealed class SettingsScreen : UIScreen
     public const string ColourBlind = "colourblind";
     public const string ReducedMotion = "reducedmotion";
     public const string LargeText = "largetext";
+    public const string Restart = "restart";
     public const string SoundUnavailableText = "UNAVAILABLE";
     public const string PrivacyPolicyUrl = "https://www.kavoom.game/privacy";
 
@@ -56,11 +57,11 @@ public sealed class SettingsScreen : UIScreen
 
         screen.soundRow = Row(p, "SOUND", -270, out var soundSlot);
         screen.sound = SettingsButton.Create(soundSlot, Sound, GenericSettingsEvents.SoundToggleRequest,
-            () => Service<ISoundManager>()?.Enabled);
+            () => Service<ISoundManager>(screen.host)?.Enabled);
         screen.soundUnavailable = UnavailableLabel(soundSlot);
         screen.vibrationRow = Row(p, "VIBRATION", -450, out var vibrationSlot);
         screen.vibration = SettingsButton.Create(vibrationSlot, Vibration, GenericSettingsEvents.VibrationToggleRequest,
-            () => Service<NativePlugin>()?.HapticsEnabled);
+            () => Service<NativePlugin>(screen.host)?.HapticsEnabled);
         screen.vibrationUnavailable = UnavailableLabel(vibrationSlot);
         screen.colourBlind = Switch(p, "COLOUR-BLIND", ColourBlind, -630, a => a.colourBlindPalette, (a, on) => a.colourBlindPalette = on);
         screen.reducedMotion = Switch(p, "CALM MOTION", ReducedMotion, -810, a => a.reducedMotion, (a, on) => a.reducedMotion = on);
@@ -71,6 +72,12 @@ public sealed class SettingsScreen : UIScreen
         privacy.pressScale = 0.95f;
         privacy.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 70);
         screen.Bind(privacy);
+
+        // Shown while a level is being played: the settings are then its pause.
+        var restart = UITheme.MakeButton(p, Restart, "RESTART", new Vector2(460, 110), ButtonStyle.Primary, 54);
+        restart.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 230);
+        screen.Bind(restart);
+        screen.restartButton = restart;
 
         var close = UITheme.MakeButton(p, Close, "X", new Vector2(120, 120), ButtonStyle.Danger, 64);
         ((Image)close.targetGraphic!).cornerRadius = 60;
@@ -86,6 +93,9 @@ public sealed class SettingsScreen : UIScreen
         return screen;
     }
 
+    /// <summary>Restarts the level being played; shown only while there is one to restart.</summary>
+    public Button restartButton = null!;
+
     public SettingsButton colourBlind = null!;
     public SettingsButton reducedMotion = null!;
     public SettingsButton largeText = null!;
@@ -96,8 +106,8 @@ public sealed class SettingsScreen : UIScreen
     {
         Row(panel, label, y, out var slot);
         return SettingsButton.Create(slot, id,
-            () => Service<AccessibilitySettings>() is { } a ? read(a) : null,
-            on => { if (Service<AccessibilitySettings>() is { } a) write(a, on); });
+            () => Service<AccessibilitySettings>(panel.gameObject.host) is { } a ? read(a) : null,
+            on => { if (Service<AccessibilitySettings>(panel.gameObject.host) is { } a) write(a, on); });
     }
 
     /// <summary>"UNAVAILABLE" in a switch's slot, shown instead of the switch when the device cannot do what it controls.</summary>
@@ -124,8 +134,8 @@ public sealed class SettingsScreen : UIScreen
         return row.gameObject;
     }
 
-    private static T? Service<T>() where T : class
-        => ServiceLocator.Instance.TryGetService<T>(out var s) ? s : null;
+    private static T? Service<T>(GameHost host) where T : class
+        => ServiceLocator.Of(host).TryGetService<T>(out var s) ? s : null;
 
     public override void Show()
     {
@@ -135,11 +145,12 @@ public sealed class SettingsScreen : UIScreen
         sound.gameObject.SetActive(!noDevice);
         soundUnavailable.gameObject.SetActive(noDevice);
         // A device that cannot vibrate says so too, rather than offering a switch that does nothing.
-        var native = Service<NativePlugin>();
+        var native = Service<NativePlugin>(host);
         if (native != null) vibrationRow.SetActive(true);
         bool canVibrate = native is { HapticsSupported: true };
         vibration.gameObject.SetActive(canVibrate);
         vibrationUnavailable.gameObject.SetActive(!canVibrate);
+        restartButton.gameObject.SetActive(Controller?.canRestart ?? false);
         base.Show();
         sound.Refresh();
         vibration.Refresh();
@@ -158,6 +169,9 @@ public sealed class SettingsScreen : UIScreen
                 break;
             case PrivacyPolicy:
                 OnPrivacyPolicyClicked();
+                break;
+            case Restart:
+                Controller?.RestartLevel();
                 break;
         }
     }

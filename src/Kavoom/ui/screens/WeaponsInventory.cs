@@ -217,8 +217,8 @@ public sealed partial class WeaponsInventory : UIScreen
     {
         if (skinsInventory == null)
         {
-            if (_bus == null || !ServiceLocator.Instance.TryGetService<SkinsConfig>(out var skins)) return;
-            var analytics = ServiceLocator.Instance.TryGetService<ISkinAnalytics>(out var a) ? a : null;
+            if (_bus == null || !ServiceLocator.Of(host).TryGetService<SkinsConfig>(out var skins)) return;
+            var analytics = ServiceLocator.Of(host).TryGetService<ISkinAnalytics>(out var a) ? a : null;
             skinsInventory = new SkinsInventory(skins, _bus, analytics, new Random(host.Random.Next()));
             BuildSkinTiles(skinsInventory);
             skinsInventory.refreshed += RefreshSkinTiles;
@@ -357,6 +357,9 @@ public sealed partial class WeaponsInventory : UIScreen
         OnClick(ExitId);
         return true;
     }
+
+    protected override string[] backButtonIds => ExitIds;
+    private static readonly string[] ExitIds = { ExitId };
 
     public override bool OnTabStep(int step)
     {

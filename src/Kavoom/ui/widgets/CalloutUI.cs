@@ -57,7 +57,7 @@ public sealed class CalloutUI : Component, ICalloutUI
 
     protected override void OnEnable()
     {
-        EventManager ??= ServiceLocator.Instance.TryGetService<IEventManager>(out var bus) ? bus : null;
+        EventManager ??= ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus) ? bus : null;
         if (EventManager == null || _connected) return;
         EventManager.Connect(KavoomEvents.ON_ALL_ENEMIES_DIED, PlayCurrentCallout);
         _connected = true;

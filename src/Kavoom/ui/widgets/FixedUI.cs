@@ -51,7 +51,7 @@ public sealed class FixedUI : Component
 
     protected override void Awake()
     {
-        if (ServiceLocator.Instance.TryGetService<IEventManager>(out var bus))
+        if (ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus))
         {
             _bus = bus;
             bus.Connect<ShowFixedUIEvent>(OnShowFixedUI);

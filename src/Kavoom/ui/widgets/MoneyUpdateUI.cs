@@ -39,7 +39,7 @@ public sealed class MoneyUpdateUI : Component
     // Connected on creation, not on start: the counter may stay hidden while the balance is first announced.
     protected override void Awake()
     {
-        if (!ServiceLocator.Instance.TryGetService<IEventManager>(out var bus)) return;
+        if (!ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus)) return;
         _bus = bus;
         bus.Connect<OnMoneyUpdate>(OnMoneyUpdate);
     }

@@ -47,7 +47,7 @@ public sealed class RVButton : Component
     protected override void OnEnable()
     {
         // Without ads no video can come: the button shows disabled rather than taking presses that do nothing.
-        if (adsManager == null && !ServiceLocator.Instance.TryGetService(out adsManager)) { OnRewardedAdAvailable(false); return; }
+        if (adsManager == null && !ServiceLocator.Of(host).TryGetService(out adsManager)) { OnRewardedAdAvailable(false); return; }
         adsManager!.RegisterAdPlacement(OnRewardedAdAvailable);
     }
 

@@ -88,7 +88,7 @@ public sealed class SettingsButton : Component
             ShowLook(animate: true);
             return;
         }
-        if (ServiceLocator.Instance.TryGetService<IEventManager>(out var bus)) bus.SendEnum(command);
+        if (ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus)) bus.SendEnum(command);
         if (command != GenericSettingsEvents.GdprWithdrawConsentRequest) isOn = !isOn;
         ShowLook(animate: true);
     }

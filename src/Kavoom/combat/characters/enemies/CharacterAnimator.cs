@@ -49,7 +49,7 @@ public sealed class CharacterAnimator : Component
         if (projectileDetector != null) projectileDetector.OnObjectNearby += OnProjectileNearby;
         if (character != null) character.OnDie += OnCharacterDie;
         StartWeaponHeight();
-        if (ServiceLocator.Instance.TryGetService<IEventManager>(out var bus))
+        if (ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus))
         {
             _eventManager = bus;
             bus.Connect(KavoomEvents.ON_HERO_DIED, Celebrate);
