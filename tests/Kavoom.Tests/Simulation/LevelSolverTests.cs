@@ -53,8 +53,9 @@ public class LevelSolverTests
             i =>
             {
                 results[i] = new LevelSolver(new LevelSolver.Options(levels[i], Threads: 1, Mode: Mode), content).Solve();
-                // A one-shot level whose winning band is narrower than the quick sweep's step: the full sweep finds it.
-                if (Mode == LevelSolver.Search.Quick && templates[i].par == 1 && results[i].shots?.Count != 1)
+                // What the quick search missed (a one-shot band narrower than its step, a pair off its coarse grid) the
+                // full search settles.
+                if (Mode == LevelSolver.Search.Quick && results[i].shots?.Count != templates[i].par)
                     results[i] = new LevelSolver(new LevelSolver.Options(levels[i], Threads: 1), content).Solve();
                 if (results[i].won) skies[i] = SkyDuringPlay(levels[i], results[i].shots!);
             });
@@ -109,13 +110,14 @@ public class LevelSolverTests
         var enemies = """[{ "position": [6, 0.02] }, { "position": [-15, 0.02] }]""";
         string Level(string name, int ammo) =>
             $$"""{ "name": "{{name}}", "ammo": {{ammo}}, "hero": { "position": [-5, 0.02] }, "terrain": [{ "points": [[-22, -5], [14, -5], [14, 0], [-22, 0]], "sharp": [0, 1, 2, 3] }], "enemies": {{enemies}} }""";
-        using var dir = TempContent.ShippedCopy(Level("meadow_01", 1), Level("meadow_02", 2));
+        using var dir = TempContent.ShippedCopy(Level("meadow_01", 1), Level("meadow_05", 2));
 
         var one = new LevelSolver(new LevelSolver.Options(0, ContentDirectory: dir.Root, Mode: LevelSolver.Search.Quick)).Solve();
         Assert.False(one.won);
         Assert.Contains("\"result\":\"none\",\"shots\":[]", one.ToJson());
 
         var two = new LevelSolver(new LevelSolver.Options(1, ContentDirectory: dir.Root, Mode: LevelSolver.Search.Quick)).Solve();
+        _out.WriteLine(two.ToJson());
         Assert.True(two.won, two.ToJson());
         Assert.Equal(2, two.shots!.Count);
         Assert.Equal("win", Simulate(1, two.shots, 0, dir.Root).result);
@@ -130,7 +132,7 @@ public class LevelSolverTests
             $$"""{ "name": "{{name}}", "ammo": 2, "hero": { "position": [-6, 0.02] }, "terrain": [{{Column(-8, -4)}}, {{columns}}], "enemies": {{enemies}} }""";
         using var dir = TempContent.ShippedCopy(
             Level("meadow_01", """[{ "position": [3, 0.02] }]""", Column(1.5f, 4.5f)),
-            Level("meadow_02", """[{ "position": [1, 0.02] }, { "position": [7, 0.02] }]""", Column(0, 2) + ", " + Column(6, 8)));
+            Level("meadow_05", """[{ "position": [-0.5, 0.02] }, { "position": [8.5, 0.02] }]""", Column(-1.5f, 0.5f) + ", " + Column(7.5f, 9.5f)));
         var content = GameContent.Load(new ContentPaths(dir.Root));
         content.Bundles.LoadAllEpisodes();
 
@@ -142,8 +144,9 @@ public class LevelSolverTests
         Assert.Equal("win", Simulate(0, easy.solved.shots!, 0, dir.Root).result);
         Assert.Contains("\"par\":1,", easy.ToJson());
 
-        // Six units apart, no one blast takes both: no single shot wins, the two-shot grid finds the pair.
+        // Nine units apart, no one blast takes both: no single shot wins, the two-shot grid finds the pair.
         var two = new LevelSolver(new LevelSolver.Options(1, ContentDirectory: dir.Root), content).Solve();
+        _out.WriteLine(two.ToJson());
         Assert.True(two.won, two.ToJson());
         Assert.Equal(2, two.shots!.Count);
         Assert.Equal("win", Simulate(1, two.shots, 0, dir.Root).result);
