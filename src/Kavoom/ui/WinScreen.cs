@@ -180,7 +180,7 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
             _paidOut = false;
             _doubled = false;
             _baseMoney = session?.baseMoney ?? 0;
-            _killMoney = session?.killMoney ?? 0;
+            _killMoney = session?.multiKillBonus ?? 0;
             _propMoney = session?.propMoney ?? 0;
             _mayhemLevel = session?.mayhemLevel ?? 0;
             _payoutStarted = false;

@@ -47,7 +47,7 @@ public static class TuningReader
         var c = new MoneyConfiguration
         {
             baseMoney = n.Int("baseMoney", d.baseMoney, 0, 1_000_000),
-            killMoney = n.Int("killMoney", d.killMoney, 0, 1_000_000),
+            moneyPerKill = n.Int("killMoney", d.moneyPerKill, 0, 1_000_000),
             barrelMoney = n.Int("barrelMoney", d.barrelMoney, 0, 1_000_000),
             balloonMoney = n.Int("balloonMoney", d.balloonMoney, 0, 1_000_000),
         };
