@@ -8,9 +8,9 @@ using Kavoom.Weapons;
 using Orvane.Framework;
 using Orvane.Framework.Ads;
 using Orvane.Framework.Native;
-using Kavoom.App.Replays;
 using Kavoom.UI.Widgets;
 using Kavoom.UI.Screens;
+using Kavoom.UI.Input;
 
 namespace Kavoom.UI;
 
@@ -446,7 +446,7 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
         switch (id)
         {
             case WatchReplayId:
-                Kavoom.App.Replays.ReplayViewer.Watch(host);
+                Controller?.watchReplay?.Invoke(host);
                 break;
             case NextId:
                 ToggleButtons(false);

@@ -17,6 +17,7 @@ using Kavoom.App.Replays;
 using Kavoom.App.Startup;
 using Kavoom.Combat.Shooting;
 using Kavoom.UI.Screens;
+using Kavoom.UI.Input;
 
 namespace Kavoom.App.Simulation;
 

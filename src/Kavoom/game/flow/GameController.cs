@@ -1,8 +1,8 @@
+using Kavoom.Model.Records;
 using Kavoom.Data;
 using Kavoom.Platform;
 using Orvane.Framework;
 using Orvane.Framework.Utils;
-using Kavoom.App.Startup;
 using Kavoom.Combat.Shooting;
 using Kavoom.Combat.Terrain;
 using Kavoom.Game.Flow;
@@ -16,7 +16,7 @@ namespace Kavoom.Scoring;
 /// the saved level on a win, reports matches and picks the moment for an interstitial. Created once by start-up
 /// on an object that survives scene loads.
 /// </summary>
-public sealed class GameController : AdvancedMB, Kavoom.UI.ISkippableWait
+public sealed class GameController : AdvancedMB, Kavoom.UI.Input.ISkippableWait
 {
     public const string InterstitialPlacement = "default";
     public const string LoseReason = "lose";
@@ -88,7 +88,7 @@ public sealed class GameController : AdvancedMB, Kavoom.UI.ISkippableWait
         bus.Connect(KavoomEvents.ON_AMMO_REWARDED, OnAmmoRewarded);
         bus.Connect<OnNextLevelRequest>(OnNextLevelRequest);
         bus.Connect<OnReplayLevelRequest>(OnReplayLevelRequest);
-        Kavoom.UI.SkipWaits.Of(host).Add(this);
+        Kavoom.UI.Input.SkipWaits.Of(host).Add(this);
         if (LevelMgr != null) LevelMgr.OnLevelLoaded += OnLevelLoaded;
         else Log.Warning("[GameController] Couldn't find level manager");
     }

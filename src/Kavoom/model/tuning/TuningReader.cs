@@ -1,4 +1,3 @@
-using Kavoom.Device.Rating;
 using Kavoom.Platform.Render;
 
 namespace Kavoom.Data;
