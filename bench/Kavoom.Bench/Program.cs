@@ -10,6 +10,7 @@ var quick = new Dictionary<string, Func<int>>(StringComparer.OrdinalIgnoreCase)
     ["heavy"] = HeavyQuick.Run,
     ["startup"] = StartupQuick.Run,
     ["soak"] = SoakQuick.Run,
+    ["growth"] = GrowthQuick.Run,
     ["draw"] = DrawQuick.Run,
 };
 

@@ -11,7 +11,7 @@ namespace Kavoom.Bench.Quick;
 /// Start-up time of the shipped executable, each measured from starting a fresh process until it reports: the game
 /// in a window until the first frame of the main view is on screen, a bare raylib window (the same window settings)
 /// until its first frame, and the headless game until ON_MAIN_SCREEN. The game is first published as it ships
-/// (`dotnet publish src/Kavoom.Desktop -c Release`: precompiled, see its project file) into the benchmark's obj
+/// (self-contained and in one file, as tools/package makes it: precompiled, see its project file) into the benchmark's obj
 /// folder, and run with --until-main-view. Each runs a few times, alternating; the medians are printed, with every
 /// run. The window runs need a display (Xvfb will do).
 /// </summary>
@@ -47,7 +47,9 @@ public static class StartupQuick
         var root = RepositoryRoot();
         var output = Path.Combine(root, "bench", "Kavoom.Bench", "obj", "shipped");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = root };
-        foreach (var a in new[] { "publish", Path.Combine("src", "Kavoom.Desktop"), "-c", "Release", "-o", output, "--nologo", "-v", "quiet" }) psi.ArgumentList.Add(a);
+        // As tools/package makes it: self-contained, one file, for this machine.
+        foreach (var a in new[] { "publish", Path.Combine("src", "Kavoom.Desktop"), "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier,
+                     "--self-contained", "-p:PublishSingleFile=true", "-o", output, "--nologo", "-v", "quiet" }) psi.ArgumentList.Add(a);
         Console.Error.WriteLine("publishing the shipped executable to " + output + " ...");
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();

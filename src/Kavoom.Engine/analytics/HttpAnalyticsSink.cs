@@ -57,6 +57,7 @@ public sealed class HttpAnalyticsSink : IDisposable
     /// <summary>Cuts a request under way: only once the exit's wait for it is over.</summary>
     private readonly CancellationTokenSource _abort = new();
     private volatile bool _inFlight;
+    private List<(long id, string line)>? _inFlightBatch;
     private readonly Task _worker;
     // The log of the game that made the sink: the sender thread has no game of its own.
     private readonly GameLog _log = Log.Current;
@@ -157,6 +158,7 @@ public sealed class HttpAnalyticsSink : IDisposable
                     Content = new StringContent(body, Encoding.UTF8, "application/json"),
                 };
                 request.Headers.TryAddWithoutValidation("Idempotency-Key", key);
+                _inFlightBatch = batch;
                 _inFlight = true;
                 try { return await _client.SendAsync(request, ct).ConfigureAwait(false); }
                 finally { _inFlight = false; }
@@ -257,6 +259,9 @@ public sealed class HttpAnalyticsSink : IDisposable
             if (!_worker.Wait(ExitWait))
             {
                 _cutInFlight = _inFlight;
+                // The batch under way leaves the queue here, not in the worker: a busy machine may not run the
+                // worker again before the process is gone.
+                if (_cutInFlight && _inFlightBatch is { } cut) Forget(cut);
                 _abort.Cancel();
                 _worker.Wait(TimeSpan.FromSeconds(1));
             }

@@ -111,8 +111,14 @@ public sealed class UIFocus : Graphic
     {
         focused = b;
         if (b == null) return;
+        // A paged list turns to the button's page; a scrolling one moves the least that shows it.
         for (var p = b.rectTransform.parentRect; p != null; p = p.parentRect)
-            if (p.gameObject.GetComponent<ScrollArea>() is { isActiveAndEnabled: true } area) area.ScrollIntoView(b.rectTransform);
+        {
+            if (p.gameObject.GetComponent<UIPageView>() is { isActiveAndEnabled: true } pager && pager.ShowPageOf(b.rectTransform)) break;
+            if (p.gameObject.GetComponent<ScrollArea>() is { isActiveAndEnabled: true } area
+                && (area.gameObject.GetComponent<UIPageView>() is not { isActiveAndEnabled: true } paged || !paged.ShowPageOf(b.rectTransform)))
+                area.ScrollIntoView(b.rectTransform);
+        }
     }
 
     /// <summary>Moves the focus; with none, the first candidate takes it. True when the focus changed.</summary>

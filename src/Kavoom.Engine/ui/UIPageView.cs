@@ -89,6 +89,34 @@ public sealed class UIPageView : Component
         else Move(speed);
     }
 
+    /// <summary>Moves to the page holding <paramref name="element"/> (a descendant of one of the pages); false when
+    /// it is on none.</summary>
+    public bool ShowPageOf(RectTransform element)
+    {
+        var content = scrollRect?.content;
+        if (content == null) return false;
+        int index = 0;
+        foreach (var page in content.children)
+        {
+            if (!page.gameObject.activeSelf) continue;
+            if (element.transform == page.transform || element.transform.IsChildOf(page.transform))
+            {
+                if (index == CurrentPage) return true;
+                // A move under way (the focus stepping on fast) gives way to this one, from where it has got to.
+                if (animating && !_dragging)
+                {
+                    _tween?.Kill();
+                    _tween = null;
+                    animating = false;
+                }
+                ScrollToPage(index, PageSpeed);
+                return true;
+            }
+            index++;
+        }
+        return false;
+    }
+
     public void NextPage()
     {
         int count = PageCount;

@@ -217,6 +217,21 @@ public sealed partial class UIController : Component
         for (int i = 0; i < ammoIcons.Count; i++) ammoIcons[i].enabled = i < ammo;
     }
 
+    /// <summary>The level flow's restart (the pause screen's RESTART and the R key); absent in rigs without one.</summary>
+    public Kavoom.Game.Flow.ILevelRestart? levelRestart;
+
+    /// <summary>Whether a restart would be taken now.</summary>
+    public bool canRestart => levelRestart is { canRestart: true };
+
+    /// <summary>Restarts the level being played as a retry: the attempt is abandoned, every open screen (the pause)
+    /// closes, and the level reloads as after "TRY AGAIN". False when no restart may be made now.</summary>
+    public bool RestartLevel()
+    {
+        if (levelRestart == null || !levelRestart.Restart()) return false;
+        while (screenStack.Count > 0) PopView();
+        return true;
+    }
+
     public void OnNewEpisodeExit()
     {
         Log.Info("New epside exit called");

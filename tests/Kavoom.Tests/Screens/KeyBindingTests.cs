@@ -1,6 +1,7 @@
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
 using Kavoom.UI;
+using Orvane.Framework;
 using Kavoom.Combat.Shooting;
 using Kavoom.Platform.Ads;
 using Kavoom.UI.Input;
@@ -97,6 +98,66 @@ public class KeyBindingTests
         host.KeyScript.ReleaseAll();
         Assert.True(shooter.keyboardAiming);
         Assert.True(shooter.keyboardAngle > Kavoom.Combat.Shooting.Shooter.KEY_START_ANGLE);
+    }
+
+    /// <summary>Plays level 0, spends a shot and restarts it: by the R key, or by the pause screen's RESTART.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_restart_during_play_reloads_the_level_as_a_retry_with_its_shots_back(bool fromPause)
+    {
+        using var host = StartGame();
+        var bus = ServiceLocator.Instance.TryGetService<IEventManager>(out var b) ? b : null;
+        int reloads = 0, mains = 0;
+        var reasons = new List<string>();
+        bus!.Connect(KavoomEvents.ON_LEVEL_RELOAD_REQUEST, () => reloads++);
+        bus.Connect(KavoomEvents.ON_MAIN_SCREEN, () => mains++);
+        bus.Connect<Orvane.Framework.Analytics.OnAnalyticsMatchComplete>(e => reasons.Add(e.Reason));
+        var ui = UIController.instance!;
+
+        Tap(host, Key.R); // nothing to restart on the main view
+        host.RunSeconds(0.5f);
+        Assert.Equal(0, reloads);
+        Tap(host, Key.Space);
+        var first = KavoomGame.current!;
+        Assert.True(host.RunUntil(() => first.Running, 120));
+        int ammo = first.ammo;
+        Tap(host, Key.Space);
+        Tap(host, Key.Space); // the keyboard's aim, then its shot
+        Assert.True(host.RunUntil(() => first.ammo < ammo, 60));
+
+        if (fromPause)
+        {
+            Tap(host, Key.Escape);
+            host.RunSeconds(0.4f);
+            Assert.IsType<SettingsScreen>(Top);
+            Assert.True(UICanvas.Press(host, SettingsScreen.Restart));
+        }
+        else Tap(host, Key.R);
+        Assert.True(host.RunUntil(() => mains > 0, 120), "the level did not come back");
+
+        Assert.Equal(1, reloads);
+        Assert.Equal(new[] { Kavoom.Scoring.GameController.LoseReason }, reasons);
+        Assert.NotSame(first, KavoomGame.current);
+        Assert.Equal(ammo, KavoomGame.current!.ammo);
+        Assert.IsType<MainScreen>(Top);
+        Assert.Equal(1f, host.Time.timeScale, 3);
+    }
+
+    [Fact]
+    public void The_pause_screen_offers_a_restart_only_while_a_level_is_being_played()
+    {
+        using var host = StartGame();
+        Tap(host, Key.Escape); // the settings from the main view
+        host.RunSeconds(0.3f);
+        Assert.False(UICanvas.FindButton(host, SettingsScreen.Restart) is { isActiveAndEnabled: true });
+        Tap(host, Key.Escape);
+        host.RunSeconds(0.3f);
+        Tap(host, Key.Space);
+        host.RunSeconds(0.5f);
+        Tap(host, Key.Escape);
+        host.RunSeconds(0.4f);
+        Assert.True(UICanvas.FindButton(host, SettingsScreen.Restart) is { isActiveAndEnabled: true });
     }
 
     [Fact]

@@ -22,7 +22,9 @@ public static class ReplayViewer
     {
         if (host.guest != null || ReplayRecorder.Of(host) is not { } recorder) return false;
         var replay = recorder.Snapshot();
-        var dir = Path.Combine(Path.GetTempPath(), "kavoom-watch-" + Guid.NewGuid().ToString("N"));
+        // Its saves in a locked temporary folder, removed when watching ends (or by the next playback after a kill).
+        var saves = ReplaySaves.Create();
+        var dir = saves.Directory;
         replay.WriteSaves(dir);
         var playback = new InputPlayback(replay.Unpacked());
         var guest = replay.NewHost(dir, playback);
@@ -51,7 +53,7 @@ public static class ReplayViewer
             {
                 host.GuestFrame -= OnFrame;
                 host.EndGuest();
-                try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+                saves.Dispose();
                 // The press that ended the replay is not a press on the screen behind it.
                 host.Pointer.capturedByUI = true;
                 return;

@@ -163,12 +163,17 @@ public sealed class GameInitializer : Component
         if (state.initialized) return;
         state.initialized = true;
         canvasManager?.Initialize();
-        host.Time.targetFrameRate = 60;
+        // The frames before the main view run unpaced (a window shows the main view as soon as it is ready); the
+        // game is paced at 60 frames a second from the main view on.
+        host.Time.targetFrameRate = 0;
+        void Paced() { host.Time.targetFrameRate = 60; eventManager?.Disconnect(KavoomEvents.ON_MAIN_SCREEN, Paced); }
+        eventManager?.Connect(KavoomEvents.ON_MAIN_SCREEN, Paced);
     }
 
     private void Fail(string message)
     {
         contentError = message;
+        host.Time.targetFrameRate = 60;   // the error panel stays up: no need to draw it unpaced
         ContentFailure.Report(host, nameof(GameInitializer), message);
         if (loadingView != null)
         {
@@ -251,6 +256,7 @@ public sealed class GameInitializer : Component
         progression.Init();
         gameController.progression = progression;
         gameController.Init();
+        if (uiController != null) uiController.levelRestart = gameController;
     }
 
     /// <summary>D.2, D.3: the placement table, interstitial pacing, the ad network and the ads manager, registered.</summary>

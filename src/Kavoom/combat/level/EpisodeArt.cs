@@ -369,13 +369,14 @@ public static class EpisodeArt
     /// <summary>Rolling green hills in two hazy layers, round trees and a few clouds.</summary>
     public static Color[] MeadowBackdrop(int w, int h) => Backdrop(w, h, (u, v, x, y) =>
     {
-        float cloud = Noise.Fbm(u, v * 2.5f, 4, 3, 161);
         float near = 0.6f + 0.05f * MathF.Sin(u * 9 + 2) + 0.03f * MathF.Sin(u * 23);
         float far = 0.52f + 0.06f * MathF.Sin(u * 6) + 0.025f * MathF.Sin(u * 17 + 1);
         float tree = Trees(u, v, near, 7, 162);
-        if (v > near || tree > 0) return new Color(96, 160, 92, 255).Scaled(0.85f + 0.15f * MathF.Sin(u * 40));
+        if (v > near || tree > 0) return new Color(120, 182, 110, 255).Scaled(0.9f + 0.1f * MathF.Sin(u * 40));
         if (v > far) return new Color(150, 196, 150);
-        if (v < 0.4f && cloud > 0.6f) return Color.White.WithAlpha(Math.Clamp((cloud - 0.6f) * 6, 0, 0.85f));
+        if (v >= 0.4f) return Color.Clear;
+        float cloud = Noise.Fbm(u, v * 2.5f, 4, 3, 161); // only where clouds may be: the sky high up
+        if (cloud > 0.6f) return Color.White.WithAlpha(Math.Clamp((cloud - 0.6f) * 6, 0, 0.85f));
         return Color.Clear;
     });
 
@@ -416,7 +417,7 @@ public static class EpisodeArt
         float far = Peaks(u, 5, 181, 0.6f, 0.26f) + 0.01f * MathF.Sin(u * 60);
         float near = 0.64f + 0.02f * MathF.Sin(u * 11);
         float pines = Pines(u, v, near, 18, 182);
-        if (v > near || pines > 0) return new Color(52, 84, 92);
+        if (v > near || pines > 0) return new Color(104, 138, 150);
         if (v > far)
             return v - far < 0.05f + 0.02f * MathF.Sin(u * 37) ? new Color(240, 246, 252) : new Color(128, 152, 186);
         return Color.Clear;
@@ -437,9 +438,9 @@ public static class EpisodeArt
             bool window = v > shed + 0.02f && ((int)(u * 80) % 3 == 1) && ((int)(v * 90) % 4 == 1) && Noise.Hash((int)(u * 80), (int)(v * 90), 195) > 0.5f;
             if (window) return new Color(255, 190, 90);
             if (stack && v < shed - 0.2f) return new Color(200, 80, 40); // the red band round a stack's mouth
-            return new Color(46, 48, 58);
+            return new Color(88, 92, 106);
         }
-        if (v > farTop) return new Color(92, 88, 96);
+        if (v > farTop) return new Color(128, 128, 138);
         bool plume = Noise.Hash(block, 2, 193) > 0.45f && v < shed - 0.2f && MathF.Abs(bu - 0.7f - (shed - 0.2f - v) * 0.8f) < 0.04f + (shed - 0.2f - v) * 0.6f;
         if (plume && smoke > 0.42f) return new Color(120, 112, 116).WithAlpha(Math.Clamp((smoke - 0.42f) * 4, 0, 0.8f));
         return Color.Clear;
@@ -455,7 +456,7 @@ public static class EpisodeArt
         bool vine = Noise.Hash(vineCol, 0, 204) > 0.8f && MathF.Abs(u * 40 - vineCol - 0.5f) < 0.12f
                     && v < 0.03f + 0.08f * Noise.Hash(vineCol, 1, 204);
         if (vine) return new Color(40, 90, 50);
-        if (v > near || palms > 0) return new Color(34, 92, 52).Scaled(0.85f + 0.2f * Noise.Value(u * 60, v * 40, 60, 205));
+        if (v > near || palms > 0) return new Color(70, 138, 88).Scaled(0.88f + 0.16f * Noise.Value(u * 60, v * 40, 60, 205));
         if (v > far) return new Color(90, 150, 100);
         return Color.Clear;
     });
@@ -467,12 +468,12 @@ public static class EpisodeArt
         float cone = du < 0.07f ? 0.3f : 0.3f + (du - 0.07f) * 1.1f;
         float ridge = 0.6f - 0.06f * MathF.Abs(MathF.Sin(u * MathF.PI * 7)) - 0.03f * Noise.Value(u * 30, 0, 30, 211);
         float smoke = Noise.Fbm(u * 1.5f + v * 0.5f, v * 2, 3, 3, 212);
-        if (v > ridge) return new Color(40, 24, 34);
+        if (v > ridge) return new Color(104, 62, 78);
         if (v > cone)
         {
             if (v - cone < 0.015f && du < 0.07f) return new Color(255, 170, 70);
             bool lava = MathF.Abs(du - 0.02f - (v - 0.3f) * 0.35f + 0.01f * MathF.Sin(v * 90)) < 0.006f && v < 0.5f;
-            return lava ? new Color(240, 100, 40) : new Color(84, 46, 56);
+            return lava ? new Color(240, 100, 40) : new Color(132, 78, 88);
         }
         if (v < 0.3f && MathF.Abs(u - 0.62f + (0.3f - v) * 0.4f) < 0.05f + (0.3f - v) * 0.5f && smoke > 0.4f)
             return new Color(70, 50, 60).WithAlpha(Math.Clamp((smoke - 0.4f) * 3, 0, 0.75f));

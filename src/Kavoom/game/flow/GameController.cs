@@ -16,7 +16,7 @@ namespace Kavoom.Scoring;
 /// the saved level on a win, reports matches and picks the moment for an interstitial. Created once by start-up
 /// on an object that survives scene loads.
 /// </summary>
-public sealed class GameController : AdvancedMB, Kavoom.UI.Input.ISkippableWait
+public sealed class GameController : AdvancedMB, Kavoom.Platform.ISkippableWait, ILevelRestart
 {
     public const string InterstitialPlacement = "default";
     public const string LoseReason = "lose";
@@ -88,7 +88,7 @@ public sealed class GameController : AdvancedMB, Kavoom.UI.Input.ISkippableWait
         bus.Connect(KavoomEvents.ON_AMMO_REWARDED, OnAmmoRewarded);
         bus.Connect<OnNextLevelRequest>(OnNextLevelRequest);
         bus.Connect<OnReplayLevelRequest>(OnReplayLevelRequest);
-        Kavoom.UI.Input.SkipWaits.Of(host).Add(this);
+        Kavoom.Platform.SkipWaits.Of(host).Add(this);
         if (LevelMgr != null) LevelMgr.OnLevelLoaded += OnLevelLoaded;
         else Log.Warning("[GameController] Couldn't find level manager");
     }
@@ -106,6 +106,9 @@ public sealed class GameController : AdvancedMB, Kavoom.UI.Input.ISkippableWait
     {
         isHeroDead = false;
         levelWon = false;
+        _started = false;
+        _reported = false;
+        _restarting = false;
         StopTimers();
 
         var pause = TimeManager.PauseGame(0);
@@ -173,7 +176,36 @@ public sealed class GameController : AdvancedMB, Kavoom.UI.Input.ISkippableWait
 
     private void OnKavoomGameInit(OnKavoomGameInit e) { }
 
-    private void OnStartRequested() => Shooter?.EnableAndStartAiming();
+    private void OnStartRequested()
+    {
+        _started = true;
+        Shooter?.EnableAndStartAiming();
+    }
+
+    /// <summary>Real seconds between a restart and the reload request, as after "TRY AGAIN".</summary>
+    public const float RestartDelay = 0.25f;
+    private bool _started, _reported, _restarting;
+
+    public bool canRestart => _started && !_restarting && !levelWon && winTimer == null && Session != null;
+
+    /// <summary>
+    /// Abandons the attempt as a loss (timers stopped, the shooter off, the match reported lost unless it already
+    /// was) and, <see cref="RestartDelay"/> real seconds later, asks for the reload exactly as the death screen's
+    /// retry does, so the interstitial rule applies.
+    /// </summary>
+    public bool Restart()
+    {
+        if (!canRestart) return false;
+        _restarting = true;
+        StopTimers();
+        Shooter?.Disable();
+        var session = Session;
+        session?.SetRunning(false);
+        if (!_reported) MatchComplete(session?.Level ?? 0, LoseReason);
+        UtilityCoroutineBuilder.Duration(this, RestartDelay).SetRealTime()
+            .AddOnComplete(_ => EventMgr?.SendEnum(KavoomEvents.ON_LEVEL_RELOAD_REQUEST)).Run();
+        return true;
+    }
 
     private void OnShooterStartAiming(OnShooterStartAiming e)
         => Shooter?.SetTrajectory(KavoomGameConfig.maxDots, KavoomGameConfig.crossHairColor);
@@ -264,6 +296,7 @@ public sealed class GameController : AdvancedMB, Kavoom.UI.Input.ISkippableWait
 
     private void MatchComplete(int level, string reason)
     {
+        _reported = true;
         analytics?.MatchComplete(level, reason);
         if (Milestones.TryGetValue(level, out var milestone)) analytics?.AttributionEvent(milestone);
     }

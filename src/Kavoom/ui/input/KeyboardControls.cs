@@ -4,6 +4,7 @@ using Kavoom.Platform.UI;
 using Orvane.Framework;
 using Kavoom.Combat.Shooting;
 using Kavoom.Platform.Ads;
+using Kavoom.UI.Screens;
 
 namespace Kavoom.UI.Input;
 
@@ -19,6 +20,7 @@ namespace Kavoom.UI.Input;
 /// <see cref="SkipWaits"/>, as a new press of the pointer does); the pad's bumpers or triggers step a screen's tabs;</item>
 /// <item>with no screen open, the arrows (or A/D and W/S, or the d-pad and the stick) turn the aim, Shift turns it finely, and Space,
 /// Enter or A fires; the shooter reads them from <see cref="AimKeys"/>.</item>
+/// <item>R (or the pad's Back) restarts the level being played as a retry (also from its pause), or presses a loss screen's restart;</item>
 /// </list>
 /// The focus ring shows once a key or the pad moves or presses, and goes with the next press of the pointer; while the pad
 /// was the last thing used, buttons wear its glyphs (A on the focused one, B on the way back, the bumpers on the tabs beside).
@@ -52,6 +54,12 @@ public sealed class KeyboardControls : Component
     private UIScreen? _focusScreen;
     /// <summary>The player moved the focus on the open screen (else it follows the screen's main button).</summary>
     private bool _focusMoved;
+    /// <summary>Where the focus was on screens under the open one.</summary>
+    private readonly Dictionary<UIScreen, Button> _lastFocus = new();
+    /// <summary>The button a screen shown again gives the focus back to, once it can take it (for a second at most).</summary>
+    private Button? _restore;
+    private float _restoreUntil;
+    private const float RestoreSeconds = 1f;
 
     private void OnInput()
     {
@@ -91,11 +99,13 @@ public sealed class KeyboardControls : Component
         bool submit = enter || keys.WasPressed(Key.Space) || keys.WasPressed(Key.PadA);
         // An ad card over the game takes no aim and no screen's buttons.
         if (AdCard() is { CardShown: true }) return;
+        if ((keys.WasPressed(Key.R) || keys.WasPressed(Key.PadBack)) && Restart(ui, top)) return;
         if (top != null)
         {
             if (focus != null && NavigationMove(keys) is { } move)
             {
                 focus.shown = true;
+                _restore = null;
                 if (focus.Move(move)) _focusMoved = true;
                 return;
             }
@@ -125,6 +135,16 @@ public sealed class KeyboardControls : Component
             - (keys.IsDown(Key.Down) || keys.IsDown(Key.S) || keys.IsDown(Key.PadDown) ? 1 : 0);
         _aim.fine = keys.shift;
         _aim.fire = submit;
+    }
+
+    /// <summary>The restart key: a loss screen's own restart, else a retry of the level being played (also from its
+    /// pause). True when something restarted.</summary>
+    private static bool Restart(UIController? ui, UIScreen? top)
+    {
+        if (ui == null) return false;
+        if (top is DeathScreen death) return death.OnSubmit();
+        if (top != null && top is not SettingsScreen) return false;
+        return ui.RestartLevel();
     }
 
     /// <summary>The focus move this frame's keys ask for: the arrows, Tab (Shift+Tab back) or the d-pad.</summary>
@@ -160,11 +180,29 @@ public sealed class KeyboardControls : Component
         }
         if (top != _focusScreen)
         {
+            // A screen shown again (the one below a closed pop-up) takes the focus back where the player left it.
+            if (_focusScreen != null && focus.focused != null) _lastFocus[_focusScreen] = focus.focused;
             _focusScreen = top;
             _focusMoved = false;
             focus.Focus(null);
+            _restore = _lastFocus.Remove(top, out var before) ? before : null;
+            _restoreUntil = host.Time.unscaledTime + RestoreSeconds;
         }
+        bool had = focus.focused != null;
         focus.SetScope(top.rectTransform, ui.fixedUI?.gameObject.GetComponent<RectTransform>());
+        // A focused button that went away (a spent offer) hands the focus back to the main button.
+        if (had && focus.focused == null) _focusMoved = false;
+        // The button comes back once the screen has popped in again.
+        if (_restore != null)
+        {
+            if (!_restore.destroyed && focus.IsCandidate(_restore))
+            {
+                focus.Focus(_restore);
+                _focusMoved = true;
+                _restore = null;
+            }
+            else if (_restore.destroyed || host.Time.unscaledTime > _restoreUntil) _restore = null;
+        }
         if (focus.focused == null || (!_focusMoved && focus.focused != top.MainButton()))
         {
             var start = top.MainButton() is { } main && focus.IsCandidate(main) ? main : null;

@@ -27,6 +27,7 @@ public sealed class SettingsScreen : UIScreen
     public const string ColourBlind = "colourblind";
     public const string ReducedMotion = "reducedmotion";
     public const string LargeText = "largetext";
+    public const string Restart = "restart";
     public const string SoundUnavailableText = "UNAVAILABLE";
     public const string PrivacyPolicyUrl = "https://www.kavoom.game/privacy";
 
@@ -72,6 +73,12 @@ public sealed class SettingsScreen : UIScreen
         privacy.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 70);
         screen.Bind(privacy);
 
+        // Shown while a level is being played: the settings are then its pause.
+        var restart = UITheme.MakeButton(p, Restart, "RESTART", new Vector2(460, 110), ButtonStyle.Primary, 54);
+        restart.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 230);
+        screen.Bind(restart);
+        screen.restartButton = restart;
+
         var close = UITheme.MakeButton(p, Close, "X", new Vector2(120, 120), ButtonStyle.Danger, 64);
         ((Image)close.targetGraphic!).cornerRadius = 60;
         close.rectTransform.SetAnchor(1, 1).SetPosition(30, 30);
@@ -85,6 +92,9 @@ public sealed class SettingsScreen : UIScreen
         ui.Register(Routes.Settings, screen);
         return screen;
     }
+
+    /// <summary>Restarts the level being played; shown only while there is one to restart.</summary>
+    public Button restartButton = null!;
 
     public SettingsButton colourBlind = null!;
     public SettingsButton reducedMotion = null!;
@@ -140,6 +150,7 @@ public sealed class SettingsScreen : UIScreen
         bool canVibrate = native is { HapticsSupported: true };
         vibration.gameObject.SetActive(canVibrate);
         vibrationUnavailable.gameObject.SetActive(!canVibrate);
+        restartButton.gameObject.SetActive(Controller?.canRestart ?? false);
         base.Show();
         sound.Refresh();
         vibration.Refresh();
@@ -158,6 +169,9 @@ public sealed class SettingsScreen : UIScreen
                 break;
             case PrivacyPolicy:
                 OnPrivacyPolicyClicked();
+                break;
+            case Restart:
+                Controller?.RestartLevel();
                 break;
         }
     }

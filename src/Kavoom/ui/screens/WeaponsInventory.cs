@@ -358,6 +358,9 @@ public sealed partial class WeaponsInventory : UIScreen
         return true;
     }
 
+    protected override string[] backButtonIds => ExitIds;
+    private static readonly string[] ExitIds = { ExitId };
+
     public override bool OnTabStep(int step)
     {
         int to = Math.Clamp(currentTab + step, 0, shopTabs.Count - 1);

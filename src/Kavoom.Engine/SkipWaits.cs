@@ -1,6 +1,4 @@
-using Kavoom.Platform;
-
-namespace Kavoom.UI.Input;
+namespace Kavoom.Platform;
 
 /// <summary>A wait that only shows something (a camera's zoom, a bar filling, a tally counting up, a screen's
 /// entrance) and that a tap may finish at once.</summary>
