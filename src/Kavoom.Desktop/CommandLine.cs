@@ -23,7 +23,7 @@ public sealed record CommandLine
     public IReadOnlySet<string> Flags { get; init; } = new HashSet<string>();
 
     public const string Usage =
-        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve | replay FILE | edit [FILE] | icon FILE --size N | contact-sheet --out FILE] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers --tap-through --press ID,ID --then A1,A2;B1,... --level-file FILE] [--import FILE] [--export FILE] [--until-main-view] [--levels A-B --angle DEG --columns N --cell-width PX]";
+        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve | replay FILE | edit [FILE] | icon FILE --size N | contact-sheet --out FILE] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers --tap-through --press ID,ID --keys K,K --then A1,A2;B1,... --level-file FILE] [--import FILE] [--export FILE] [--until-main-view] [--levels A-B --angle DEG --columns N --cell-width PX]";
 
     private static readonly string[] Verbs = { "play", "sandbox", "simulate", "solve", "replay", "edit", "icon", "contact-sheet" };
 
@@ -43,6 +43,7 @@ public sealed record CommandLine
         ["weapon"] = new[] { "simulate", "solve" },
         ["ads"] = new[] { "simulate" },
         ["press"] = new[] { "simulate", "edit" },
+        ["keys"] = new[] { "simulate" },
         ["then"] = new[] { "simulate" },
         ["size"] = new[] { "icon" },
         ["out"] = new[] { "contact-sheet" },

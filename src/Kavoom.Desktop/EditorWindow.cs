@@ -4,7 +4,8 @@ using Kavoom.Platform;
 
 namespace Kavoom.Desktop;
 
-/// <summary>The level editor in the desktop window; --press ID,ID presses its buttons one a second (to picture it).</summary>
+/// <summary>The level editor in the desktop window; --press ID,ID (or ID;ID when an id holds a comma, as
+/// "place:crate@2,0" does) presses its buttons one every 40 frames (to picture it).</summary>
 public static class EditorWindow
 {
     public static int Run(CommandLine cmd, GameContent content, LevelEditor editor, UserLevelStore store, string? file)
@@ -13,11 +14,11 @@ public static class EditorWindow
         var screen = EditorScreen.Install(host, editor, content, store);
         if (cmd.Extra.TryGetValue("press", out var press))
         {
-            var queue = new Queue<string>(press.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
+            var queue = new Queue<string>(press.Split(press.Contains(';') ? ';' : ',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
             int frame = 0;
             host.InputSampled += _ =>
             {
-                if (++frame % 40 != 0 || queue.Count == 0 || host.guest != null) return;
+                if (++frame % 40 != 0 || queue.Count == 0 || host.guest != null || screen.solve is { } s && !screen.showingSolve) return;
                 var id = queue.Dequeue();
                 if (!screen.Press(id)) Console.Error.WriteLine($"Kavoom.Desktop: the editor's button \"{id}\" could not be pressed");
             };

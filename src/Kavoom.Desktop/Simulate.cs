@@ -32,7 +32,8 @@ public static class Simulate
             TakeOffers: cmd.Flags.Contains("take-offers"), TapThrough: cmd.Flags.Contains("tap-through"),
             Then: cmd.Extra.TryGetValue("then", out var then) ? then.Split(';', StringSplitOptions.TrimEntries).Select(ParseAngles).ToArray() : null,
             Presses: cmd.Extra.TryGetValue("press", out var press) ? press.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries) : null,
-            UserLevel: userLevel);
+            UserLevel: userLevel,
+            Keys: cmd.Extra.TryGetValue("keys", out var keysText) ? ParseKeys(keysText) : null);
         // With a screenshot the run is shown in a window (and pictured at its last frame); otherwise it is headless.
         GameHost? window = cmd.ScreenshotPath != null ? Hosts.Create(cmd with { Headless = false }, new FixedFrameClock()) : null;
         var sim = new LevelSimulation(options, Console.Out, window);
@@ -76,6 +77,41 @@ public static class Simulate
         if (file.Length == 0) throw new UsageException("--level-file needs a file name");
         return Kavoom.Editor.UserLevelReader.Load(Path.GetFullPath(file), file, Kavoom.Editor.UserLevelStore.LooksOf(content));
     }
+
+    /// <summary>The keys and pad buttons of --keys: steps separated by commas, each one or more names joined by
+    /// '+' (e.g. "tab,shift+tab,enter,pad-down,pad-a,wait").</summary>
+    public static List<LevelSimulation.KeyStep> ParseKeys(string text)
+    {
+        var steps = new List<LevelSimulation.KeyStep>();
+        foreach (var stepText in text.Split(',', StringSplitOptions.TrimEntries))
+        {
+            ulong keys = 0;
+            var pad = PadButtons.None;
+            foreach (var name in stepText.Split('+', StringSplitOptions.TrimEntries))
+            {
+                if (KeyNames.TryGetValue(name.ToLowerInvariant(), out var k)) keys |= KeyStates.Bit(k);
+                else if (PadNames.TryGetValue(name.ToLowerInvariant(), out var b)) pad |= b;
+                else if (name != "wait")
+                    throw new UsageException($"--keys: unknown key '{name}' (keys: {string.Join(", ", KeyNames.Keys)}, wait; pad: {string.Join(", ", PadNames.Keys)})");
+            }
+            steps.Add(new LevelSimulation.KeyStep(keys, pad));
+        }
+        if (steps.Count == 0) throw new UsageException("--keys needs at least one key");
+        return steps;
+    }
+
+    private static readonly Dictionary<string, Key> KeyNames = new()
+    {
+        ["enter"] = Key.Enter, ["space"] = Key.Space, ["esc"] = Key.Escape, ["backspace"] = Key.Backspace, ["tab"] = Key.Tab,
+        ["shift"] = Key.LeftShift, ["left"] = Key.Left, ["right"] = Key.Right, ["up"] = Key.Up, ["down"] = Key.Down, ["r"] = Key.R,
+    };
+
+    private static readonly Dictionary<string, PadButtons> PadNames = new()
+    {
+        ["pad-a"] = PadButtons.A, ["pad-b"] = PadButtons.B, ["pad-start"] = PadButtons.Start, ["pad-back"] = PadButtons.Back,
+        ["pad-lb"] = PadButtons.LeftBumper, ["pad-rb"] = PadButtons.RightBumper, ["pad-lt"] = PadButtons.LeftTrigger, ["pad-rt"] = PadButtons.RightTrigger,
+        ["pad-up"] = PadButtons.DpadUp, ["pad-down"] = PadButtons.DpadDown, ["pad-left"] = PadButtons.DpadLeft, ["pad-right"] = PadButtons.DpadRight,
+    };
 
     public static List<float> ParseAngles(string text)
     {

@@ -80,12 +80,12 @@ public static class TerrainCutScene
         return times;
     }
 
-    /// <summary>The slab as a kinematic terrain object of the kit, centred on <paramref name="offset"/>.</summary>
+    /// <summary>The slab as a static terrain object of the kit (as the game builds its ground), centred on <paramref name="offset"/>.</summary>
     public static Slicer2D BuildOurs(GameHost host, Vector2 offset = default)
     {
         var go = new GameObject("Terrain", host.Scenes.ActiveScene);
         go.transform.position = new Vector3(offset, 0);
-        go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;   // as the game's ground
         go.AddComponent<PolygonCollider2D>().points = SlabOutline();
         var slicer = go.AddComponent<Slicer2D>();
         slicer.massRecalculation = true;

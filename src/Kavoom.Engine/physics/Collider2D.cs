@@ -277,8 +277,14 @@ public abstract class Collider2D : Component
 
     private void AddFixture(Shape shape)
     {
-        if (shape.Density != _density) shape.Density = _density;
-        var f = body!.CreateFixture(shape);
+        // The library sums a body's mass over all its fixtures each time one with density is added, which makes
+        // building a static body of many pieces (the ground) quadratic; a static body's mass plays no part in the
+        // solver, so its shapes get their density once they are on it (the mass is summed when it turns dynamic).
+        bool densityAfter = body!.BodyType == BodyType.Static && _density > 0;
+        float density = densityAfter ? 0 : _density;
+        if (shape.Density != density) shape.Density = density;
+        var f = body.CreateFixture(shape);
+        if (densityAfter) f.Shape.Density = _density;   // the fixture holds its own copy of the shape
         f.Tag = this;
         f.IsSensor = _isTrigger;
         var m = material;

@@ -19,9 +19,11 @@ public sealed class UIFocus : Graphic
 {
     /// <summary>A button this large (a share of the canvas) is the screen itself: it is focused but wears no ring.</summary>
     public const float WholeScreenShare = 0.5f;
-    public const float RingGap = 10f, RingWidth = 8f;
-    public static readonly Color RingColor = new(255, 214, 40);
-    public static readonly Color RingEdge = new(20, 24, 48, 200);
+    public const float RingGap = 12f, RingWidth = 9f;
+    // White with a dark edge: it reads on the sky, on the ground and on the panels, and is told apart from the
+    // yellow frames the shop puts round what is worn.
+    public static readonly Color RingColor = new(255, 255, 255);
+    public static readonly Color RingEdge = new(16, 22, 52, 230);
 
     private readonly List<RectTransform> _scope = new();
     private readonly List<Vector2> _outline = new();
@@ -185,7 +187,7 @@ public sealed class UIFocus : Graphic
                 float pulse = 0.8f + 0.2f * MathF.Sin(host.Time.unscaledTime * 6f);
                 _outline.Clear();
                 Shapes.RoundedRect(local, radius, p.Segments(radius), _outline);
-                p.Outline(_outline, RingWidth + 6, Shade(RingEdge, p.alpha * pulse));
+                p.Outline(_outline, RingWidth + 8, Shade(RingEdge, p.alpha * pulse));
                 p.Outline(_outline, RingWidth, Shade(RingColor, p.alpha * pulse));
             }
         }

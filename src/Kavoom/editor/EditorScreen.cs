@@ -308,8 +308,26 @@ public sealed class EditorScreen : ScreenDrawable
         }
         if (id.StartsWith("place:", StringComparison.Ordinal))
         {
-            placing = EditorKinds.Find(id[6..]);
-            return placing != null;
+            // "place:crate@3,0.5" puts one down at once (a script's click at that world point).
+            var what = id[6..].Split('@', 2);
+            placing = EditorKinds.Find(what[0]);
+            if (placing == null || what.Length == 1) return placing != null;
+            var xy = what[1].Split(',');
+            if (xy.Length != 2 || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)) { placing = null; return false; }
+            var entry = placing;
+            placing = null;
+            editor.Do(new AddItem(entry.List, entry.Make(editor.Snap(new Vector2(x, y)))));
+            Select(new ItemRef(entry.List, editor.Document.Count(entry.List) - 1));
+            return true;
+        }
+        if (id.StartsWith("select:", StringComparison.Ordinal))
+        {
+            // "select:terrain:0" selects an item (a script's click on it).
+            var what = id[7..].Split(':');
+            if (what.Length != 2 || !int.TryParse(what[1], out int index) || editor.Document.Item(new ItemRef(what[0], index)) == null) return false;
+            Select(new ItemRef(what[0], index));
+            return true;
         }
         if (id.StartsWith("field:", StringComparison.Ordinal)) return FieldPress(id[6..]);
         switch (id)
@@ -1021,16 +1039,18 @@ public sealed class EditorScreen : ScreenDrawable
     private void DrawSolving(IDraw draw, ScreenInfo screen)
     {
         float u = _u;
-        var box = new Rect(30 * u, screen.height / 2 - 90 * u, screen.width - 60 * u, 180 * u);
-        draw.FillRect(new Rect(0, 0, screen.width, screen.height), new Color(0, 0, 0, 110));
+        // Over the panel, so the level being proved stays in view.
+        var box = new Rect(8 * u, _panel.y + 8 * u, screen.width - 16 * u, screen.height - _panel.y - 16 * u);
+        draw.FillRect(new Rect(0, 0, screen.width, _canvas.y), new Color(0, 0, 0, 110));
+        draw.FillRect(new Rect(0, _panel.y, screen.width, screen.height - _panel.y), new Color(0, 0, 0, 110));
         draw.FillRoundedRect(box, 16 * u, PanelColour);
-        draw.Text("SOLVING", new Vector2(box.center.X, box.y + 18 * u), 32 * u, Ink, TextAlign.Center);
-        draw.Text(solve!.stage, new Vector2(box.center.X, box.y + 62 * u), 16 * u, new Color(90, 90, 100), TextAlign.Center);
-        var bar = new Rect(box.x + 24 * u, box.y + 94 * u, box.width - 48 * u, 26 * u);
+        draw.Text("SOLVING", new Vector2(box.center.X, box.y + 30 * u), 32 * u, Ink, TextAlign.Center);
+        draw.Text(solve!.stage, new Vector2(box.center.X, box.y + 76 * u), 16 * u, new Color(90, 90, 100), TextAlign.Center);
+        var bar = new Rect(box.x + 24 * u, box.y + 112 * u, box.width - 48 * u, 26 * u);
         draw.FillRoundedRect(bar, 13 * u, new Color(210, 205, 195));
         float p = Math.Clamp(solve.progress, 0.02f, 1);
         draw.FillRoundedRect(bar with { width = bar.width * p }, 13 * u, new Color(50, 160, 90));
-        draw.Text($"{(int)(solve.progress * 100)} %   ESC STOPS", new Vector2(box.center.X, box.y + 134 * u), 15 * u, new Color(90, 90, 100), TextAlign.Center);
+        draw.Text($"{(int)(solve.progress * 100)} %   ESC STOPS", new Vector2(box.center.X, box.y + 156 * u), 15 * u, new Color(90, 90, 100), TextAlign.Center);
     }
 
     private void DrawSolveResult(IDraw draw, ScreenInfo screen)

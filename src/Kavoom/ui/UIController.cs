@@ -201,6 +201,8 @@ public sealed partial class UIController : Component
         gameHud.DOScale(1f, HudScaleDuration).SetUpdate(true);
         // A replay from the level select shows the number of the level replayed, not the saved one.
         SetLevel(KavoomGame.current is { replay: true } replay ? replay.Level + 1 : PersistentState.DisplayedLevel);
+        // A level made in the editor goes by its name.
+        if (KavoomGame.current?.userLevel is { } user) levelText.text = user.template.name.ToUpperInvariant();
     }
 
     private void HideHUD()

@@ -189,7 +189,8 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
         }
 
         var won = _tallySession;
-        levelNumber.text = "LEVEL " + (won is { replay: true } ? won.Level + 1 : PersistentState.DisplayedLevel - 1);
+        levelNumber.text = won?.userLevel is { } user ? user.template.name.ToUpperInvariant()
+            : "LEVEL " + (won is { replay: true } ? won.Level + 1 : PersistentState.DisplayedLevel - 1);
         ShowStars(won);
         levelReward.text = "+" + _baseMoney;
         annihilationText.text = _mayhemLevel == 1 ? DoubleKillText : AnnihilationText;

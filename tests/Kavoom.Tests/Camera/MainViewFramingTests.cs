@@ -47,7 +47,6 @@ public class MainViewFramingTests
     /// <summary>Levels whose layout is known to be too wide for the rule, with why; each is being laid out again.</summary>
     private static readonly Dictionary<string, string> KnownTooWide = new()
     {
-        ["jungle_10"] = "its far enemy stands on a slope and slides to x 10.2 before the first aim",
         ["volcano_03"] = "its far enemy stands on a slope and slides to x 9.2 before the first aim",
     };
 

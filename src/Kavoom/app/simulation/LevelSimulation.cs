@@ -48,7 +48,14 @@ public sealed class LevelSimulation
     public sealed record Options(int Level, IReadOnlyList<float> Angles, string DataDirectory, string? Weapon = null, int Seed = 0,
         string? ContentDirectory = null, int FrameLimit = 0, bool Probe = false, AdFill Ads = AdFill.Fill, bool TakeOffers = false,
         IReadOnlyList<string>? Presses = null, IReadOnlyList<IReadOnlyList<float>>? Then = null, Kavoom.Editor.UserLevel? UserLevel = null,
-        float SettleSeconds = LevelSimulation.ProbeSettleTime, bool ProbeToResult = false, bool TapThrough = false, float? HoldAim = null);
+        float SettleSeconds = LevelSimulation.ProbeSettleTime, bool ProbeToResult = false, bool TapThrough = false, float? HoldAim = null,
+        IReadOnlyList<KeyStep>? Keys = null);
+
+    /// <summary>One press of keys and gamepad buttons together (none of either: a pause of the same length).</summary>
+    public readonly record struct KeyStep(ulong Keys, PadButtons Pad);
+
+    /// <summary>Frames a scripted key press is held, and the frames after it before the next.</summary>
+    public const int KeyHoldFrames = 2, KeyGapFrames = 24;
 
     /// <summary>Frames a held aim lasts: long enough for the camera to settle on its pull-back.</summary>
     public const int HoldFrames = 75;
@@ -137,15 +144,16 @@ public sealed class LevelSimulation
             recorder?.Note(Replay.WeaponAction, _options.Weapon);
             KavoomGame.current!.OnSetWeapon(_options.Weapon);
         }
-        if (_options.Presses is { Count: > 0 } presses)
+        if (_options.Presses is { Count: > 0 } || _options.Keys is { Count: > 0 })
         {
-            foreach (var id in presses)
+            foreach (var id in _options.Presses ?? Array.Empty<string>())
             {
                 int frame = 0;
                 if (StepUntil(() => ++frame % 4 == 0 && ButtonReady(id), 60 * 10) != null || !UICanvas.Press(_host, id))
                     throw new SimulationFailedException("the button \"" + id + "\" could not be pressed");
                 for (int i = 0; i < 30; i++) Step();
             }
+            PressKeys(_options.Keys ?? Array.Empty<KeyStep>());
             StepUntil(() => false, _options.FrameLimit > 0 ? MaxFrames : 60);
             throw new StopRun();
         }
@@ -453,6 +461,27 @@ public sealed class LevelSimulation
     }
 
     private void Step() => Frame(simulated: true);
+
+    /// <summary>Presses the keys and pad buttons of each step in turn, as a player with a keyboard or a gamepad would
+    /// (the pad is plugged in when a step uses it).</summary>
+    private void PressKeys(IReadOnlyList<KeyStep> steps)
+    {
+        if (steps.Count == 0) return;
+        var keys = _host is HeadlessHost h ? h.KeyScript : new ScriptedKeys();
+        var pad = _host is HeadlessHost hp ? hp.PadScript : new ScriptedGamepad();
+        _host.KeyStates.Source = keys;
+        _host.KeyStates.Pad = pad;
+        if (steps.Any(s => s.Pad != PadButtons.None)) pad.Plug();
+        foreach (var step in steps)
+        {
+            keys.Down = step.Keys;
+            pad.Buttons = step.Pad;
+            for (int i = 0; i < KeyHoldFrames; i++) Step();
+            keys.ReleaseAll();
+            pad.Buttons = PadButtons.None;
+            for (int i = 0; i < KeyGapFrames; i++) Step();
+        }
+    }
 
     /// <summary>One frame within the frame limit; a simulated player also stops a finished probe and views the ads.</summary>
     private void Frame(bool simulated)

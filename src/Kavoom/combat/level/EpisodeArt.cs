@@ -376,7 +376,8 @@ public static class EpisodeArt
         if (v > far) return new Color(150, 196, 150);
         if (v >= 0.4f) return Color.Clear;
         float cloud = Noise.Fbm(u, v * 2.5f, 4, 3, 161); // only where clouds may be: the sky high up
-        if (cloud > 0.6f) return Color.White.WithAlpha(Math.Clamp((cloud - 0.6f) * 6, 0, 0.85f));
+        float fade = Math.Clamp((0.4f - v) / 0.12f, 0, 1); // clouds thin out toward the hills
+        if (cloud > 0.6f) return Color.White.WithAlpha(Math.Clamp((cloud - 0.6f) * 6, 0, 0.85f) * fade);
         return Color.Clear;
     });
 
