@@ -42,6 +42,8 @@ public static class EditCommandLine
         {
             var (level, _, _) = Simulate.LevelAndWeapon(cmd, "edit");
             var doc = EditorSources.FromShipped(content, level);
+            // A copy under a name of its own: saving it never replaces the shipped level's other copies.
+            doc.Level["name"] = doc.Name + " copy";
             return (doc, UserLevelStore.Display(UserLevelStore.FileNameFor(doc.Name)));
         }
         var fresh = LevelDocument.New(content.Catalogue.episodes[0].id);

@@ -11,7 +11,7 @@ public static class EditorWindow
     public static int Run(CommandLine cmd, GameContent content, LevelEditor editor, UserLevelStore store, string? file)
     {
         using var host = Hosts.Create(cmd);
-        var screen = EditorScreen.Install(host, editor, content, store);
+        var screen = EditorScreen.Install(host, editor, content, store, savedPath: file);
         if (cmd.Extra.TryGetValue("press", out var press))
         {
             var queue = new Queue<string>(press.Split(press.Contains(';') ? ';' : ',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));

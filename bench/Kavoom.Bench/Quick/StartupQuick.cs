@@ -51,6 +51,8 @@ public static class StartupQuick
         foreach (var a in new[] { "publish", Path.Combine("src", "Kavoom.Desktop"), "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier,
                      "--self-contained", "-p:PublishSingleFile=true", "-o", output, "--nologo", "-v", "quiet" }) psi.ArgumentList.Add(a);
         Console.Error.WriteLine("publishing the shipped executable to " + output + " ...");
+        // A fresh folder each time: publishing over the last one can leave the native library out.
+        if (Directory.Exists(output)) Directory.Delete(output, recursive: true);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var outText = p.StandardOutput.ReadToEnd();
@@ -98,7 +100,8 @@ public static class StartupQuick
         foreach (var a in args) psi.ArgumentList.Add(a);
         var watch = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
-        p.ErrorDataReceived += (_, _) => { };
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        p.ErrorDataReceived += (sender, e) => { if (e.Data != null) { errors.Enqueue(e.Data); if (errors.Count > 8) errors.TryDequeue(out string? _); } };
         p.BeginErrorReadLine();
         string? line = null;
         var reading = Task.Run(() =>
@@ -110,7 +113,8 @@ public static class StartupQuick
         if (reading.Wait(TimeSpan.FromSeconds(60))) line = reading.Result;
         double ms = watch.Elapsed.TotalMilliseconds;
         if (!p.WaitForExit(20000)) p.Kill(entireProcessTree: true);
-        if (line != readyLine) throw new InvalidOperationException($"the {what} start-up run did not reach its first frame within a minute (a content error? run the game to see)");
+        if (line != readyLine)
+            throw new InvalidOperationException($"the {what} start-up run ended or took over a minute without reaching its first frame; it said:\n" + string.Join("\n", errors));
         return ms;
     }
 

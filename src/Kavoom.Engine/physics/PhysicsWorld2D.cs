@@ -36,8 +36,37 @@ public sealed partial class PhysicsWorld2D : IFixedStepSystem
         _world = new World(DefaultGravity.ToAether());
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
+        FilterPairsEarly();
         InitQueries();
         host.AddFixedStepSystem(this);
+    }
+
+    /// <summary>
+    /// Pairs of fixtures whose boxes came to overlap that the library would turn down anyway are turned down before
+    /// it looks for an existing contact between them, a walk over one body's whole contact list (long for the ground
+    /// with debris, fire and ragdolls on it, and done for every pair a moved or new fixture makes): two fixtures of
+    /// one body, two bodies neither of which is dynamic (a posed figure's bones against the ground), fixtures whose
+    /// layers do not collide. The library makes a contact only for pairs that pass all three, in the same order, so
+    /// nothing else changes.
+    /// </summary>
+    private void FilterPairsEarly()
+    {
+        var cm = _world.ContactManager;
+        var addPair = cm.OnBroadphaseCollision;
+        var broadPhase = cm.BroadPhase;
+        cm.OnBroadphaseCollision = (a, b) =>
+        {
+            var fa = broadPhase.GetProxy(a).Fixture;
+            var fb = broadPhase.GetProxy(b).Fixture;
+            var ba = fa.Body;
+            var bb = fb.Body;
+            if (ba == bb) return;
+            if (ba.BodyType != BodyType.Dynamic && bb.BodyType != BodyType.Dynamic) return;
+            bool sameGroup = fa.CollisionGroup != 0 && fa.CollisionGroup == fb.CollisionGroup;
+            if (sameGroup ? fa.CollisionGroup < 0
+                : (fa.CollidesWith & fb.CollisionCategories) == Category.None || (fb.CollidesWith & fa.CollisionCategories) == Category.None) return;
+            addPair(a, b);
+        };
     }
 
     /// <summary>The world of a scene, created on first use; a scene that has been unloaded gets a fresh

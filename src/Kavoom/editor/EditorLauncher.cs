@@ -10,7 +10,7 @@ namespace Kavoom.Editor;
 public static class EditorLauncher
 {
     /// <summary>Starts editing <paramref name="document"/>; <paramref name="onClosed"/> runs once the game has its frames back.</summary>
-    public static EditorScreen? Open(GameHost game, LevelDocument document, GameContent content, Action? onClosed = null, string? contentDirectory = null)
+    public static EditorScreen? Open(GameHost game, LevelDocument document, GameContent content, Action? onClosed = null, string? contentDirectory = null, string? file = null)
     {
         if (game.guest != null) return null;
         var looks = UserLevelStore.LooksOf(content);
@@ -23,7 +23,7 @@ public static class EditorLauncher
         host.KeyStates.Source = game.KeyStates.Source;
         host.Keyboard.Source = game.Keyboard.Source;
         var editor = new LevelEditor(document, looks, EditorChecks.For(content), displayName: UserLevelStore.Display(UserLevelStore.FileNameFor(document.Name)));
-        var screen = EditorScreen.Install(host, editor, content, new UserLevelStore(game.DataDirectory, looks), contentDirectory);
+        var screen = EditorScreen.Install(host, editor, content, new UserLevelStore(game.DataDirectory, looks), contentDirectory, file);
         bool leaving = false;
         screen.onLeave = () => leaving = true;
         void OnFrame(GameHost g)

@@ -22,6 +22,9 @@ public sealed class EditorScreen : ScreenDrawable
     public GameContent content = null!;
     public UserLevelStore store = null!;
     public string? contentDirectory;
+    /// <summary>The file in the levels folder this level was opened from or last saved to: SAVE replaces it, and
+    /// never another level's file.</summary>
+    public string? savedPath;
     /// <summary>Called when the player leaves the editor (after the question, when there were unsaved changes).</summary>
     public Action? onLeave;
 
@@ -58,7 +61,7 @@ public sealed class EditorScreen : ScreenDrawable
     private static readonly float[] Grids = { 0, 0.25f, 0.5f, 1 };
     private static readonly string[] Colours = { "#E84A5F", "#4AA3E8", "#F5C542", "#7ED957", "#B57EDC" };
 
-    public static EditorScreen Install(GameHost host, LevelEditor editor, GameContent content, UserLevelStore store, string? contentDirectory = null)
+    public static EditorScreen Install(GameHost host, LevelEditor editor, GameContent content, UserLevelStore store, string? contentDirectory = null, string? savedPath = null)
     {
         host.MakeCurrent();
         EditorScreen? made = null;
@@ -66,6 +69,7 @@ public sealed class EditorScreen : ScreenDrawable
         {
             made = new GameObject("Editor", scene).AddComponent<EditorScreen>();
             made.editor = editor; made.content = content; made.store = store; made.contentDirectory = contentDirectory;
+            made.savedPath = savedPath != null && Path.GetDirectoryName(Path.GetFullPath(savedPath)) == store.Folder ? Path.GetFullPath(savedPath) : null;
         });
         host.Scenes.LoadScene(0);
         return made!;
@@ -397,7 +401,9 @@ public sealed class EditorScreen : ScreenDrawable
         CommitName();
         try
         {
-            var path = store.Save(editor.Document.Name, editor.TakeSavedText());
+            var path = store.Save(editor.Document.Name, editor.Document.ToText(), savedPath);
+            editor.TakeSavedText();
+            savedPath = path;
             Toast("SAVED " + UserLevelStore.Display(path) + (editor.Problems.Count > 0 ? " (WITH AN ERROR)" : editor.Document.Draft ? " (DRAFT)" : ""));
             return true;
         }

@@ -133,7 +133,7 @@ public sealed class MyLevelsPage
         if (Index(id, EditPrefix) is int edit)
         {
             var e = _entries[edit];
-            try { Edit(EditorSources.FromFile(e.Path, UserLevelStore.Display(e.Path))); }
+            try { Edit(EditorSources.FromFile(e.Path, UserLevelStore.Display(e.Path)), e.Path); }
             catch (ContentException ex) { _screen.host.Log.Warning("[MyLevels] " + ex.Message); }
             return true;
         }
@@ -161,11 +161,11 @@ public sealed class MyLevelsPage
         return name;
     }
 
-    private void Edit(LevelDocument doc)
+    private void Edit(LevelDocument doc, string? file = null)
     {
         if (Content is not { } c) return;
         var host = _screen.host;
-        EditorLauncher.Open(host, doc, c, () => { if (_screen.showingMine) _screen.Fill(); }, host.Global<StartOptions>().contentDirectory);
+        EditorLauncher.Open(host, doc, c, () => { if (_screen.showingMine) _screen.Fill(); }, host.Global<StartOptions>().contentDirectory, file);
     }
 
     private int? Index(string id, string prefix)

@@ -75,16 +75,26 @@ public sealed class UserLevelStore
     /// <summary>Where a level of that name is saved.</summary>
     public string PathFor(string levelName) => System.IO.Path.Combine(Folder, FileNameFor(levelName));
 
-    /// <summary>Writes the level's text to its file in the folder (made when missing), replacing the one before.</summary>
+    /// <summary>
+    /// Writes the level's text to its file in the folder (made when missing). The file named after the level is
+    /// replaced only when it is <paramref name="own"/> (the file this level was opened from or last saved to);
+    /// another level's file of that name is kept and this one goes to "name-2.json", "name-3.json", ...
+    /// </summary>
     /// <exception cref="IOException">The folder is a link or can't be written.</exception>
-    public string Save(string levelName, string text)
+    public string Save(string levelName, string text, string? own = null)
     {
         EnsureFolder();
+        var stem = System.IO.Path.GetFileNameWithoutExtension(FileNameFor(levelName));
         var path = PathFor(levelName);
-        if (Directory.Exists(path)) throw new IOException($"{Display(path)} is a folder");
+        for (int n = 2; Taken(path) && !SamePath(path, own); n++) path = System.IO.Path.Combine(Folder, stem + "-" + n + ".json");
         AtomicFile.WriteAllText(path, text);
         return path;
     }
+
+    private static bool Taken(string path) => File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
+
+    private static bool SamePath(string path, string? other)
+        => other != null && string.Equals(System.IO.Path.GetFullPath(path), System.IO.Path.GetFullPath(other), StringComparison.Ordinal);
 
     /// <summary>
     /// Reads and checks a level file from anywhere, then keeps a copy in the folder under its level's name (with

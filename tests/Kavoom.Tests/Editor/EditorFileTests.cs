@@ -58,6 +58,19 @@ public class EditorFileTests : IDisposable
         Assert.Empty(Directory.GetFiles(elsewhere));
     }
 
+    [Fact]
+    public void Save_replaces_its_own_file_but_never_another_levels_file_of_the_same_name()
+    {
+        var store = new UserLevelStore(_dir);
+        var first = store.Save("same", "{}\n");
+        var second = store.Save("same", "{ }\n");
+        Assert.Equal("same-2.json", Path.GetFileName(second));
+        Assert.Equal("{}\n", File.ReadAllText(first));
+        Assert.Equal(second, store.Save("same", "{  }\n", own: second));
+        Assert.Equal("{  }\n", File.ReadAllText(second));
+        Assert.Equal(first, store.Save("same", "{   }\n", own: first));
+    }
+
     [Theory]
     [InlineData("my level", "my_level.json")]
     [InlineData("..", "level.json")]

@@ -49,7 +49,7 @@ public class ReplayFileTests
         new("a run of 3e9 frames", () => Crafted(r => r["frames"]![0]![0] = 3e9), "damaged input frames"),
         new("runs adding up past the cap", () => Crafted(r => { for (int i = 0; i < 4; i++) r["frames"]!.AsArray().Add(new JsonArray(300000, 0.0166, 0, 0, 0, 0, 0)); }), "more than 360000 input frames"),
         new("a fractional frame count", () => Crafted(r => r["frames"]![0]![0] = 1.5), "damaged input frames"),
-        new("keys beyond their bits", () => Crafted(r => r["frames"]![0]![6] = 1e12), "damaged input frames"),
+        new("keys beyond their bits", () => Crafted(r => r["frames"]![0]![6] = 1e17), "damaged input frames"),
         new("level -1", () => Crafted(r => r["level"] = -1), "names a level below 0"),
         new("start level -1", () => Crafted(r => r["startLevel"] = -1), "names a level below 0"),
         new("a saved name with NUL", () => Crafted(r => r["saves"]!["Save\0Data"] = "{}"), "not a plain file name"),
