@@ -91,6 +91,8 @@ public static class Program
     {
         using var host = Hosts.Create(cmd);
         if (cmd.Flags.Contains("until-main-view")) StopAtMainView(host);
+        // A player's game in the window gets the blasts' and the last kill's show.
+        if (host.HasWindow) Kavoom.Combat.Explosions.Juice.Of(host).enabled = true;
         Kavoom.App.KavoomApp.Install(host);
         Hosts.Run(host, cmd);
         // A headless run ends on a content error (its log line has said which file and field); the window keeps

@@ -38,6 +38,11 @@ public sealed class AdNetworkView : Component
     private RectTransform _ball = null!;
     private RectTransform _spinner = null!;
     private Text _actionLabel = null!;
+    private Text _cardTitle = null!, _cardLine = null!;
+    private Image _stageImage = null!, _groundImage = null!, _grassImage = null!, _ballImage = null!, _spinnerImage = null!;
+    private string _houseTitle = "", _houseLine = "";
+    /// <summary>Cards opened so far: each shows the next of the house ads in turn.</summary>
+    private int _opened;
     private Text _bannerLine = null!;
     private string _bannerText = "";
     private float _bannerReplyLeft;
@@ -133,31 +138,33 @@ public sealed class AdNetworkView : Component
         var pr = panel.rectTransform;
         _cardKind = UITheme.MakeLabel(pr, "Kind", InterstitialLabel, 40, new Color(255, 255, 255, 170));
         _cardKind.rectTransform.SetAnchor(0.5f, 1).SetSize(800, 60).SetPosition(0, -40);
-        var cardTitle = UITheme.MakeLabel(pr, "Title", title, 150, UITheme.Gold);
+        var cardTitle = _cardTitle = UITheme.MakeLabel(pr, "Title", title, 150, UITheme.Gold);
+        _houseTitle = title;
+        _houseLine = s.houseAdText;
         cardTitle.rectTransform.SetAnchor(0.5f, 1).SetSize(860, 190).SetPosition(0, -110);
         cardTitle.outlineColor = UITheme.Primary.Scaled(0.5f);
         cardTitle.outlineWidth = 8;
         cardTitle.bestFit = true;
-        var cardLine = UITheme.MakeLabel(pr, "Line", s.houseAdText, 56, Color.White);
+        var cardLine = _cardLine = UITheme.MakeLabel(pr, "Line", s.houseAdText, 56, Color.White);
         cardLine.rectTransform.SetAnchor(0.5f, 1).SetSize(860, 80).SetPosition(0, -310);
         cardLine.bestFit = true;
 
         // The "video": a sky stage with ground, a bouncing ball and a turning burst.
-        var stage = UIFactory.Image(pr, "Stage", new Color(124, 192, 235), new Vector2(800, 560), 24);
+        var stage = _stageImage = UIFactory.Image(pr, "Stage", new Color(124, 192, 235), new Vector2(800, 560), 24);
         stage.raycastTarget = false;
         _stage = stage.rectTransform;
         _stage.SetPosition(0, -20);
-        var ground = UIFactory.Image(_stage, "Ground", new Color(110, 78, 50), new Vector2(800, 120), 24);
+        var ground = _groundImage = UIFactory.Image(_stage, "Ground", new Color(110, 78, 50), new Vector2(800, 120), 24);
         ground.raycastTarget = false;
         ground.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 0);
-        var grass = UIFactory.Image(_stage, "Grass", new Color(90, 180, 70), new Vector2(800, 24));
+        var grass = _grassImage = UIFactory.Image(_stage, "Grass", new Color(90, 180, 70), new Vector2(800, 24));
         grass.raycastTarget = false;
         grass.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 108);
-        var spinner = UIFactory.Image(_stage, "Burst", UITheme.Gold.WithAlpha(0.85f), new Vector2(180, 180), 30);
+        var spinner = _spinnerImage = UIFactory.Image(_stage, "Burst", UITheme.Gold.WithAlpha(0.85f), new Vector2(180, 180), 30);
         spinner.raycastTarget = false;
         _spinner = spinner.rectTransform;
         _spinner.SetPosition(200, 60);
-        var ball = UIFactory.Image(_stage, "Ball", UITheme.Danger, new Vector2(110, 110), 55);
+        var ball = _ballImage = UIFactory.Image(_stage, "Ball", UITheme.Danger, new Vector2(110, 110), 55);
         ball.raycastTarget = false;
         ball.outlineColor = Color.White;
         ball.outlineWidth = 6;
@@ -203,9 +210,43 @@ public sealed class AdNetworkView : Component
         _skipAt = skipAfter;
         _cardKind.text = kind == CardKind.Rewarded ? RewardedLabel : InterstitialLabel;
         _actionLabel.text = ActionLabel;
+        ShowCreative(_opened++);
         _close.gameObject.SetActive(false);
         _card.gameObject.SetActive(true);
         Refresh();
+    }
+
+    /// <summary>One house ad: its title and line, and the colours and shapes of its little film.</summary>
+    private readonly record struct Creative(string title, string line, Color sky, Color ground, Color grass, Color ball,
+        float ballCorner, Color burst, float burstCorner);
+
+    private static readonly Creative[] Others =
+    {
+        new("TOWER POP", "Stack it high, pop it down!", new Color(58, 44, 110), new Color(40, 30, 70), new Color(240, 90, 170),
+            new Color(90, 230, 240), 55, new Color(255, 210, 80, 220), 8),
+        new("FRUIT DASH", "Slice your way to the top!", new Color(170, 230, 150), new Color(96, 140, 60), new Color(250, 240, 120),
+            new Color(255, 140, 40), 20, new Color(240, 80, 120, 220), 90),
+        new("ROCKET RACE", "Race the stars, beat your best!", new Color(250, 160, 90), new Color(120, 60, 70), new Color(255, 220, 150),
+            Color.White, 55, new Color(70, 120, 230, 220), 20),
+    };
+
+    /// <summary>The card shows the game's own house ad first, then the others in turn, so no two cards in a row look alike.</summary>
+    private void ShowCreative(int index)
+    {
+        int i = index % (Others.Length + 1);
+        var c = i == 0
+            ? new Creative(_houseTitle, _houseLine, new Color(124, 192, 235), new Color(110, 78, 50), new Color(90, 180, 70),
+                UITheme.Danger, 55, UITheme.Gold.WithAlpha(0.85f), 30)
+            : Others[i - 1];
+        _cardTitle.text = c.title;
+        _cardLine.text = c.line;
+        _stageImage.color = c.sky;
+        _groundImage.color = c.ground;
+        _grassImage.color = c.grass;
+        _ballImage.color = c.ball;
+        _ballImage.cornerRadius = c.ballCorner;
+        _spinnerImage.color = c.burst;
+        _spinnerImage.cornerRadius = c.burstCorner;
     }
 
     /// <summary>The close button: the card goes and the network reports the close.</summary>

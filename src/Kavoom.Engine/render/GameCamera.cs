@@ -15,6 +15,8 @@ public sealed class GameCamera : Component
 
     /// <summary>Vertical field of view in degrees (perspective lens).</summary>
     public float fieldOfView { get; set; } = 60f;
+    /// <summary>Moves only the drawn view (a shake), never the conversions the pointer and the game use.</summary>
+    public Vector2 shakeOffset { get; set; }
     public bool orthographic { get; set; }
     /// <summary>Half the visible height in world units (orthographic lens).</summary>
     public float orthographicSize { get; set; } = 5f;

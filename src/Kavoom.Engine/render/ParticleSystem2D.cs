@@ -32,6 +32,18 @@ public sealed class ParticleSystem2D : WorldDrawable
     /// <summary>Still emitting or with live particles.</summary>
     public bool isAlive => isPlaying || _count > 0;
 
+    /// <summary>As <see cref="Add(GameObject, ParticleSettings, bool)"/>, with its draws from <paramref name="seed"/>:
+    /// the game's random source is left as it is, so an effect made this way changes nothing else in a run.</summary>
+    public static ParticleSystem2D Add(GameObject go, ParticleSettings settings, bool destroyWhenDone, int seed)
+    {
+        var pending = go.host.Global<PendingSeed>();
+        pending.seed = seed;
+        try { return Add(go, settings, destroyWhenDone); }
+        finally { pending.seed = null; }
+    }
+
+    private sealed class PendingSeed { public int? seed; }
+
     public static ParticleSystem2D Add(GameObject go, ParticleSettings settings, bool destroyWhenDone = false)
     {
         var ps = go.AddComponent<ParticleSystem2D>();
@@ -42,7 +54,9 @@ public sealed class ParticleSystem2D : WorldDrawable
 
     protected override void Awake()
     {
-        _random = new Random(host.Random.Next());
+        var pending = host.Global<PendingSeed>();
+        _random = new Random(pending.seed ?? host.Random.Next());
+        pending.seed = null;
         if (playOnAwake) Play();
     }
 

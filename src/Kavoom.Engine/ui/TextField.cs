@@ -8,7 +8,8 @@ namespace Kavoom.Platform.UI;
 /// A one-line text input. A tap focuses it (one field of the game has the focus at a time); while focused, typed
 /// characters go in at the caret, Backspace and Delete remove the character before or after it, Left, Right, Home
 /// and End move it, and Enter gives up the focus. The caret blinks at its place; text too wide for the field scrolls
-/// so that the caret stays in view. An empty field shows its placeholder, greyed.
+/// so that the caret stays in view. An empty field shows its placeholder, greyed. A <see cref="multiline"/> field
+/// wraps its text at word boundaries into as many lines as its height holds, showing the lines around the caret.
 /// </summary>
 public sealed class TextField : Component
 {
@@ -37,6 +38,17 @@ public sealed class TextField : Component
     public Color placeholderColor = new(38, 44, 68, 110);
     public Text label = null!;
     public Image background = null!;
+    /// <summary>Wraps the text over several lines instead of scrolling one line sideways (set with <see cref="MakeMultiline"/>).</summary>
+    public bool multiline { get; private set; }
+
+    /// <summary>Lets the text wrap over the field's height, from its top left.</summary>
+    public TextField MakeMultiline()
+    {
+        multiline = true;
+        label.verticalAlignment = VerticalAlign.Top;
+        Refresh();
+        return this;
+    }
 
     /// <summary>Caret position, 0 to the text's length.</summary>
     public int caret => _caret;
@@ -150,6 +162,11 @@ public sealed class TextField : Component
         float width = label.rectTransform.rect.width;
         if (width <= 0) { label.text = shown; return; }
         var fonts = Fonts.Of(host);
+        if (multiline)
+        {
+            label.text = Wrapped(fonts, shown, before.Length, width);
+            return;
+        }
         // Drop characters from the front until the part up to the caret fits, then from the back until all fits.
         int caretEnd = Math.Min(shown.Length, before.Length + (focused ? 1 : 0));
         int start = 0;
@@ -157,6 +174,39 @@ public sealed class TextField : Component
         int end = shown.Length;
         while (end > caretEnd && fonts.Measure(shown[start..end], label.fontSize, label.weight).X > width) end--;
         label.text = shown[start..end];
+    }
+
+    /// <summary>The text broken into lines that fit the width (at spaces where it can, inside a word too long for a
+    /// line), and of those the ones the label's height holds, ending with the caret's line once they no longer all fit.</summary>
+    private string Wrapped(Fonts fonts, string shown, int caretIndex, float width)
+    {
+        var lines = new List<(int start, int end)>();
+        int lineStart = 0, lastBreak = -1;
+        for (int i = 0; i <= shown.Length; i++)
+        {
+            if (i < shown.Length && shown[i] == ' ') lastBreak = i;
+            if (i == lineStart) continue;
+            if (fonts.Measure(shown[lineStart..i], label.fontSize, label.weight).X <= width) continue;
+            // shown[lineStart..i] is too wide: break at the last space in the line, else just before i.
+            int cut = lastBreak > lineStart ? lastBreak : Math.Max(lineStart + 1, i - 1);
+            lines.Add((lineStart, cut));
+            lineStart = cut < shown.Length && shown[cut] == ' ' ? cut + 1 : cut;
+            lastBreak = -1;
+            i = lineStart;
+        }
+        if (lineStart <= shown.Length) lines.Add((lineStart, shown.Length));
+        float lineHeight = fonts.Measure("Ag", label.fontSize, label.weight).Y * 1.1f;
+        int room = Math.Max(1, (int)(label.rectTransform.rect.height / Math.Max(1f, lineHeight)));
+        int caretLine = lines.FindLastIndex(l => l.start <= caretIndex);
+        int first = Math.Max(0, Math.Min(lines.Count - room, caretLine - room + 1));
+        if (caretLine < 0) first = 0;
+        var sb = new StringBuilder();
+        for (int k = first; k < lines.Count && k < first + room; k++)
+        {
+            if (sb.Length > 0) sb.Append('\n');
+            sb.Append(shown, lines[k].start, lines[k].end - lines[k].start);
+        }
+        return sb.ToString();
     }
 
     protected internal override void LateUpdate()

@@ -68,16 +68,40 @@ public sealed class DesktopHost : GameHost
     /// <summary>Brings the window in line with <see cref="GameHost.fullscreen"/>.</summary>
     private void ApplyFullscreen()
     {
-        if (fullscreen == _shownFullscreen) return;
-        if (fullscreen) _windowed = CurrentPlacement();
+        if (fullscreen == _shownFullscreen)
+        {
+            TrackWindowed();
+            return;
+        }
+        if (fullscreen) TrackWindowed();
         Raylib.ToggleBorderlessWindowed();
         _shownFullscreen = fullscreen;
-        SavePlacement();
+        if (!fullscreen)
+        {
+            // The window reports the screen's size for a few frames after leaving fullscreen: put back the size
+            // and place it had, and keep them, rather than reading them back from the window.
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+            Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+            _settleFrames = SettleFrames;
+        }
+        (_windowed with { Fullscreen = _shownFullscreen }).Save(Prefs);
+    }
+
+    /// <summary>Frames after leaving fullscreen in which the window's size is not yet its own.</summary>
+    private const int SettleFrames = 30;
+    private int _settleFrames;
+
+    /// <summary>Keeps the windowed place and size up to date (a close from outside can no longer ask the window).</summary>
+    private void TrackWindowed()
+    {
+        if (_shownFullscreen || WindowGone) return;
+        if (_settleFrames > 0) { _settleFrames--; return; }
+        _windowed = CurrentPlacement() with { Fullscreen = false };
     }
 
     private void SavePlacement()
     {
-        if (!_shownFullscreen) _windowed = CurrentPlacement();
+        TrackWindowed();
         (_windowed with { Fullscreen = _shownFullscreen }).Save(Prefs);
     }
 
@@ -118,7 +142,12 @@ public sealed class DesktopHost : GameHost
             if (last) break;
         }
         if (!WindowGone) SavePlacement();
-        else Log.Info("[Window] The window was closed from outside; saving and leaving");
+        else
+        {
+            // The window is gone: its last known place and size are kept.
+            Log.Info("[Window] The window was closed from outside; saving and leaving");
+            (_windowed with { Fullscreen = _shownFullscreen }).Save(Prefs);
+        }
         Quit();
     }
 

@@ -72,6 +72,7 @@ public sealed class RaylibFrameRenderer : IWindowRenderer, IWorldCapture, IDispo
         var screen = host.Screen;
         var cam = GameCamera.FindMain(host);
         var view = cam != null ? GameCamera.View.Of(cam, vp.width / vp.height) : GameCamera.View.Fallback with { aspect = vp.width / vp.height };
+        if (cam != null) view = view with { center = view.center + cam.shakeOffset };
 
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();

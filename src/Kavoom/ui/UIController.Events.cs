@@ -34,6 +34,8 @@ public sealed partial class UIController
         eventMgr.Connect(KavoomEvents.ON_AMMO_REWARDED, OnAmmoRewarded);
     }
 
+    private KavoomGame? _burstLevel;
+
     private void Fade(bool show) => eventManager?.Send(new OnBackgroundFade(show));
 
     private void OnMainScreen()
@@ -57,6 +59,11 @@ public sealed partial class UIController
 
     private void OnKavoomGameInit(OnKavoomGameInit e)
     {
+        if (KavoomGame.current is { } level && level != _burstLevel)
+        {
+            _burstLevel = level;
+            level.enemyDiedAt += CoinBurst;
+        }
         ShowHUD();
         SetAmmo(e.Ammo);
         targetCount = e.NumberOfEnemies;

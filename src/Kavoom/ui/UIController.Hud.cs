@@ -51,7 +51,11 @@ public sealed partial class UIController
             }
         }
         extraShotTargets = targets.ToArray();
+        dragTutorial = DragTutorial.Create(hud);
     }
+
+    /// <summary>The first level's drag, shown in the level until its first shot.</summary>
+    public DragTutorial dragTutorial = null!;
 
     private void BuildEffects(RectTransform layer)
     {

@@ -92,12 +92,14 @@ public sealed partial class WinScreen
         // The total scales in around its own centre; the layout places its holder.
         var totalHolder = UIFactory.Element(panel, "Total", new Vector2(600, 150));
         currentLevelMoney = UITheme.MakeLabel(totalHolder, "CurrentLevelMoney", "+0", 130, UITheme.Gold);
-        currentLevelMoney.rectTransform.SetSize(520, 150).SetPosition(40, 0);
+        currentLevelMoney.rectTransform.SetSize(440, 150).SetPosition(70, 0);
         currentLevelMoney.outlineColor = Palette.WinAmount;
         currentLevelMoney.outlineWidth = 7;
+        // Large text shrinks to its rectangle rather than run under the coin, which sits left of it.
+        currentLevelMoney.bestFit = true;
         var coin = UIFactory.Image(currentLevelMoney.rectTransform, "Coin", UIIcons.Sprite(host, UIIcon.Coin), new Vector2(124, 124));
         coin.raycastTarget = false;
-        coin.rectTransform.SetAnchor(0, 0.5f).SetPosition(-40, 0);
+        coin.rectTransform.SetAnchor(0, 0.5f).SetPosition(-110, 0);
         nextMissionMoneyStartTarget = coin.rectTransform;
 
         weaponMenu = WeaponMenu.Create(root, new Vector2(1000, QuickBuyHeight));

@@ -182,7 +182,8 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
             _baseMoney = session?.baseMoney ?? 0;
             _killMoney = session?.multiKillBonus ?? 0;
             _propMoney = session?.propMoney ?? 0;
-            _mayhemLevel = session?.mayhemLevel ?? 0;
+            // A bonus that pays nothing (a replay's win pays no coins) is not shown.
+            _mayhemLevel = _killMoney > 0 ? session?.mayhemLevel ?? 0 : 0;
             _payoutStarted = false;
             _offerPending = false;
             _offerOpened = false;
@@ -414,7 +415,9 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
     /// </summary>
     public void ToggleButtons(bool enabled)
     {
-        if (enabled && !_doubled && (adsManager != null || ServiceLocator.Of(host).TryGetService(out adsManager)))
+        // Doubling nothing is no offer: a win that pays no coins (a replay's) shows no double-coins button.
+        adsButton.gameObject.SetActive(levelMoney > 0);
+        if (enabled && !_doubled && levelMoney > 0 && (adsManager != null || ServiceLocator.Of(host).TryGetService(out adsManager)))
             adsManager!.RegisterAdPlacement(OnRewardedAdAvailable);
         else
         {

@@ -178,6 +178,17 @@ public class LevelSessionTests : IDisposable
     }
 
     [Fact]
+    public void The_living_focus_points_leave_out_dead_enemies_but_keep_the_hero_and_the_arc()
+    {
+        var s = rig.StartLevel(enemyCount: 2);
+        rig.enemies[0].Kill();
+        s.arcMax = new Vector3(3, 9, -1);
+        var hero = rig.hero.focuspoint;
+        Assert.Equal(new[] { rig.enemies[1].focuspoint, hero, new Vector3(hero.X, 9, -1) }, s.LivingFocusPoints());
+        Assert.Equal(4, s.FocusPoints().Count); // the camera's pull-back still counts every enemy
+    }
+
+    [Fact]
     public void Set_weapon_goes_to_the_hero_with_its_switch_effect()
     {
         rig.StartLevel().OnSetWeapon("shotgun");

@@ -96,15 +96,16 @@ public class ShopScreenTests
     }
 
     [Fact]
-    public void A_weapon_the_coins_do_not_reach_can_be_looked_at_but_not_bought()
+    public void A_weapon_the_coins_do_not_reach_can_be_looked_at_but_not_bought_and_buy_says_why()
     {
         using var shop = new Shop(100);
         shop.Press(MainScreen.Weapons);
         shop.Press(WeaponTile.SalePrefix + "frag");
-        Assert.False(shop.screen.buySelectedWeaponButton.interactable);
-        shop.screen.OnClick(WeaponsInventory.BuyId);
+        var price = shop.screen.previewedWeapon!.price;
+        shop.Press(WeaponsInventory.BuyId);
         Assert.DoesNotContain("frag", shop.Saved.ownedWeapons);
         Assert.Equal(100, shop.Saved.money);
+        Assert.Equal(string.Format(WeaponsInventory.NotEnoughCoinsFormat, price - 100), shop.rig.ui.message.shown);
     }
 
     [Fact]

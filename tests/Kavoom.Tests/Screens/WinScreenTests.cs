@@ -123,6 +123,19 @@ public class WinScreenTests
     }
 
     [Fact]
+    public void A_win_that_pays_nothing_offers_no_double_coins_and_shows_no_empty_bonus()
+    {
+        using var rig = new WinRig(100, 0, 0, 0, mayhem: 1); // a replay's win: the multi-kill pays nothing
+        rig.OpenWin();
+        rig.RunUntilPaid();
+
+        Assert.False(rig.win.adsButton.gameObject.activeSelf);
+        Assert.False(rig.win.annihilationBox.gameObject.activeSelf);
+        Assert.True(rig.win.nextButton.interactable);
+        Assert.Equal(100, rig.Saved);
+    }
+
+    [Fact]
     public void Coins_land_a_spawn_interval_apart_one_flight_after_leaving_and_the_record_follows_the_last()
     {
         using var rig = new WinRig(0, 95);

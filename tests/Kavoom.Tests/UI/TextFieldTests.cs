@@ -104,4 +104,26 @@ public sealed class TextFieldTests : IDisposable
         Assert.EndsWith("w", field.label.text.TrimEnd('|', ' '));
         Assert.True(field.label.text.Length < 60, "the label shows the whole overlong text");
     }
+
+    [Fact]
+    public void A_multiline_field_wraps_at_spaces_into_lines_that_fit_and_keeps_the_caret_line_in_view()
+    {
+        var box = TextField.Create(ui.Root, "m", new Vector2(500, 200), 40, "Your message").MakeMultiline();
+        box.rectTransform.SetAnchor(Vector2.Zero).SetPosition(100, 700);
+        ui.Host.Step();
+        box.TakeFocus();
+        var words = string.Join(" ", Enumerable.Range(0, 40).Select(i => "word" + i));
+        ui.Host.Keys.Type(words);
+        ui.Host.Step();
+
+        Assert.Equal(words, box.text);
+        var lines = box.label.text.Split('\n');
+        Assert.True(lines.Length >= 2, "the text did not wrap");
+        var fonts = Kavoom.Platform.Render.Fonts.Of(ui.Host);
+        float width = box.label.rectTransform.rect.width;
+        Assert.All(lines, l => Assert.True(fonts.Measure(l, box.label.fontSize, box.label.weight).X <= width + 0.5f, l));
+        Assert.All(lines.SkipLast(1), l => Assert.False(l.StartsWith(' ')));
+        Assert.Contains("word39", lines[^1]); // the caret's line, at the end, is shown
+        Assert.True(lines.Length * 40 < 200 * 1.5f, "more lines than the box holds");
+    }
 }

@@ -220,6 +220,8 @@ public sealed class Replay
         start.adFill = Enum.TryParse<Kavoom.Platform.Ads.AdFill>(ads, out var fill) ? fill : null;
         start.recordReplays = false;
         start.offline = true;
+        // A later attempt began on a main view that was not the run's first: it looked as that one did.
+        start.mainViewSeen = this.start == FromMainView;
     }
 
     /// <summary>Refuses a replay made with other content, saying what differs.</summary>

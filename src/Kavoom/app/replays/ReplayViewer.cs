@@ -74,8 +74,9 @@ public static class ReplayViewer
         var canvas = UICanvas.Create(game, "ReplayBadge", order: 1000, persistent: true);
         var back = UIFactory.Image(canvas.rectTransform, "Badge", new Color(20, 24, 36, 200), new System.Numerics.Vector2(300, 96), 48);
         back.raycastTarget = false;
-        // Top left, over the settings and video buttons that a replay never presses, clear of the level labels.
-        back.rectTransform.SetAnchor(0, 1).SetPosition(20, -20);
+        // Bottom left, over the banner's strip: at the top it covered the close buttons of the screens a replay shows
+        // (the shop's X).
+        back.rectTransform.SetAnchor(0, 0).SetPosition(20, 20);
         var dot = UIFactory.Image(back.rectTransform, "Dot", new Color(255, 90, 80), new System.Numerics.Vector2(30, 30), 15);
         dot.raycastTarget = false;
         dot.rectTransform.SetPosition(-95, 0);

@@ -257,6 +257,7 @@ public sealed class GameInitializer : Component
         gameController.progression = progression;
         gameController.Init();
         if (uiController != null) uiController.levelRestart = gameController;
+        gc.AddComponent<Kavoom.Combat.Explosions.LastKillSlowMotion>().Connect(eventManager);
     }
 
     /// <summary>D.2, D.3: the placement table, interstitial pacing, the ad network and the ads manager, registered.</summary>

@@ -20,6 +20,8 @@ public sealed class StartOptions
     /// <summary>Nothing leaves the machine: no analytics collector, no mail (feedback is kept as a file). A replay
     /// being played is offline.</summary>
     public bool offline;
+    /// <summary>The run being replayed had shown a main view before this attempt's (its hint was hidden then).</summary>
+    public bool mainViewSeen;
 
     /// <summary>A level made in the editor to play instead of the catalogue's (no coins, no reward progress, no replay kept).</summary>
     public Kavoom.Editor.UserLevel? userLevel;

@@ -186,8 +186,12 @@ public sealed class CameraController : Component, ICameraControl
             float rest = cam.transform.position.Z - _dolly.localPosition.Z;
             // Characters big enough to read, every framed point still in view.
             if (subjectHeight is { } subject)
-                t = Math.Clamp(-FramingDistance(-(t + rest), cam.center, points, subject, host.Screen.aspect, fov,
+            {
+                // Room is kept for the living: a body thrown far may leave the view rather than shrink everyone.
+                var framed = focusPoints != null ? points : KavoomGame.current?.LivingFocusPoints();
+                t = Math.Clamp(-FramingDistance(-(t + rest), cam.center, framed, subject, host.Screen.aspect, fov,
                     focusPoints == null ? KavoomGame.current?.arcMax?.Y : null) - rest, MIN_DEPTH, MAX_DEPTH);
+            }
             // Pulling back never shows sky beside or below the ground.
             if (groundBounds is { } ground)
             {

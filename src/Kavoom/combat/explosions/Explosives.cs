@@ -75,6 +75,7 @@ public static class Explosives
         CutCircle(new Vector2(at.X, at.Y), range);
         ExplodeNextFrame(at, range, exploding?.scene);
         ShowEffect(effect, at, exploding?.scene);
+        if (GameHost.Current is { } host) Juice.Blast(host, at, range, exploding?.scene);
         if (exploding != null) GameObject.Destroy(exploding);
         CombatSounds.Play(CombatSounds.BOOM, 1f);
         ImpactHaptics.Heavy();

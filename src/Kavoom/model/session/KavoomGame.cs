@@ -259,10 +259,16 @@ public sealed partial class KavoomGame : AdvancedMB
     /// The points the camera keeps in view: each enemy's focus point, then the hero's, then the hero's again, or,
     /// while an aiming arc is shown, its apex moved to the hero's x.
     /// </summary>
-    public List<Vector3> FocusPoints()
+    public List<Vector3> FocusPoints() => FocusPoints(livingOnly: false);
+
+    /// <summary>The same, leaving out the enemies that have died (a body thrown far needs no room in the view).</summary>
+    public List<Vector3> LivingFocusPoints() => FocusPoints(livingOnly: true);
+
+    private List<Vector3> FocusPoints(bool livingOnly)
     {
         var points = new List<Vector3>(enemies.Count + 2);
-        foreach (var e in enemies) points.Add(e.focuspoint);
+        foreach (var e in enemies)
+            if (!livingOnly || e.Alive) points.Add(e.focuspoint);
         if (hero != null)
         {
             var h = hero.focuspoint;
@@ -297,13 +303,23 @@ public sealed partial class KavoomGame : AdvancedMB
             c.Init();
             enemies.Add(c);
             c.OnDie += OnEnemyDied;
+            var enemy = c;
+            Action at = () => { if (enemy is Component { destroyed: false } body) enemyDiedAt?.Invoke(body.transform.position2); };
+            _diedAt.Add((c, at));
+            c.OnDie += at;
         }
     }
+
+    /// <summary>Where an enemy died, in world units, after its death has been counted (for the show around it).</summary>
+    public event Action<System.Numerics.Vector2>? enemyDiedAt;
+    private readonly List<(ILevelCharacter enemy, Action handler)> _diedAt = new();
 
     private void Unsubscribe()
     {
         if (hero != null) hero.OnDie -= OnHeroDied;
         foreach (var e in enemies) e.OnDie -= OnEnemyDied;
+        foreach (var (e, h) in _diedAt) e.OnDie -= h;
+        _diedAt.Clear();
     }
 
     private void OnHeroDied()

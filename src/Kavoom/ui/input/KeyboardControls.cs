@@ -205,8 +205,12 @@ public sealed class KeyboardControls : Component
         }
         if (focus.focused == null || (!_focusMoved && focus.focused != top.MainButton()))
         {
-            var start = top.MainButton() is { } main && focus.IsCandidate(main) ? main : null;
-            if (start != null || focus.focused == null) focus.Focus(start ?? focus.Candidates().FirstOrDefault());
+            var main = top.MainButton() is { } m && focus.IsCandidate(m) ? m : null;
+            // A screen whose main button is still to come (a win's count) shows no focus until it comes; one
+            // without a main button starts on its first button.
+            if (main != null) focus.Focus(main);
+            else if (top.HasMainButton) { if (!_focusMoved) focus.Focus(null); }
+            else if (focus.focused == null) focus.Focus(focus.Candidates().FirstOrDefault());
         }
         focus.showGlyphs = keys.padInUse;
         focus.glyphs.Clear();

@@ -73,16 +73,17 @@ public sealed class MainScreen : UIScreen
         var levels = screen.RoundButton(root, Levels, UIIcon.Star, StarRow.Lit);
         levels.rectTransform.SetAnchor(1, 1).SetPosition(-36, -200 - ui.spacer.size.Y);
 
-        // The shop: its weapons tab (with a dot while any tab has news) and its skin tabs, at the bottom corners, above the aiming hint.
+        // The shop: its weapons tab (with a dot while any tab has news) and its skin tabs, in the bottom corners under
+        // the aiming hint, deep in the ground where no character stands (higher up they covered the hero's legs).
         var weapons = screen.RoundButton(root, Weapons, UIIcon.Rocket, UITheme.Primary);
-        weapons.rectTransform.SetAnchor(0, 0).SetPosition(36, 420);
+        weapons.rectTransform.SetAnchor(0, 0).SetPosition(36, RoundButtonsBottom);
         screen.shopDot = UIFactory.Image(weapons.rectTransform, "Dot", UITheme.Danger, new Vector2(40, 40), 20);
         screen.shopDot.outlineColor = Color.White;
         screen.shopDot.outlineWidth = 5;
         screen.shopDot.raycastTarget = false;
         screen.shopDot.rectTransform.SetAnchor(1, 1).SetPosition(-8, -8);
         var skins = screen.RoundButton(root, Skins, UIIcon.Star, Color.Clear);
-        skins.rectTransform.SetAnchor(1, 0).SetPosition(-36, 420);
+        skins.rectTransform.SetAnchor(1, 0).SetPosition(-36, RoundButtonsBottom);
         screen.skinsIcon = PartIcon.Create(skins.rectTransform, "Shirt", new Vector2(100, 100), null!, Data.SkinsConfig.Skin.Empty);
 
         ui.Register(Routes.Main, screen);
@@ -90,6 +91,9 @@ public sealed class MainScreen : UIScreen
     }
 
     /// <summary>A round white button with a drawn icon on it, bound to the screen.</summary>
+    /// <summary>Height of the shop's round buttons' centres above the bottom of the view, canvas units.</summary>
+    public const float RoundButtonsBottom = 110;
+
     private Button RoundButton(RectTransform root, string id, UIIcon icon, Color iconColor)
     {
         var back = UIFactory.Image(root, "Button " + id, Color.White, new Vector2(128, 128), 64);
@@ -118,7 +122,8 @@ public sealed class MainScreen : UIScreen
         var inv = Orvane.Framework.Utils.UtilityExtensions.UseFromSave<Data.Inventory>().value;
         shopDot.gameObject.SetActive(inv != null && Data.Inventory.ShopTabKeys.Any(k => inv.shopNotifications.TryGetValue(k, out var set) && set));
         if (inv != null && ServiceLocator.Of(host).TryGetService<Data.SkinsConfig>(out var catalogue)) skinsIcon.part = catalogue.GetSkinById(inv.currentBody);
-        if ((KavoomGame.current?.level ?? 0) > TutorialLevels && PersistentState.menuShownFirstTime) tutorialText.SetActive(false);
+        bool seen = PersistentState.menuShownFirstTime || host.Global<Kavoom.App.Startup.StartOptions>().mainViewSeen;
+        if ((KavoomGame.current?.level ?? 0) > TutorialLevels && seen) tutorialText.SetActive(false);
         else PersistentState.menuShownFirstTime = true;
 
         // "TAP TO PLAY" breathes while the view is up.

@@ -71,6 +71,7 @@ public sealed class RatingScreen : UIScreen
         var accept = UITheme.MakeButton(main, AcceptId, "RATE", new Vector2(620, 170), ButtonStyle.Success, 76);
         accept.rectTransform.SetPosition(0, -170);
         Bind(accept);
+        GreyWhenDisabled.Attach(accept);
         rate.acceptButton = accept;
         var later = UITheme.MakeButton(main, LaterId, "LATER", new Vector2(420, 120), ButtonStyle.Neutral, 56);
         later.rectTransform.SetPosition(0, -340);
@@ -96,18 +97,19 @@ public sealed class RatingScreen : UIScreen
         rate.userMail = TextField.Create(form, UserMailId, new Vector2(840, 130), 50, "Your e-mail (optional)");
         rate.userMail.rectTransform.SetPosition(0, 210);
         rate.userMail.maxLength = 254;
-        rate.userMessage = TextField.Create(form, UserMessageId, new Vector2(840, 130), 50, "Your message");
-        rate.userMessage.rectTransform.SetPosition(0, 50);
+        // A box of a few lines for the message, which wraps rather than scroll sideways.
+        rate.userMessage = TextField.Create(form, UserMessageId, new Vector2(840, 250), 46, "Your message").MakeMultiline();
+        rate.userMessage.rectTransform.SetPosition(0, 0);
         rate.userMessage.maxLength = 2000;
         status = UITheme.MakeLabel(form, "Status", "", 44, UITheme.Danger);
-        status.rectTransform.SetSize(860, 120).SetPosition(0, -90);
+        status.rectTransform.SetSize(860, 100).SetPosition(0, -180);
         status.shadowColor = Color.Clear;
         status.bestFit = true;
         var send = UITheme.MakeButton(form, SendId, "SEND", new Vector2(620, 170), ButtonStyle.Primary, 76);
-        send.rectTransform.SetPosition(0, -260);
+        send.rectTransform.SetPosition(0, -320);
         Bind(send);
         var notNow = UITheme.MakeButton(form, NotNowId, "NOT NOW", new Vector2(420, 120), ButtonStyle.Neutral, 56);
-        notNow.rectTransform.SetPosition(0, -440);
+        notNow.rectTransform.SetPosition(0, -480);
         Bind(notNow);
         rate.feedBackPanel = form.gameObject;
 

@@ -48,7 +48,8 @@ public sealed class SettingsScreen : UIScreen
         var screen = Create<SettingsScreen>(ui, "SettingsScreen");
         var root = screen.rectTransform;
 
-        var panel = UITheme.MakePanel(root, "Panel", new Vector2(880, 1400));
+        // Tall enough for the rows, the restart under them and the policy link at the bottom.
+        var panel = UITheme.MakePanel(root, "Panel", new Vector2(880, 1560));
         panel.rectTransform.SetAnchor(0.5f, 0.5f).SetPosition(0, 40);
         var p = panel.rectTransform;
 
@@ -75,7 +76,7 @@ public sealed class SettingsScreen : UIScreen
 
         // Shown while a level is being played: the settings are then its pause.
         var restart = UITheme.MakeButton(p, Restart, "RESTART", new Vector2(460, 110), ButtonStyle.Primary, 54);
-        restart.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 230);
+        restart.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 200);
         screen.Bind(restart);
         screen.restartButton = restart;
 

@@ -50,6 +50,8 @@ public sealed partial class WeaponsInventory
             Bind(tab.button);
             shopTabs.Add(tab);
         }
+        // The four tab labels at one size (large text must not grow three of them past the fourth).
+        SameTextSize.Of(root.gameObject, shopTabs.Select(t => t.button.GetComponentInChildren<Text>(includeInactive: true)!));
 
         var card = UITheme.MakePanel(root, "Contents", new Vector2(1040, ContentHeight)).rectTransform;
         card.SetPivot(new Vector2(0.5f, 1)).SetPosition(0, ContentTop - topInset / 2);

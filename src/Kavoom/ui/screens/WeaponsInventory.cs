@@ -177,7 +177,8 @@ public sealed partial class WeaponsInventory : UIScreen
         _bus?.Send(new OnWeaponPreviewChanged(w));
         buySelectedWeaponButton.gameObject.SetActive(true);
         bool affordable = Ledger.Money >= w.price;
-        buySelectedWeaponButton.interactable = affordable;
+        // Grey while the coins fall short, but still pressable: a press then says why nothing was bought.
+        buySelectedWeaponButton.interactable = true;
         UITheme.Style(buySelectedWeaponButton, affordable ? ButtonStyle.Success : ButtonStyle.Neutral);
         selectedWeaponPriceText.text = "BUY " + w.price.ToString(CultureInfo.InvariantCulture);
     }
@@ -347,10 +348,27 @@ public sealed partial class WeaponsInventory : UIScreen
                 Controller?.PopView();
                 break;
             case BuyId:
-                if (shopWeapon != null && Ledger.Buy(shopWeapon.id)) RebuildWeapons();
+                if (shopWeapon == null) break;
+                if (Ledger.Money < shopWeapon.price)
+                {
+                    ShortOfCoins(shopWeapon.price - Ledger.Money);
+                    break;
+                }
+                if (Ledger.Buy(shopWeapon.id)) RebuildWeapons();
                 break;
         }
     }
+
+    /// <summary>"BUY" on a weapon the coins do not reach: the button flinches and a message says how many are missing.</summary>
+    private void ShortOfCoins(int missing)
+    {
+        var rt = buySelectedWeaponButton.rectTransform;
+        rt.DOKill(complete: true);
+        rt.DOPunchScale(new Vector2(-0.08f, -0.08f), 0.25f, 10, 1).SetUpdate(true);
+        Controller?.ShowMessage(string.Format(CultureInfo.InvariantCulture, NotEnoughCoinsFormat, missing));
+    }
+
+    public const string NotEnoughCoinsFormat = "NOT ENOUGH COINS: {0} MORE NEEDED";
 
     public override bool OnBack()
     {

@@ -40,7 +40,8 @@ public sealed class CalloutUI : Component, ICalloutUI
         var ui = holder.gameObject.AddComponent<CalloutUI>();
         var root = UIFactory.Element(holder, "CalloutRoot", new Vector2(1000, 200));
         root.SetAnchor(0.5f, 0.5f).SetPosition(0, 420);
-        var text = UIFactory.Text(root, "CalloutText", "", 120, Palette.CalloutText, new Vector2(1000, 200));
+        // Narrower than the root: the pop scales it past full size, and large text fills its rectangle.
+        var text = UIFactory.Text(root, "CalloutText", "", 120, Palette.CalloutText, new Vector2(840, 200));
         text.outlineColor = Palette.CalloutOutline;
         text.outlineWidth = 10;
         text.shadowColor = new Color(0, 0, 0, 90);

@@ -59,7 +59,7 @@ public sealed class EightoTutorial : Component
     }
 
     /// <summary>A white pointing hand with a dark outline, the fingertip at the element's centre.</summary>
-    private sealed class HandGraphic : Graphic
+    internal sealed class HandGraphic : Graphic
     {
         private readonly OutfitPen _pen = new();
         public HandGraphic() { raycastTarget = false; }

@@ -28,7 +28,8 @@ public sealed class ShopTab : Component
         tab.notificationIcon.outlineColor = Color.White;
         tab.notificationIcon.outlineWidth = 5;
         tab.notificationIcon.raycastTarget = false;
-        tab.notificationIcon.rectTransform.SetAnchor(1, 1).SetPosition(-14, -10);
+        // Over the corner, outside the label: inside it covered the last letter (the N of COMMON).
+        tab.notificationIcon.rectTransform.SetAnchor(1, 1).SetPosition(14, 14);
         return tab;
     }
 

@@ -39,17 +39,22 @@ public sealed class WeaponTile : Component
         t.icon = UIFactory.Image(card.rectTransform, "Icon", WeaponIcons.Sprite(host, ProjectileKind.Rocket), new Vector2(200, 110));
         t.icon.raycastTarget = false;
         t.icon.rectTransform.SetAnchor(0.5f, 1).SetPosition(0, -14);
-        t.nameText = UIFactory.Text(card.rectTransform, "Name", "", 36, UITheme.TextDark, new Vector2(210, 46));
+        // Clear of the card's border (its selected outline is 12 wide), two lines high for the long names.
+        t.nameText = UIFactory.Text(card.rectTransform, "Name", "", 34, UITheme.TextDark, new Vector2(190, 66));
         t.nameText.bestFit = true;
-        t.nameText.rectTransform.SetAnchor(0.5f, 1).SetPosition(0, -130);
+        t.nameText.rectTransform.SetAnchor(0.5f, 1).SetPosition(0, -124);
         t.pill = UIFactory.Image(card.rectTransform, "Price", UITheme.Gold, new Vector2(190, 56), 28);
         t.pill.raycastTarget = false;
         t.pill.rectTransform.SetAnchor(0.5f, 0).SetPosition(0, 14);
         var coin = UIFactory.Image(t.pill.rectTransform, "Coin", UIIcons.Sprite(host, UIIcon.Coin), new Vector2(46, 46));
         coin.raycastTarget = false;
-        coin.rectTransform.SetAnchor(0, 0.5f).SetPosition(8 + 23, 0);
+        // The coin at the pill's left end, the amount in the room right of it (never under the coin).
+        coin.rectTransform.SetAnchor(0, 0.5f).SetPosition(8, 0);
         t.price = UIFactory.Text(t.pill.rectTransform, "Amount", "", 38, Color.White, new Vector2(130, 50));
-        t.price.rectTransform.SetPosition(22, 0);
+        t.price.rectTransform.SetAnchors(Vector2.Zero, Vector2.One);
+        t.price.rectTransform.offsetMin = new Vector2(60, 0);
+        t.price.rectTransform.offsetMax = new Vector2(-10, 0);
+        t.price.bestFit = true;
         t.border = UIFactory.Image(card.rectTransform, "Selected", Color.Clear, Size, 34);
         t.border.rectTransform.Stretch();
         t.border.outlineColor = UITheme.Gold;
@@ -83,6 +88,18 @@ public sealed class WeaponTile : Component
         weapon = w;
         button.id = prefix + w.id;
         icon.sprite = WeaponIcons.Sprite(host, w);
-        nameText.text = w.name.ToUpperInvariant();
+        nameText.text = NameLines(w.name.ToUpperInvariant());
+    }
+
+    /// <summary>Most letters a name shows on one line; a longer name of two words or more breaks at its middle space.</summary>
+    public const int OneLineLetters = 11;
+
+    public static string NameLines(string name)
+    {
+        if (name.Length <= OneLineLetters) return name;
+        int best = -1;
+        for (int i = 0; i < name.Length; i++)
+            if (name[i] == ' ' && (best < 0 || Math.Abs(i - name.Length / 2) < Math.Abs(best - name.Length / 2))) best = i;
+        return best < 0 ? name : name[..best] + "\n" + name[(best + 1)..];
     }
 }
