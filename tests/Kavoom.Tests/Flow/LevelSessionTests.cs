@@ -182,7 +182,7 @@ public class LevelSessionTests : IDisposable
     {
         var s = rig.StartLevel(enemyCount: 2);
         rig.enemies[0].Kill();
-        s.arcMax = new Vector3(3, 9, -1);
+        s.SetAimApex(new Vector3(3, 9, -1));
         var hero = rig.hero.focuspoint;
         Assert.Equal(new[] { rig.enemies[1].focuspoint, hero, new Vector3(hero.X, 9, -1) }, s.LivingFocusPoints());
         Assert.Equal(4, s.FocusPoints().Count); // the camera's pull-back still counts every enemy
