@@ -35,13 +35,13 @@ public class FolderRulesTests
     /// <summary>
     /// Model files that still reach above the model: the session builds the level's camera and looks, the catalogue
     /// reader the level's art; the content holds the ads', analytics' and rating's settings, whose types live with them;
-    /// the placer places the editor's levels.
+    /// the placer places the editor's levels, and the start options carry the editor's level to play.
     /// </summary>
     private static readonly string[] ModelReachingUp =
     {
         "src/Kavoom/model/session/KavoomGame.cs", "src/Kavoom/model/content/catalogue/LevelCatalogueReader.cs",
         "src/Kavoom/model/tuning/TuningReader.cs", "src/Kavoom/model/content/GameContent.cs",
-        "src/Kavoom/model/content/layout/LevelPlacer.cs",
+        "src/Kavoom/model/content/layout/LevelPlacer.cs", "src/Kavoom/model/records/StartOptions.cs",
     };
 
     private static readonly Regex NamespaceLine = new(@"^namespace ([\w.]+)\s*;", RegexOptions.Multiline);

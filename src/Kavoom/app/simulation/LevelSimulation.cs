@@ -18,6 +18,7 @@ using Kavoom.App.Startup;
 using Kavoom.Combat.Shooting;
 using Kavoom.UI.Screens;
 using Kavoom.UI.Input;
+using Kavoom.Model.Records;
 
 namespace Kavoom.App.Simulation;
 
