@@ -144,7 +144,11 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
     public bool doubled => _doubled;
 
 
-    protected internal override void LateUpdate() => FitCard();
+    protected internal override void LateUpdate()
+    {
+        FitCard();
+        PlaceTotalCoin();
+    }
 
     public override void Show()
     {
