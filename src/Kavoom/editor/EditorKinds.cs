@@ -13,21 +13,22 @@ public static class EditorKinds
     private static JsonArray V(Vector2 p) => LevelDocument.Vec(p);
     private static JsonArray V(float x, float y) => LevelDocument.Vec(new Vector2(x, y));
 
-    /// <summary>Everything that can be placed, in the palette's order (a boss is an enemy of kind "boss", a mine an explosive).</summary>
+    /// <summary>Everything that can be placed, in the palette's order (a boss is an enemy of kind "boss", a mine an explosive);
+    /// put down at a point of the ground, feet and bottoms rest 0.02 above it.</summary>
     public static readonly IReadOnlyList<PaletteEntry> Palette = new PaletteEntry[]
     {
-        new("enemy", "enemies", p => new JsonObject { ["position"] = V(p) }),
-        new("grenadier", "enemies", p => new JsonObject { ["kind"] = "grenade", ["position"] = V(p) }),
-        new("boss", "enemies", p => new JsonObject { ["kind"] = "boss", ["position"] = V(p) }),
-        new("barrel", "barrels", p => new JsonObject { ["position"] = V(p.X, p.Y + 0.5f) }),
-        new("crate", "props", p => new JsonObject { ["kind"] = "crate", ["position"] = V(p.X, p.Y + 0.5f) }),
-        new("plank", "props", p => new JsonObject { ["kind"] = "plank", ["position"] = V(p.X, p.Y + 0.125f) }),
-        new("mine", "explosives", p => new JsonObject { ["position"] = V(p.X, p.Y + 0.4f) }),
+        new("enemy", "enemies", p => new JsonObject { ["position"] = V(p.X, p.Y + 0.02f) }),
+        new("grenadier", "enemies", p => new JsonObject { ["kind"] = "grenade", ["position"] = V(p.X, p.Y + 0.02f) }),
+        new("boss", "enemies", p => new JsonObject { ["kind"] = "boss", ["position"] = V(p.X, p.Y + 0.02f) }),
+        new("barrel", "barrels", p => new JsonObject { ["position"] = V(p.X, p.Y + 0.57f) }),
+        new("crate", "props", p => new JsonObject { ["kind"] = "crate", ["position"] = V(p.X, p.Y + 0.52f) }),
+        new("plank", "props", p => new JsonObject { ["kind"] = "plank", ["position"] = V(p.X, p.Y + 0.145f) }),
+        new("mine", "explosives", p => new JsonObject { ["position"] = V(p.X, p.Y + 0.42f) }),
         new("rope", "ropes", p => new JsonObject { ["anchor"] = V(p.X, p.Y + 4) }),
         new("balloon", "balloons", p => new JsonObject { ["position"] = V(p.X, p.Y + 2) }),
         new("platform", "platforms", p => new JsonObject { ["start"] = V(p.X - 2, p.Y + 2), ["end"] = V(p.X + 2, p.Y + 2) }),
         new("portals", "portals", p => new JsonObject { ["a"] = V(p.X - 2, p.Y + 1.5f), ["b"] = V(p.X + 2, p.Y + 1.5f) }),
-        new("trampoline", "trampolines", p => new JsonObject { ["position"] = V(p.X, p.Y + 0.2f) }),
+        new("trampoline", "trampolines", p => new JsonObject { ["position"] = V(p.X, p.Y + 0.195f) }),
         new("ground", "terrain", p => new JsonObject
         {
             ["points"] = new JsonArray(V(p.X - 2, p.Y - 1), V(p.X + 2, p.Y - 1), V(p.X + 2, p.Y + 1), V(p.X - 2, p.Y + 1)),

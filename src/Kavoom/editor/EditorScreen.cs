@@ -827,9 +827,17 @@ public sealed class EditorScreen : ScreenDrawable
             var p = ToScreen(pts[i]);
             float r = (i == selectedPoint ? 8 : 5) * _u;
             var c = i == selectedPoint ? Accent : Color.White;
-            if (sharp.Contains(i)) draw.FillRect(new Rect(p.X - r, p.Y - r, 2 * r, 2 * r), c);
-            else draw.FillCircle(p, r, c);
-            draw.CircleOutline(p, r, 1.5f * _u, Ink);
+            if (sharp.Contains(i))
+            {
+                var sq = new Rect(p.X - r, p.Y - r, 2 * r, 2 * r);
+                draw.FillRect(sq, c);
+                draw.RectOutline(sq, 1.5f * _u, Ink);
+            }
+            else
+            {
+                draw.FillCircle(p, r, c);
+                draw.CircleOutline(p, r, 1.5f * _u, Ink);
+            }
         }
     }
 
@@ -1032,6 +1040,11 @@ public sealed class EditorScreen : ScreenDrawable
         // The panel's title and rows.
         string title = selected is { } s ? s.ToString().ToUpperInvariant() + (selectedPoint >= 0 ? "  POINT " + selectedPoint : "") : "LEVEL" + (editor.Document.Proved ? "  (PROVED)" : "  (DRAFT)");
         draw.Text(title, new Vector2(10 * u, _panel.y + 8 * u), 20 * u, Ink);
+        if (selected is { list: "terrain" } piece && placing == null)
+        {
+            var hint = $"{editor.Document.Outline(piece.index).Count} POINTS (SQUARE = SHARP). CLICK ONE; SHIFT+DRAG MOVES THE PIECE";
+            draw.Text(Fit(draw, hint, 13 * u, screen.width - 20 * u), new Vector2(10 * u, _panel.y + 44 * u), 13 * u, new Color(90, 90, 100));
+        }
         if (placing != null) draw.Text("CLICK IN THE LEVEL TO PLACE " + placing.Name.ToUpperInvariant(), new Vector2(screen.width - 10 * u, _panel.y + 10 * u), 14 * u, ErrorRed, TextAlign.Right);
         if (toast != null)
         {

@@ -5,6 +5,7 @@ using Kavoom.Platform.UI;
 using Kavoom.Model.Content.Catalogue;
 using Kavoom.Platform.Render;
 using Kavoom.UI.Widgets;
+using Kavoom.UI.Input;
 
 namespace Kavoom.UI;
 
@@ -91,7 +92,7 @@ public sealed partial class WinScreen
         // The total scales in around its own centre; the layout places its holder.
         var totalHolder = UIFactory.Element(panel, "Total", new Vector2(600, 150));
         currentLevelMoney = UITheme.MakeLabel(totalHolder, "CurrentLevelMoney", "+0", 130, UITheme.Gold);
-        currentLevelMoney.rectTransform.SetSize(440, 150).SetPosition(70, 0);
+        currentLevelMoney.rectTransform.SetSize(440, 150).SetPosition(TotalShift, 0);
         currentLevelMoney.outlineColor = Palette.WinAmount;
         currentLevelMoney.outlineWidth = 7;
         // Large text shrinks to its rectangle rather than run under the coin, which sits left of it.
@@ -139,6 +140,20 @@ public sealed partial class WinScreen
         var shop = UITheme.MakeButton(root, InventoryId, "SHOP", new Vector2(240, 110), ButtonStyle.Primary, 50);
         shop.rectTransform.SetAnchor(0, 1).SetPosition(36 + 330 + 24, -36 - topInset);
         Bind(shop);
+    }
+
+    /// <summary>The total's label sits this far right of the row's middle, leaving room for its coin on the left.</summary>
+    private const float TotalShift = 70, CoinGap = 12;
+
+    /// <summary>The total's coin just left of the amount as drawn (its size follows large text and best fit), never
+    /// under it.</summary>
+    private void PlaceTotalCoin()
+    {
+        if (nextMissionMoneyStartTarget is not { } coin || currentLevelMoney == null) return;
+        var label = currentLevelMoney.rectTransform;
+        float textWidth = Kavoom.Platform.Render.Fonts.Of(host).Measure(currentLevelMoney.text, currentLevelMoney.shownFontSize, currentLevelMoney.weight).X;
+        float left = Math.Max(0, (label.size.X - textWidth) / 2);
+        coin.anchoredPosition = new Vector2(left - coin.size.X - CoinGap, 0);
     }
 
     /// <summary>
@@ -311,10 +326,47 @@ public sealed partial class WinScreen
         new(64, 140, 250), new(255, 146, 38), new(72, 196, 92), new(170, 90, 230), new(236, 72, 72), new(40, 180, 190),
     };
 
-    private static void SetBadge(Image? badge, Text? label, Episode? episode, int index)
+    /// <summary>A small picture of an episode not pictured yet (its icon is taken when it is first played): its sky,
+    /// its hills in its ground's colours and its grass band.</summary>
+    private readonly Dictionary<Episode, Sprite> _pictured = new(ReferenceEqualityComparer.Instance);
+
+    public Sprite EpisodePicture(Episode episode)
+    {
+        {
+            if (_pictured.TryGetValue(episode, out var made)) return made;
+            Color top = new(110, 180, 240), bottom = new(200, 230, 250);
+            if (episode.useGradientSky && episode.gradientSkyColor.Length == 2) (bottom, top) = (episode.gradientSkyColor[0], episode.gradientSkyColor[1]);
+            var dirt = new Color(120, 82, 52);
+            if (episode.useTintOnTexture)
+            {
+                var t = episode.tintTextureColor;
+                dirt = new Color((byte)(dirt.r * t.r / 255), (byte)(dirt.g * t.g / 255), (byte)(dirt.b * t.b / 255));
+            }
+            var grass = episode.groundTopColor ?? new Color(92, 170, 58);
+            const int size = 96;
+            var texture = Texture.FromGenerator(size, size, "EpisodePicture " + episode.id, (w, h) =>
+            {
+                var px = new Color[w * h];
+                for (int row = 0; row < h; row++)
+                    for (int x = 0; x < w; x++)
+                    {
+                        float y = 1f - (row + 0.5f) / h; // 0 at the bottom
+                        float hill = 0.38f + 0.08f * MathF.Sin(x / (float)w * MathF.Tau * 1.3f + 0.6f);
+                        px[row * w + x] = y > hill + 0.06f ? Color.Lerp(bottom, top, (y - hill) / (1 - hill))
+                            : y > hill ? grass : dirt.Scaled(0.85f + 0.15f * y / hill);
+                    }
+                return px;
+            }, repeat: false);
+            return _pictured[episode] = Sprite.Create(texture, 100f);
+        }
+    }
+
+    private void SetBadge(Image? badge, Text? label, Episode? episode, int index)
     {
         if (badge == null) return;
         var icon = episode?.generatedIcon as Sprite ?? (episode?.icon is { } name ? KavoomGame.spriteByName?.Invoke(name) : null);
+        // Not pictured yet (the next episode's icon is taken when it is first played): a picture of its colours.
+        if (icon == null && episode != null) icon = EpisodePicture(episode);
         badge.sprite = icon;
         badge.preserveAspect = false;
         badge.color = icon != null ? Color.White : BadgeColors[index % BadgeColors.Length];

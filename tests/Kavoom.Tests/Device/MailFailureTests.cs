@@ -99,7 +99,9 @@ public sealed class MailFailureTests : IDisposable
         using var _ = server;
         File.WriteAllText(Path.Combine(_dir, MailSettings.FileName),
             $$"""{"host":"{{kind.Host}}","port":{{port}},"tls":"{{kind.Tls}}","mailFrom":"a@kavoom.test","mailTo":"b@kavoom.test"}""");
-        var mailer = new FeedbackMailer(_dir, password: () => null) { timeout = TimeSpan.FromSeconds(1) };
+        // Only the silent server is waited out; the others answer, however busy the machine, well within the long wait.
+        var wait = kind.Start == Silent ? TimeSpan.FromSeconds(1) : TimeSpan.FromSeconds(20);
+        var mailer = new FeedbackMailer(_dir, password: () => null) { timeout = wait };
 
         var outcome = await mailer.SendAsync(new FeedbackMail("a@kavoom.test", "b@kavoom.test", "Feedback", "the words"));
 

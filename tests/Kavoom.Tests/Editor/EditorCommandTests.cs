@@ -25,7 +25,7 @@ public class EditorCommandTests
         { "remove point", new RemovePoint(0, 1), "terrain[0].sharp", "[0,1,2]" },
         { "smooth a corner", new ToggleSharp(0, 3), "terrain[0].sharp", "[0,1,2]" },
         { "add a boss", new AddItem("enemies", EditorKinds.Find("boss")!.Make(new Vector2(8, 0))), "enemies[1].kind", "\"boss\"" },
-        { "add a mine", new AddItem("explosives", EditorKinds.Find("mine")!.Make(new Vector2(2, 0))), "explosives[0].position", "[2,0.4]" },
+        { "add a mine", new AddItem("explosives", EditorKinds.Find("mine")!.Make(new Vector2(2, 0))), "explosives[0].position", "[2,0.42]" },
         { "add ground", new AddItem("terrain", EditorKinds.Find("ground")!.Make(new Vector2(0, 5))), "terrain[1].points[0]", "[-2,4]" },
         { "turn the hero", new RotateItem(ItemRef.Hero, 0), "hero.facing", "\"left\"" },
         { "turn an enemy", new RotateItem(Enemy0, 0), "enemies[0].facing", "\"right\"" },

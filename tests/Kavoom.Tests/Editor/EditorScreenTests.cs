@@ -59,7 +59,7 @@ public class EditorScreenTests : IDisposable
         ClickWorld(new Vector2(2.2f, 0.1f));
         Assert.Equal(new ItemRef("enemies", 1), _screen.selected);
         Assert.Equal("boss", Editor.Document.Text(new ItemRef("enemies", 1), "kind"));
-        Assert.Equal(new Vector2(2, 0), Editor.Document.Point(new ItemRef("enemies", 1), "position"));
+        Assert.Equal(new Vector2(2, 0.02f), Editor.Document.Point(new ItemRef("enemies", 1), "position"));
 
         Key(Platform.Key.Delete);
         Assert.Equal(1, Editor.Document.Count("enemies"));

@@ -142,7 +142,8 @@ public class HttpAnalyticsSinkTests
         }
         Assert.Equal(4, File.ReadAllLines(file).Length);
 
-        using var server = new LocalCollector(port);
+        // The collector that comes back may listen elsewhere (another process may have taken the old port).
+        using var server = LocalCollector.OnFreePort();
         using var again = new HttpAnalyticsSink(Settings(server.Endpoint), file);
         Assert.True(Within(() => again.PendingCount == 0 && server.Received().Count == 4));
         Assert.Equal(new[] { "0", "1", "2", "3" }, server.Received());

@@ -28,6 +28,22 @@ public class ScriptedKeysSimulationTests
     }
 
     [Fact]
+    public void A_level_played_by_the_pad_replays_to_the_same_lines()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-keys-" + Guid.NewGuid().ToString("N"));
+        var played = new StringWriter();
+        var options = new LevelSimulation.Options(0, Simulate.ParseAngles("38"), dir, FrameLimit: 600,
+            Keys: Simulate.ParseKeys("pad-a,pad-a,pad-right,pad-right,pad-right,pad-a"));
+        var sim = new LevelSimulation(options, played);
+        try { sim.Run(); }
+        finally { sim.host?.Dispose(); }
+        var replayed = new StringWriter();
+        LevelSimulation.Play(Kavoom.App.Replays.Replay.Load(Kavoom.App.Replays.ReplayRecorder.PathFor(dir, 0)), replayed, null);
+        Assert.Contains("\"result\":\"win\"", played.ToString());
+        Assert.Equal(played.ToString(), replayed.ToString());
+    }
+
+    [Fact]
     public void Key_names_combine_with_plus_and_a_wrong_one_is_a_usage_error()
     {
         var steps = Simulate.ParseKeys("shift+tab, wait ,pad-lb+pad-a");
