@@ -127,9 +127,9 @@ public class ReplayTests
     [Fact]
     public void An_attempt_that_started_from_earlier_saves_replays_from_those_saves()
     {
-        var (_, dir) = Simulate(4, "20,35,50");
+        var (_, dir) = Simulate(4, "120,130,140");
         // The second attempt starts where the first left the coins, shots and level.
-        var (second, _) = Simulate(4, "60", dataDir: dir);
+        var (second, _) = Simulate(4, "17", dataDir: dir);
         var replay = Replay.Load(ReplayRecorder.PathFor(dir, 4));
         Assert.Contains("SaveData", replay.saves.Keys);
         Assert.Equal("win", replay.result);
