@@ -4,7 +4,8 @@ namespace Kavoom.Bench.Quick;
 
 /// <summary>
 /// Cuts the benchmark craters through the slicing kit and through Aether's terrain (see <see cref="TerrainCutScene"/>)
-/// and prints the median microseconds per cut of each and how many times faster the kit is.
+/// and prints the median microseconds per cut of each, how many times faster the kit is, and the mean bytes the
+/// kit allocates a cut.
 /// </summary>
 public static class TerrainQuick
 {
@@ -16,10 +17,11 @@ public static class TerrainQuick
         WarmUp(() => TerrainCutScene.MeasureOurs(craters));
         WarmUp(() => TerrainCutScene.MeasureAether(craters));
         GC.Collect();
-        double ours = TerrainCutScene.Median(TerrainCutScene.MeasureOurs(craters));
+        var bytes = new List<long>(craters.Length);
+        double ours = TerrainCutScene.Median(TerrainCutScene.MeasureOurs(craters, bytes));
         GC.Collect();
         double aether = TerrainCutScene.Median(TerrainCutScene.MeasureAether(craters));
-        Console.WriteLine(FormattableString.Invariant($"terrain-cut ours_us={ours:F1} aether_us={aether:F1} ratio={aether / ours:F2}"));
+        Console.WriteLine(FormattableString.Invariant($"terrain-cut ours_us={ours:F1} aether_us={aether:F1} ratio={aether / ours:F2} ours_bytes_per_cut={bytes.Sum() / Math.Max(1, bytes.Count)}"));
         return 0;
     }
 

@@ -56,8 +56,9 @@ public static class TerrainCutScene
         return list;
     }
 
-    /// <summary>Microseconds of every cut through the slicing kit.</summary>
-    public static List<double> MeasureOurs(Vector2[] craters)
+    /// <summary>Microseconds of every cut through the slicing kit; with <paramref name="bytes"/>, also the bytes each
+    /// cut allocated on this thread.</summary>
+    public static List<double> MeasureOurs(Vector2[] craters, List<long>? bytes = null)
     {
         var times = new List<double>(craters.Length);
         var circle = Polygon2D.CirclePolygon(Radius);
@@ -69,9 +70,11 @@ public static class TerrainCutScene
             for (int k = 0; k < CutsPerRound; k++)
             {
                 var at = craters[round * CutsPerRound + k];
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 Slicer2D.LayerCut(at, circle);
                 times.Add(Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
+                bytes?.Add(GC.GetAllocatedBytesForCurrentThread() - b0);
                 host.Step();
             }
             foreach (var s in host.Scenes.ActiveScene.FindAll<Slicer2D>()) host.Destroy(s.gameObject);

@@ -97,6 +97,9 @@ internal static class WindowedDifference
             {
                 // The corner's own edges: the one it starts and the one that ends at it.
                 if (t.path == s.path && (t.index == s.index || (t.index + 1) % t.count == s.index)) continue;
+                // A corner farther than the tolerance from the edge's box is farther than that from the edge.
+                if (v.X < Math.Min(t.a.X, t.b.X) - TouchTolerance || v.X > Math.Max(t.a.X, t.b.X) + TouchTolerance
+                    || v.Y < Math.Min(t.a.Y, t.b.Y) - TouchTolerance || v.Y > Math.Max(t.a.Y, t.b.Y) + TouchTolerance) continue;
                 if (DistanceSquared(v, t.a, t.b) <= tol2) return true;
             }
         }

@@ -102,6 +102,7 @@ public sealed class PolygonCollider2D : Collider2D
     internal void SetPathsShared(IReadOnlyList<Vector2[]> paths)
     {
         _paths.Clear();
+        _paths.EnsureCapacity(paths.Count);
         for (int i = 0; i < paths.Count; i++) _paths.Add(paths[i]);
         Rebuild();
     }

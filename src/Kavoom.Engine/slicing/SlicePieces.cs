@@ -36,12 +36,15 @@ internal static class SlicePieces
         var masses = new float[parts.Count];
         float angularVelocity = body?.angularVelocity ?? 0;
         int heir = -1;
+        // A static body without velocity gives every point a velocity of exactly zero: no centroids needed.
+        bool atRest = body?.body is { } ab && ab.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static
+            && IsPositiveZero(ab.LinearVelocity.X) && IsPositiveZero(ab.LinearVelocity.Y) && ab.AngularVelocity == 0;
         for (int i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
             var pt = partTiles[i] = tiles[i].Count > 0 ? tiles[i] : ConvexTiling.Of(new[] { part });
             if (pt.Count == 0) continue;
-            if (body != null) velocities[i] = body.GetPointVelocity(Vector2.Transform(ConvexTiling.Centroid(pt), localToWorld));
+            if (body != null && !atRest) velocities[i] = body.GetPointVelocity(Vector2.Transform(ConvexTiling.Centroid(pt), localToWorld));
             masses[i] = src.massRecalculation || body == null ? part.area * areaScale * density : body.mass;
             if (heir < 0 || pt.Count > partTiles[heir].Count) heir = i;
         }
@@ -107,6 +110,8 @@ internal static class SlicePieces
         }
         return pieces;
     }
+
+    private static bool IsPositiveZero(float v) => BitConverter.SingleToInt32Bits(v) == 0;
 
     private static void CopyBody(Rigidbody2D from, Rigidbody2D to)
     {

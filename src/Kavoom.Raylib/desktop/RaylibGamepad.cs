@@ -1,7 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
+using Kavoom.Platform;
 
-namespace Kavoom.Platform;
+namespace Kavoom.RaylibAdapter.Desktop;
 
 /// <summary>The first gamepad raylib sees (of the four it tracks). Pads come and go at any time: with none plugged
 /// in the sample holds nothing, so whatever was held is let go.</summary>

@@ -1,6 +1,7 @@
 using Kavoom.Platform;
 using Kavoom.App.Replays;
 using Kavoom.App.Startup;
+using Kavoom.Model.Records;
 
 namespace Kavoom.App;
 

@@ -10,6 +10,7 @@ using Kavoom.Combat.Shooting;
 using Kavoom.App;
 using Kavoom.App.Startup;
 using Kavoom.UI.Screens;
+using Kavoom.Model.Records;
 
 namespace Kavoom.Editor;
 

@@ -8,6 +8,7 @@ using Kavoom.UI.Screens;
 using Kavoom.UI.Widgets;
 using Kavoom.Platform.Render;
 using Kavoom.App.Startup;
+using Kavoom.Model.Records;
 
 namespace Kavoom.Editor;
 

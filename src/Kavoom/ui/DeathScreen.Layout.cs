@@ -5,6 +5,7 @@ using Kavoom.Platform.UI;
 using Orvane.Framework;
 using Kavoom.Platform.Render;
 using Kavoom.UI.Widgets;
+using Kavoom.UI.Input;
 
 namespace Kavoom.UI;
 

@@ -3,7 +3,7 @@ using Kavoom.Platform.UI;
 using Kavoom.Platform.Tweening;
 using Orvane.Framework;
 using Orvane.Framework.Ads;
-using Kavoom.App.Replays;
+using Kavoom.UI.Input;
 
 namespace Kavoom.UI;
 
@@ -114,7 +114,7 @@ public sealed partial class DeathScreen : UIScreen, ISkippableWait
                 Hide();
                 break;
             case WatchReplayId:
-                Kavoom.App.Replays.ReplayViewer.Watch(host);
+                Controller?.watchReplay?.Invoke(host);
                 break;
             case WatchRVId:
                 if (adsButton != null) adsButton.interactable = false;

@@ -52,6 +52,8 @@ public sealed partial class UIController : Component
     public Text? targetText;
 
     public TimeConfig TimeCfg = new();
+    /// <summary>Plays the last attempt in the window (the win and death screens' "WATCH REPLAY"); handed in by the builder.</summary>
+    public Func<GameHost, bool>? watchReplay;
     public IEventManager? eventManager;
     /// <summary>Enemies of the level (from <c>OnKavoomGameInit</c>).</summary>
     public int targetCount;

@@ -5,7 +5,6 @@ using Kavoom.Platform.Tweening;
 using Kavoom.Platform.UI;
 using Orvane.Framework;
 using Orvane.Framework.Native;
-using Kavoom.App.Simulation;
 using Kavoom.Platform.Render;
 using Kavoom.UI.Widgets;
 

@@ -5,6 +5,7 @@ using Kavoom.Platform.UI;
 using Kavoom.Model.Content.Catalogue;
 using Kavoom.Platform.Render;
 using Kavoom.UI.Widgets;
+using Kavoom.UI.Input;
 
 namespace Kavoom.UI;
 

@@ -8,9 +8,9 @@ using Kavoom.Weapons;
 using Orvane.Framework;
 using Orvane.Framework.Ads;
 using Orvane.Framework.Native;
-using Kavoom.App.Replays;
 using Kavoom.UI.Widgets;
 using Kavoom.UI.Screens;
+using Kavoom.UI.Input;
 
 namespace Kavoom.UI;
 
@@ -184,7 +184,7 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
             _paidOut = false;
             _doubled = false;
             _baseMoney = session?.baseMoney ?? 0;
-            _killMoney = session?.killMoney ?? 0;
+            _killMoney = session?.multiKillBonus ?? 0;
             _propMoney = session?.propMoney ?? 0;
             // A bonus that pays nothing (a replay's win pays no coins) is not shown.
             _mayhemLevel = _killMoney > 0 ? session?.mayhemLevel ?? 0 : 0;
@@ -454,7 +454,7 @@ public sealed partial class WinScreen : UIScreen, ISkippableWait
         switch (id)
         {
             case WatchReplayId:
-                Kavoom.App.Replays.ReplayViewer.Watch(host);
+                Controller?.watchReplay?.Invoke(host);
                 break;
             case NextId:
                 ToggleButtons(false);

@@ -8,6 +8,7 @@ using Kavoom.App.Startup;
 using Kavoom.Combat.Camera;
 using Kavoom.Tests.Content;
 using Kavoom.UI.Screens;
+using Kavoom.Model.Records;
 
 namespace Kavoom.Tests.Camera;
 

@@ -11,6 +11,7 @@ using Kavoom.App.Startup;
 using Kavoom.Model.Content.Layout;
 using Kavoom.Platform.Render;
 using Kavoom.UI.Screens;
+using Kavoom.Model.Records;
 
 namespace Kavoom.Tests.Content;
 

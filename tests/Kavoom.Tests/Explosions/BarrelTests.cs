@@ -109,7 +109,7 @@ public class BarrelTests : IDisposable
     [Fact]
     public void A_barrel_that_explodes_while_play_is_not_running_pays_nothing()
     {
-        _rig.session!.Running = false;
+        _rig.session!.SetRunning(false);
         var barrel = Barrel(0);
         barrel.Damage();
         _rig.host.RunFrames(20);

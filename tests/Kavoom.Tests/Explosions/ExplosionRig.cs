@@ -48,8 +48,7 @@ internal sealed class ExplosionRig : IDisposable
     {
         var root = new GameObject("Level");
         session = root.AddComponent<KavoomGame>();
-        session.MoneyCfg = money ?? new MoneyConfiguration();
-        session.EventMgr = bus;
+        session.Prepare(bus, money ?? new MoneyConfiguration());
         session.Init(0);
         Assert.True(host.RunUntil(() => session.Running, 100), "play never started");
         return session;

@@ -138,7 +138,7 @@ public class ProjectileTests : IDisposable
     [Fact]
     public void A_burst_fired_while_play_is_not_running_fires_no_more_shots()
     {
-        Session.Running = false;
+        Session.SetRunning(false);
         _rig.Fire(ExplosionRig.Weapon(ProjectileKind.Burst, strength: 10f, mass: 0.6f), new Vector2(0, 5), new Vector2(1, 1));
         var seen = new HashSet<ProjectileBurst>();
         for (int frame = 0; frame < 40; frame++) { _rig.host.Step(); seen.UnionWith(_rig.Live<ProjectileBurst>()); }

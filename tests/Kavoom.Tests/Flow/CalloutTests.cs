@@ -38,7 +38,7 @@ public class CalloutTests : IDisposable
             foreach (char c in shot) rig.enemies[c - '0'].Kill();
         }
         Assert.Equal(expected, shown);
-        Assert.Equal(bonus, s.killMoney);
+        Assert.Equal(bonus, s.multiKillBonus);
         Assert.Equal(expected.Length, s.mayhemLevel);
         Assert.Equal(shots.Split(',').Select(x => x.Length), rig.callouts.enemiesKilledPerShot);
     }
@@ -56,7 +56,7 @@ public class CalloutTests : IDisposable
         rig.enemies[2].Kill();
         // Two kills by the shot out of three enemies: a double kill, never an annihilation.
         Assert.Equal(new[] { Double }, shown);
-        Assert.Equal(75, s.killMoney);
+        Assert.Equal(75, s.multiKillBonus);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class CalloutTests : IDisposable
         rig.enemies[0].Kill();
         rig.enemies[1].Kill();
         Assert.Empty(shown);
-        Assert.Equal(0, s.killMoney);
+        Assert.Equal(0, s.multiKillBonus);
         Assert.True(rig.callouts.heroDead);
     }
 
@@ -81,17 +81,17 @@ public class CalloutTests : IDisposable
         first.UseAmmo();
         rig.enemies[0].Kill();
         rig.enemies[1].Kill();
-        Assert.Equal(75, first.killMoney);
+        Assert.Equal(75, first.multiKillBonus);
         Assert.True(rig.calloutUI.IsVisible);
 
         var second = rig.StartLevel(enemyCount: 4);
-        Assert.Equal(0, first.killMoney);
+        Assert.Equal(0, first.multiKillBonus);
         Assert.Equal(0, first.mayhemLevel);
         Assert.False(rig.calloutUI.IsVisible);
         Assert.Equal(0, rig.callouts.shotsMade);
         Assert.Empty(rig.callouts.enemiesKilledPerShot);
         Assert.Equal(4, rig.callouts.enemiesInLevel);
-        Assert.Equal(0, second.killMoney);
+        Assert.Equal(0, second.multiKillBonus);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Kavoom.Model.Records;
 using System.Numerics;
 using Kavoom.Platform;
 using Kavoom.App.Startup;

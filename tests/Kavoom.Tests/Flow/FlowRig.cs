@@ -96,9 +96,7 @@ internal sealed class FlowRig : IDisposable
         if (withCamera) camera = GameObject.Create("Camera", Vector3.Zero, root.transform).AddComponent<FakeCamera>();
 
         session = root.AddComponent<KavoomGame>();
-        session.ammo = ammo;
-        session.MoneyCfg = money ?? new MoneyConfiguration();
-        session.EventMgr = bus;
+        session.Prepare(bus, money ?? new MoneyConfiguration(), ammo);
         beforeInit?.Invoke(session);
         session.Init(level);
         levels.Loaded(session);

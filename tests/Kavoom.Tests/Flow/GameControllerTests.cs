@@ -1,3 +1,4 @@
+using Kavoom.Model.Records;
 using Kavoom.Data;
 using Kavoom.Platform;
 using Orvane.Framework;

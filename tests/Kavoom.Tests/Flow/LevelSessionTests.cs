@@ -144,7 +144,7 @@ public class LevelSessionTests : IDisposable
     [Fact]
     public void Kills_and_destroyed_props_add_their_money_while_running()
     {
-        var money = new MoneyConfiguration { baseMoney = 100, killMoney = 10, barrelMoney = 5, balloonMoney = 7 };
+        var money = new MoneyConfiguration { baseMoney = 100, moneyPerKill = 10, barrelMoney = 5, balloonMoney = 7 };
         var s = rig.StartLevel(enemyCount: 3, money: money);
         s.AddItemMoney(new Prop { moneyKind = PropMoneyKind.Barrel }); // not running yet
         Assert.Equal(0, s.propMoney);
@@ -160,7 +160,7 @@ public class LevelSessionTests : IDisposable
 
         Assert.Equal(110 + 2 * 10, s.baseMoney);
         Assert.Equal(12, s.propMoney);
-        s.killMoney = 75;
+        s.SetMultiKillBonus(75);
         Assert.Equal(130 + 12 + 75, s.money);
     }
 
@@ -172,7 +172,7 @@ public class LevelSessionTests : IDisposable
         var expected = rig.enemies.Select(e => e.focuspoint).Append(hero).Append(hero).ToArray();
         Assert.Equal(expected, s.FocusPoints());
 
-        s.arcMax = new Vector3(3, 9, -1);
+        s.SetAimApex(new Vector3(3, 9, -1));
         Assert.Equal(new Vector3(hero.X, 9, -1), s.FocusPoints()[^1]);
         Assert.Equal(4, s.FocusPoints().Count);
     }
@@ -182,7 +182,7 @@ public class LevelSessionTests : IDisposable
     {
         var s = rig.StartLevel(enemyCount: 2);
         rig.enemies[0].Kill();
-        s.arcMax = new Vector3(3, 9, -1);
+        s.SetAimApex(new Vector3(3, 9, -1));
         var hero = rig.hero.focuspoint;
         Assert.Equal(new[] { rig.enemies[1].focuspoint, hero, new Vector3(hero.X, 9, -1) }, s.LivingFocusPoints());
         Assert.Equal(4, s.FocusPoints().Count); // the camera's pull-back still counts every enemy

@@ -1,3 +1,4 @@
+using Kavoom.Model.Records;
 using Kavoom.Platform;
 using Kavoom.Tests.Core;
 using Orvane.Framework;

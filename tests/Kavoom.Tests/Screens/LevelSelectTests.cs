@@ -12,6 +12,7 @@ using Kavoom.Combat.Shooting;
 using Kavoom.Tests.Content;
 using Kavoom.UI.Screens;
 using Kavoom.UI.Widgets;
+using Kavoom.Model.Records;
 
 namespace Kavoom.Tests.Screens;
 

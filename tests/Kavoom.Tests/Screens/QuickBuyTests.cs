@@ -179,7 +179,7 @@ public class QuickBuyTests
         var enemy = CharacterFactory.CreateEnemy(EnemyKind.Ordinary, rig.host.Scenes.ActiveScene, new Vector2(6, 0), Facing.Left);
         enemy.transform.SetParent(root.transform);
         var session = root.AddComponent<KavoomGame>();
-        session.EventMgr = rig.bus;
+        session.Prepare(rig.bus);
         session.Init(0);
         rig.session = session;
         Assert.True(rig.host.RunUntil(() => session.Running && player.ready, 200), "the level never started");

@@ -51,12 +51,9 @@ internal sealed class WinRig : IDisposable
     {
         var level = new GameObject("Level");
         session = level.AddComponent<KavoomGame>();
-        session.EventMgr = bus;
+        session.Prepare(bus);
         session.Init(0);
-        session.baseMoney = baseMoney;
-        session.killMoney = killMoney;
-        session.propMoney = propMoney;
-        session.mayhemLevel = mayhem;
+        session.SetFigures(baseMoney, killMoney, propMoney, mayhem);
     }
 
     /// <summary>Opens the win screen as the controller does after the progression screen.</summary>

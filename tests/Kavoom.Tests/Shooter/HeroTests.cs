@@ -72,7 +72,7 @@ public class HeroTests
             enemy.transform.SetParent(root.transform);
 
             session = root.AddComponent<KavoomGame>();
-            session.EventMgr = bus;
+            session.Prepare(bus);
             session.Init(0);
             Assert.True(host.RunUntil(() => session.Running && player.ready, 100), "the level never started");
             host.RunFrames(20);

@@ -61,8 +61,7 @@ internal sealed class ShooterRig : IDisposable
         shooter.SetTrajectory(400, Color.White);
 
         session = root.AddComponent<KavoomGame>();
-        session.ammo = ammo;
-        session.EventMgr = bus;
+        session.Prepare(bus, ammo: ammo);
         session.Init(0);
         Assert.True(host.RunUntil(() => session.Running, 100), "play never started");
         events.Clear();

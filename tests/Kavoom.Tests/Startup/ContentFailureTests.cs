@@ -5,6 +5,7 @@ using Kavoom.UI;
 using Kavoom.App;
 using Kavoom.App.Startup;
 using Kavoom.UI.Widgets;
+using Kavoom.Model.Records;
 
 namespace Kavoom.Tests.Startup;
 

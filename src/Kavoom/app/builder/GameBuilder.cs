@@ -80,6 +80,7 @@ public sealed class GameBuilder
     public UIController Screens(IEventManager bus, Action<UIController>? beforeInit = null)
     {
         var ui = UIController.Create(host);
+        ui.watchReplay = Kavoom.App.Replays.ReplayViewer.Watch;
         Kavoom.UI.ScreenList.Build(ui);
         beforeInit?.Invoke(ui);
         ui.Init(bus);

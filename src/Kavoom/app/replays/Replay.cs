@@ -215,7 +215,7 @@ public sealed class Replay
         host.Pointer.Source = playback;
         host.KeyStates.Source = playback;
         host.KeyStates.Pad = null; // the recorded keys carry the pad's
-        var start = host.Global<Kavoom.App.Startup.StartOptions>();
+        var start = host.Global<Kavoom.Model.Records.StartOptions>();
         start.startLevel = startLevel;
         start.adFill = Enum.TryParse<Kavoom.Platform.Ads.AdFill>(ads, out var fill) ? fill : null;
         start.recordReplays = false;

@@ -66,7 +66,7 @@ public sealed class ReplayRecorder
     public void Connect(IEventManager bus, string contentRoot)
     {
         _content = ContentFingerprint.Of(contentRoot);
-        _ads = _host.Global<Kavoom.App.Startup.StartOptions>().adFill?.ToString();
+        _ads = _host.Global<Kavoom.Model.Records.StartOptions>().adFill?.ToString();
         _attempt.content = _content;
         _attempt.ads = _ads;
         bus.Connect(KavoomEvents.ON_MAIN_SCREEN, OnMainView);

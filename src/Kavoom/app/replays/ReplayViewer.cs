@@ -3,6 +3,7 @@ using Kavoom.Platform.UI;
 using Orvane.Framework;
 using Kavoom.App.Startup;
 using Kavoom.Platform.Render;
+using Kavoom.Model.Records;
 
 namespace Kavoom.App.Replays;
 

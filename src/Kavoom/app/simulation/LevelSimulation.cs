@@ -17,6 +17,8 @@ using Kavoom.App.Replays;
 using Kavoom.App.Startup;
 using Kavoom.Combat.Shooting;
 using Kavoom.UI.Screens;
+using Kavoom.UI.Input;
+using Kavoom.Model.Records;
 
 namespace Kavoom.App.Simulation;
 
@@ -584,7 +586,7 @@ public sealed class LevelSimulation
     private (int enemies, int killed, int baseMoney, int killMoney, int propMoney)? _resultFigures;
 
     private static (int enemies, int killed, int baseMoney, int killMoney, int propMoney) Figures(KavoomGame? game)
-        => (game?.enemies.Count ?? 0, game?.enemies.Count(e => !e.Alive) ?? 0, game?.baseMoney ?? 0, game?.killMoney ?? 0, game?.propMoney ?? 0);
+        => (game?.enemies.Count ?? 0, game?.enemies.Count(e => !e.Alive) ?? 0, game?.baseMoney ?? 0, game?.multiKillBonus ?? 0, game?.propMoney ?? 0);
 
     private void OnEvent(object e)
     {

@@ -326,13 +326,13 @@ public sealed class Shooter : AdvancedMB, IShooterControl, IHeldWeapon
             _lineRenderer.SetPositions(_linePoints);
             _lineRenderer.enabled = true;
         }
-        session.arcMax = apex with { Y = apex.Y + ARC_RAISE };
+        session.SetAimApex(apex with { Y = apex.Y + ARC_RAISE });
     }
 
     private void HidePreview(KavoomGame session)
     {
         if (_lineRenderer != null) _lineRenderer.enabled = false;
-        session.arcMax = null;
+        session.SetAimApex(null);
     }
 
     // --- the shot ---

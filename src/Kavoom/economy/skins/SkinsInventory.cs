@@ -2,7 +2,6 @@ using Kavoom.Data;
 using Kavoom.Platform;
 using Orvane.Framework;
 using Orvane.Framework.Utils;
-using Kavoom.App.Simulation;
 
 namespace Kavoom.Economy.Skins;
 

@@ -43,11 +43,7 @@ public sealed class CalloutGenerator
     /// <summary>Clears the previous level: it arrives before the new session becomes current.</summary>
     private void OnLevelInit()
     {
-        if (KavoomGame.current is { } session)
-        {
-            session.mayhemLevel = 0;
-            session.killMoney = 0;
-        }
+        KavoomGame.current?.ResetCallouts();
         CalloutUI?.Reset();
         enemiesKilledPerShot.Clear();
         shotsMade = 0;
@@ -91,6 +87,6 @@ public sealed class CalloutGenerator
 
     private static void SetBonus(int bonus)
     {
-        if (KavoomGame.current is { } session) session.killMoney = bonus;
+        KavoomGame.current?.SetMultiKillBonus(bonus);
     }
 }

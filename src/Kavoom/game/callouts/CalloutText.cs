@@ -30,7 +30,7 @@ public sealed class CalloutText : ScreenDrawable, ICalloutUI
     public void ShowText(string text, float seconds, bool waitForMore)
     {
         Log.Info("[CalloutUI] " + text);
-        if (KavoomGame.current is { } session) session.mayhemLevel++;
+        KavoomGame.current?.RecordCallout();
         this.text = text;
         secondsLeft = seconds;
     }

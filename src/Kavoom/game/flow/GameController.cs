@@ -1,8 +1,8 @@
+using Kavoom.Model.Records;
 using Kavoom.Data;
 using Kavoom.Platform;
 using Orvane.Framework;
 using Orvane.Framework.Utils;
-using Kavoom.App.Startup;
 using Kavoom.Combat.Shooting;
 using Kavoom.Combat.Terrain;
 using Kavoom.Game.Flow;
@@ -200,7 +200,7 @@ public sealed class GameController : AdvancedMB, Kavoom.Platform.ISkippableWait,
         StopTimers();
         Shooter?.Disable();
         var session = Session;
-        if (session != null) session.Running = false;
+        session?.SetRunning(false);
         if (!_reported) MatchComplete(session?.Level ?? 0, LoseReason);
         UtilityCoroutineBuilder.Duration(this, RestartDelay).SetRealTime()
             .AddOnComplete(_ => EventMgr?.SendEnum(KavoomEvents.ON_LEVEL_RELOAD_REQUEST)).Run();
@@ -223,7 +223,7 @@ public sealed class GameController : AdvancedMB, Kavoom.Platform.ISkippableWait,
                 if (isHeroDead) return;
                 Shooter?.Disable();
                 var session = Session;
-                if (session != null) session.Running = false;
+                session?.SetRunning(false);
                 MatchComplete(session?.Level ?? 0, LoseReason);
                 Camera?.End();
                 ooaTimer = Zoom(() =>
@@ -276,14 +276,14 @@ public sealed class GameController : AdvancedMB, Kavoom.Platform.ISkippableWait,
             EventMgr?.Send(new OnLevelStars(session.Level, stars, session.userLevel != null ? Kavoom.Editor.UserLevelStars.Record(session.userLevel.file, stars) : LevelStars.Record(session.Level, stars), session.shotsFired, session.par, replay));
         }
         // A replay of a won level earns stars only: its coins, reward progress and level advance were paid by its first win.
-        if (replay && session != null) session.baseMoney = session.killMoney = session.propMoney = 0;
+        if (replay) session?.ForfeitMoney();
         if (!replay) progression?.IncreaseRewardProgression();
         LevelMgr?.OnLevelEnd();
 
         if (!replay)
         {
             // The level's coins are saved as owed in the same write that makes the advance stick; the win screen pays them.
-            int coins = session == null ? 0 : Saturating.Add(Saturating.Add(session.baseMoney, session.killMoney), session.propMoney);
+            int coins = session?.money ?? 0;
             ServiceLocator.Of(host).TryGetService<ISaveSystem>(out var store);
             WinPayouts.Record(store, coins, Saturating.Add(PersistentState.Level, 1), Saturating.Add(PersistentState.DisplayedLevel, 1));
         }
@@ -311,7 +311,7 @@ public sealed class GameController : AdvancedMB, Kavoom.Platform.ISkippableWait,
         if (session != null)
         {
             session.IncreaseAmmo();
-            session.Running = true;
+            session.SetRunning(true);
         }
         Shooter?.EnableAndStartAiming();
     }

@@ -133,12 +133,8 @@ public sealed class LevelManager : Component, ILevelLoading
         }
         lastPlacement = placement;
         var game = root.AddComponent<KavoomGame>();
-        game.ammo = placement.ammo;
-        game.par = placement.template.par;
-        game.replay = replayLevel == level || userLevel != null;
-        game.userLevel = userLevel;
-        game.MoneyCfg = moneyConfig;
-        game.EventMgr = eventManager;
+        game.Prepare(eventManager, moneyConfig, placement.ammo, placement.template.par,
+            replay: replayLevel == level || userLevel != null, userLevel: userLevel);
         game.SetEpisode(placement.episode, GetSpriteRemap(placement.episode.id));
         game.Init(level);
         OnLevelLoaded?.Invoke(game);

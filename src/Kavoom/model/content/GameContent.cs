@@ -1,8 +1,5 @@
-using Kavoom.Device.Rating;
 using Kavoom.Model.Content.Catalogue;
 using Kavoom.Model.Content.Layout;
-using Orvane.Framework.Ads;
-using Orvane.Framework.Analytics;
 
 
 namespace Kavoom.Data;

@@ -1,5 +1,3 @@
-using Kavoom.Combat.Explosions;
-using Kavoom.LevelElements;
 
 namespace Kavoom.Model.Session;
 

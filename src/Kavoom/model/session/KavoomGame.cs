@@ -47,42 +47,42 @@ public sealed partial class KavoomGame : AdvancedMB
         set => Statics().spriteByName = value;
     }
 
-    public ILevelCharacter? hero;
+    public ILevelCharacter? hero { get; private set; }
     public readonly List<ILevelCharacter> enemies = new();
-    public int ammo = LevelTemplate.DefaultAmmo;
-    public int level;
+    public int ammo { get; private set; } = LevelTemplate.DefaultAmmo;
+    public int level { get; private set; }
     /// <summary>Shots fired in this level, extra shots included.</summary>
-    public int shotsFired;
+    public int shotsFired { get; private set; }
     /// <summary>The level's par (fewest shots that win it), 0 when unknown.</summary>
-    public int par;
+    public int par { get; private set; }
     /// <summary>An already won level played again from the level select: its win moves no saved level and pays nothing.</summary>
-    public bool replay;
+    public bool replay { get; private set; }
     /// <summary>The editor's level being played, if it is one (its stars are not the catalogue level's).</summary>
-    public Kavoom.Editor.UserLevel? userLevel;
+    public Kavoom.Editor.UserLevel? userLevel { get; private set; }
     /// <summary>Highest point of the current aiming arc, set and cleared by the shooter.</summary>
-    public Vector3? arcMax;
+    public Vector3? arcMax { get; private set; }
     /// <summary>Play is live: shots may be fired, deaths and prop money count.</summary>
-    public bool Running { get; set; }
+    public bool Running { get; private set; }
     /// <summary>Level reward plus the money of every enemy killed.</summary>
-    public int baseMoney;
-    /// <summary>Multi-kill bonus of this level.</summary>
-    public int killMoney;
+    public int baseMoney { get; private set; }
+    /// <summary>Multi-kill bonus of this level (the callouts set it; the pay per kill is in <see cref="baseMoney"/>).</summary>
+    public int multiKillBonus { get; private set; }
     /// <summary>Money for destroyed props.</summary>
-    public int propMoney;
+    public int propMoney { get; private set; }
     /// <summary>Multi-kill callouts shown in this level.</summary>
-    public int mayhemLevel;
-    public ICameraControl? cameraController;
+    public int mayhemLevel { get; private set; }
+    public ICameraControl? cameraController { get; private set; }
     /// <summary>Projectiles in flight; each adds itself when it starts and removes itself when destroyed.</summary>
     public readonly List<Transform> activeAmmo = new();
-    public Episode? episode;
-    public IEventManager? EventMgr;
-    public MoneyConfiguration? MoneyCfg;
-    public bool paused;
+    public Episode? episode { get; private set; }
+    public IEventManager? EventMgr { get; private set; }
+    public MoneyConfiguration? MoneyCfg { get; private set; }
+    public bool paused { get; private set; }
     /// <summary>The hero's own component, found with the hero.</summary>
-    public ILevelPlayer? player;
+    public ILevelPlayer? player { get; private set; }
 
     /// <summary>The level's total payout.</summary>
-    public int money => Saturating.Add(Saturating.Add(baseMoney, killMoney), propMoney);
+    public int money => Saturating.Add(Saturating.Add(baseMoney, multiKillBonus), propMoney);
     public int Level => level;
     public int Ammo => ammo;
     public bool Paused => paused;
@@ -116,6 +116,60 @@ public sealed partial class KavoomGame : AdvancedMB
         return (int)Math.Min(rounded, MaxReward);
     }
 
+    /// <summary>
+    /// Hands the session what it plays with, before <see cref="Init"/>: the bus, the level's money, its shots and
+    /// par, whether it is a replay of a won level and the editor's level being played.
+    /// </summary>
+    public void Prepare(IEventManager? bus, MoneyConfiguration? money = null, int? ammo = null, int par = 0, bool replay = false,
+        Kavoom.Editor.UserLevel? userLevel = null)
+    {
+        EventMgr = bus;
+        MoneyCfg = money;
+        if (ammo is int shots) this.ammo = shots;
+        this.par = par;
+        this.replay = replay;
+        this.userLevel = userLevel;
+    }
+
+    /// <summary>The highest point of the arc being aimed (null: not aiming), kept in view by the camera.</summary>
+    public void SetAimApex(Vector3? apex) => arcMax = apex;
+
+    /// <summary>Play goes live (shots, deaths and prop money count) or stops.</summary>
+    public void SetRunning(bool running) => Running = running;
+
+    /// <summary>An enemy was killed while play was live: its pay is added to the level's money.</summary>
+    public void RecordKill() => baseMoney = Saturating.Add(baseMoney, Money.moneyPerKill);
+
+    /// <summary>The multi-kill bonus of the level's best callout so far.</summary>
+    public void SetMultiKillBonus(int bonus) => multiKillBonus = bonus;
+
+    /// <summary>A multi-kill callout was shown.</summary>
+    public void RecordCallout() => mayhemLevel++;
+
+    /// <summary>The callouts start over: no bonus, no callouts shown.</summary>
+    public void ResetCallouts()
+    {
+        mayhemLevel = 0;
+        multiKillBonus = 0;
+    }
+
+    /// <summary>The level pays nothing (a replay of a won level earns stars only).</summary>
+    public void ForfeitMoney()
+    {
+        baseMoney = 0;
+        multiKillBonus = 0;
+        propMoney = 0;
+    }
+
+    /// <summary>Sets the level's figures as a finished level would have them, for rigs that open the win screen.</summary>
+    internal void SetFigures(int baseMoney, int multiKillBonus, int propMoney, int mayhemLevel)
+    {
+        this.baseMoney = baseMoney;
+        this.multiKillBonus = multiKillBonus;
+        this.propMoney = propMoney;
+        this.mayhemLevel = mayhemLevel;
+    }
+
     public void Init(int level)
     {
         EventMgr ??= ServiceLocator.Of(host).TryGetService<IEventManager>(out var bus) ? bus : null;
@@ -125,7 +179,7 @@ public sealed partial class KavoomGame : AdvancedMB
         this.level = level;
         host.Global<SessionStatics>().current = this;
 
-        killMoney = 0;
+        multiKillBonus = 0;
         propMoney = 0;
         baseMoney = BaseReward(level, Money.baseMoney);
 
@@ -277,7 +331,7 @@ public sealed partial class KavoomGame : AdvancedMB
     {
         if (!Running) return;
         EventMgr?.SendEnum(KavoomEvents.ON_ENEMY_DIED);
-        baseMoney = Saturating.Add(baseMoney, Money.killMoney);
+        RecordKill();
         if (!enemies.Any(e => e.Alive)) EventMgr?.SendEnum(KavoomEvents.ON_ALL_ENEMIES_DIED);
         else if (ammo == 0) EventMgr?.SendEnum(KavoomEvents.ON_RUN_OUT_OF_AMMO);
     }

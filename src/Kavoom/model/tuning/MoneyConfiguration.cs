@@ -4,7 +4,8 @@ namespace Kavoom.Data;
 public sealed record MoneyConfiguration
 {
     public int baseMoney { get; init; } = 100;
-    public int killMoney { get; init; } = 10;
+    /// <summary>Pay per enemy killed (the key "killMoney" in the tuning file).</summary>
+    public int moneyPerKill { get; init; } = 10;
     public int barrelMoney { get; init; } = 5;
     public int balloonMoney { get; init; } = 5;
 }

@@ -1,4 +1,3 @@
-using Kavoom.Device.Rating;
 using Kavoom.Platform.Render;
 
 namespace Kavoom.Data;
@@ -47,7 +46,7 @@ public static class TuningReader
         var c = new MoneyConfiguration
         {
             baseMoney = n.Int("baseMoney", d.baseMoney, 0, 1_000_000),
-            killMoney = n.Int("killMoney", d.killMoney, 0, 1_000_000),
+            moneyPerKill = n.Int("killMoney", d.moneyPerKill, 0, 1_000_000),
             barrelMoney = n.Int("barrelMoney", d.barrelMoney, 0, 1_000_000),
             balloonMoney = n.Int("balloonMoney", d.balloonMoney, 0, 1_000_000),
         };

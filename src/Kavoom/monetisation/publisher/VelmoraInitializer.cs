@@ -1,5 +1,5 @@
+using Kavoom.Model.Records;
 using Kavoom.Platform;
-using Kavoom.App.Startup;
 using Kavoom.Platform.Sdk;
 
 namespace Orvane.Framework.Velmora;

@@ -122,7 +122,7 @@ public sealed class MainScreen : UIScreen
         var inv = Orvane.Framework.Utils.UtilityExtensions.UseFromSave<Data.Inventory>().value;
         shopDot.gameObject.SetActive(inv != null && Data.Inventory.ShopTabKeys.Any(k => inv.shopNotifications.TryGetValue(k, out var set) && set));
         if (inv != null && ServiceLocator.Of(host).TryGetService<Data.SkinsConfig>(out var catalogue)) skinsIcon.part = catalogue.GetSkinById(inv.currentBody);
-        bool seen = PersistentState.menuShownFirstTime || host.Global<Kavoom.App.Startup.StartOptions>().mainViewSeen;
+        bool seen = PersistentState.menuShownFirstTime || host.Global<Kavoom.Model.Records.StartOptions>().mainViewSeen;
         if ((KavoomGame.current?.level ?? 0) > TutorialLevels && seen) tutorialText.SetActive(false);
         else PersistentState.menuShownFirstTime = true;
 

@@ -87,7 +87,7 @@ public sealed class CalloutUI : Component, ICalloutUI
         doubleKillImpending = waitForMore;
         currentCalloutText = text;
         currentCalloutFadeTimer = seconds;
-        if (KavoomGame.current is { } session) session.mayhemLevel++;
+        KavoomGame.current?.RecordCallout();
 
         if (!waitForMore)
         {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Kavoom.Data;
 using Kavoom.Platform;
 using Kavoom.Platform.UI;
-using Kavoom.App.Simulation;
 using Kavoom.Economy.Skins;
 using Kavoom.Platform.Render;
 

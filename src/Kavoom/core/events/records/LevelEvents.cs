@@ -1,4 +1,3 @@
-using Kavoom.App.Replays;
 
 namespace Orvane.Framework;
 

@@ -1,4 +1,3 @@
-using Kavoom.Weapons;
 
 namespace Kavoom.Model.Content.Levels;
 

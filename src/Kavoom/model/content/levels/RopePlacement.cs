@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kavoom.Combat.Explosions;
 
 namespace Kavoom.Model.Content.Levels;
 

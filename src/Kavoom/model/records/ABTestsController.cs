@@ -2,7 +2,7 @@ using Kavoom.Platform;
 using Orvane.Framework;
 using Kavoom.Platform.Sdk;
 
-namespace Kavoom.App.Startup;
+namespace Kavoom.Model.Records;
 
 /// <summary>The two remote-tunable ad settings.</summary>
 public interface IABTests

@@ -1,6 +1,6 @@
 using Kavoom.Platform.Ads;
 
-namespace Kavoom.App.Startup;
+namespace Kavoom.Model.Records;
 
 /// <summary>How a run starts, set on the host before the game is installed (the simulation and tests use it).</summary>
 public sealed class StartOptions

@@ -3,8 +3,10 @@ using Kavoom.Platform;
 using Kavoom.Combat.Projectiles;
 using Kavoom.Platform.Physics;
 using Kavoom.Platform.Render;
+using Kavoom.Combat.Shooting;
+using Kavoom.Combat;
 
-namespace Kavoom.Combat.Shooting;
+namespace Kavoom.Tests.Shooter;
 
 /// <summary>
 /// A projectile with a body and nothing else: a round body of the tuning's mass, radius and gravity scale on the
