@@ -72,8 +72,9 @@ public static class ReplayViewer
     /// <summary>A "REPLAY" tag over the replayed game, so it is not taken for play.</summary>
     public static void Badge(GameHost game)
     {
-        var canvas = UICanvas.Create(game, "ReplayBadge", order: 1000, persistent: true);
-        var back = UIFactory.Image(canvas.rectTransform, "Badge", new Color(20, 24, 36, 200), new System.Numerics.Vector2(300, 96), 48);
+        // Above the ad network's canvas and opaque: it covers the corner of the banner strip it sits on.
+        var canvas = UICanvas.Create(game, "ReplayBadge", order: Kavoom.Platform.Ads.AdNetworkView.CanvasOrder + 1, persistent: true);
+        var back = UIFactory.Image(canvas.rectTransform, "Badge", new Color(20, 24, 36), new System.Numerics.Vector2(300, 96), 48);
         back.raycastTarget = false;
         // Bottom left, over the banner's strip: at the top it covered the close buttons of the screens a replay shows
         // (the shop's X).
