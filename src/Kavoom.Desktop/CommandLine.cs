@@ -23,7 +23,7 @@ public sealed record CommandLine
     public IReadOnlySet<string> Flags { get; init; } = new HashSet<string>();
 
     public const string Usage =
-        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve | replay FILE | edit [FILE] | icon FILE --size N | contact-sheet --out FILE] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers --tap-through --press ID,ID --keys K,K --then A1,A2;B1,... --level-file FILE] [--import FILE] [--export FILE] [--until-main-view] [--levels A-B --angle DEG --columns N --cell-width PX]";
+        "usage: Kavoom.Desktop [sandbox terrain | simulate | solve | replay FILE | edit [FILE] | icon FILE --size N | contact-sheet --out FILE] [--data-dir DIR] [--headless] [--frames N] [--screenshot FILE] [--seed N] [--clicks x,y;x,y] [--level L --shots A1,A2,... --weapon ID --ads fill|nofill|skip --take-offers --tap-through --press ID,ID --keys K,K --then A1,A2;B1,... --level-file FILE --report --quick] [--import FILE] [--export FILE] [--until-main-view] [--levels A-B --angle DEG --columns N --cell-width PX]";
 
     private static readonly string[] Verbs = { "play", "sandbox", "simulate", "solve", "replay", "edit", "icon", "contact-sheet" };
 
@@ -57,6 +57,8 @@ public sealed record CommandLine
     private static readonly Dictionary<string, string[]> FlagOptions = new()
     {
         ["take-offers"] = new[] { "simulate" },
+        ["report"] = new[] { "solve" },
+        ["quick"] = new[] { "solve" },
         ["tap-through"] = new[] { "simulate" },
         ["until-main-view"] = new[] { "play" },
     };

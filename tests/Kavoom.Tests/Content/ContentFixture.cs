@@ -26,7 +26,8 @@ public sealed class TempContent : IDisposable
         return this;
     }
 
-    /// <summary>The shipped content with the first episode's first levels replaced.</summary>
+    /// <summary>The shipped content with levels of the first episode replaced, each by name (meadow_01 plays first,
+    /// meadow_05 second).</summary>
     public static TempContent ShippedCopy(params string[] levels)
     {
         var copy = new TempContent();
@@ -36,7 +37,13 @@ public sealed class TempContent : IDisposable
         var bundle = Path.Combine(copy.Root, "bundles", "episode1.json");
         var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(bundle), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
         var list = shipped["levels"]!.AsArray();
-        for (int i = 0; i < levels.Length; i++) list[i] = System.Text.Json.Nodes.JsonNode.Parse(levels[i]);
+        foreach (var text in levels)
+        {
+            var level = System.Text.Json.Nodes.JsonNode.Parse(text)!;
+            var name = (string)level["name"]!;
+            int at = list.Select((l, i) => (l, i)).First(x => (string)x.l!["name"]! == name).i;
+            list[at] = level;
+        }
         File.WriteAllText(bundle, shipped.ToJsonString());
         return copy;
     }

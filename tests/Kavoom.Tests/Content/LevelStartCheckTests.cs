@@ -59,7 +59,7 @@ public class LevelStartCheckTests
     {
         using var dir = TempContent.ShippedCopy(
             Levels.Json("meadow_01", enemies: """[{ "position": [2, 0] }, { "position": [2.3, 0] }]"""),
-            Levels.Json("meadow_02"));
+            Levels.Json("meadow_05"));
         var content = LoadAll(dir.Root);
         Assert.Contains(LevelStartCheck.Overlaps(content.Placer.Prepare(0).layout, content.LevelObjects), f => f.Contains("overlaps enemy 1"));
         Assert.Empty(LevelStartCheck.Overlaps(content.Placer.Prepare(1).layout, content.LevelObjects));
@@ -72,7 +72,7 @@ public class LevelStartCheckTests
         using var dir = TempContent.ShippedCopy(
             Levels.Json("meadow_01", enemies: """[{ "position": [4, 0.02] }]""",
                 extra: """ "props": [{ "kind": "crate", "position": [0, 0.52], "force": [100, 0] }], "explosives": [{ "position": [3, 0.5] }]"""),
-            Levels.Json("meadow_02"));
+            Levels.Json("meadow_05"));
         var bad = LevelStartCheck.SelfPlay(0, dir.Root);
         Assert.Contains(bad, f => f.Contains("with no shot"));
         Assert.Empty(LevelStartCheck.SelfPlay(1, dir.Root));

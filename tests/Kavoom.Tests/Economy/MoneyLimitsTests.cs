@@ -57,7 +57,7 @@ public class MoneyLimitsTests
 
     [Theory]
     [InlineData(1800, "30,43")]
-    [InlineData(int.MaxValue, "41.5")]
+    [InlineData(int.MaxValue, "30,19")]
     public void Winning_a_level_far_along_pays_a_reward_leaves_the_coins_non_negative_and_goes_on(int level, string shots)
     {
         var dir = Path.Combine(Path.GetTempPath(), "kavoom-sim-" + Guid.NewGuid().ToString("N"));

@@ -29,6 +29,11 @@ public class LevelSolverTests
     /// optional elements); the default, one round, solves every template once.</summary>
     private static int Rounds => int.TryParse(Environment.GetEnvironmentVariable("KAVOOM_SOLVE_ROUNDS"), out int n) && n > 1 ? n : 1;
 
+    /// <summary>Set KAVOOM_SOLVE_FULL=1 to check every par with the solver's full search (every single shot half a
+    /// degree apart, then the two-shot grid; several minutes). The default quick search checks that each par is won and
+    /// that no single shot of a coarse sweep (and no pair of its coarse grid, where the beam needs three) does better.</summary>
+    private static LevelSolver.Search Mode => Environment.GetEnvironmentVariable("KAVOOM_SOLVE_FULL") is "1" or "true" ? LevelSolver.Search.Full : LevelSolver.Search.Quick;
+
     [Fact]
     public void Every_shipped_level_is_won_in_its_par_and_par_is_the_fewest_shots_found()
     {
@@ -47,7 +52,11 @@ public class LevelSolverTests
         Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
             i =>
             {
-                results[i] = new LevelSolver(new LevelSolver.Options(levels[i], Threads: 1), content).Solve();
+                results[i] = new LevelSolver(new LevelSolver.Options(levels[i], Threads: 1, Mode: Mode), content).Solve();
+                // What the quick search missed (a one-shot band narrower than its step, a pair off its coarse grid) the
+                // full search settles.
+                if (Mode == LevelSolver.Search.Quick && results[i].shots?.Count != templates[i].par)
+                    results[i] = new LevelSolver(new LevelSolver.Options(levels[i], Threads: 1), content).Solve();
                 if (results[i].won) skies[i] = SkyDuringPlay(levels[i], results[i].shots!);
             });
 
@@ -87,7 +96,7 @@ public class LevelSolverTests
     public void A_reported_list_wins_the_simulation_with_the_same_seed()
     {
         const int level = 3, seed = 11;
-        var result = new LevelSolver(new LevelSolver.Options(level, Seed: seed)).Solve();
+        var result = new LevelSolver(new LevelSolver.Options(level, Seed: seed, Mode: LevelSolver.Search.Quick)).Solve();
         Assert.True(result.won, result.ToJson());
         var summary = Simulate(level, result.shots!, seed);
         Assert.Equal("win", summary.result);
@@ -101,19 +110,51 @@ public class LevelSolverTests
         var enemies = """[{ "position": [6, 0.02] }, { "position": [-15, 0.02] }]""";
         string Level(string name, int ammo) =>
             $$"""{ "name": "{{name}}", "ammo": {{ammo}}, "hero": { "position": [-5, 0.02] }, "terrain": [{ "points": [[-22, -5], [14, -5], [14, 0], [-22, 0]], "sharp": [0, 1, 2, 3] }], "enemies": {{enemies}} }""";
-        using var dir = TempContent.ShippedCopy(Level("meadow_01", 1), Level("meadow_02", 2));
+        using var dir = TempContent.ShippedCopy(Level("meadow_01", 1), Level("meadow_05", 2));
 
-        var one = new LevelSolver(new LevelSolver.Options(0, ContentDirectory: dir.Root)).Solve();
+        var one = new LevelSolver(new LevelSolver.Options(0, ContentDirectory: dir.Root, Mode: LevelSolver.Search.Quick)).Solve();
         Assert.False(one.won);
         Assert.Contains("\"result\":\"none\",\"shots\":[]", one.ToJson());
 
-        var two = new LevelSolver(new LevelSolver.Options(1, ContentDirectory: dir.Root)).Solve();
+        var two = new LevelSolver(new LevelSolver.Options(1, ContentDirectory: dir.Root, Mode: LevelSolver.Search.Quick)).Solve();
+        _out.WriteLine(two.ToJson());
+        Assert.True(two.won, two.ToJson());
+        Assert.Equal(2, two.shots!.Count);
+        Assert.Equal("win", Simulate(1, two.shots, 0, dir.Root).result);
+    }
+
+    [Fact]
+    public void The_full_search_finds_the_single_shot_the_report_measures_and_random_aimers_win_an_easy_level()
+    {
+        // Columns of ground over the void (so few aims land near anything): the hero on one, enemies on the others.
+        static string Column(float from, float to) => $$"""{ "points": [[{{from}}, -19.5], [{{to}}, -19.5], [{{to}}, 0], [{{from}}, 0]], "sharp": [0, 1, 2, 3] }""";
+        string Level(string name, string enemies, string columns) =>
+            $$"""{ "name": "{{name}}", "ammo": 2, "hero": { "position": [-6, 0.02] }, "terrain": [{{Column(-8, -4)}}, {{columns}}], "enemies": {{enemies}} }""";
+        using var dir = TempContent.ShippedCopy(
+            Level("meadow_01", """[{ "position": [3, 0.02] }]""", Column(1.5f, 4.5f)),
+            Level("meadow_05", """[{ "position": [-0.5, 0.02] }, { "position": [8.5, 0.02] }]""", Column(-1.5f, 0.5f) + ", " + Column(7.5f, 9.5f)));
+        var content = GameContent.Load(new ContentPaths(dir.Root));
+        content.Bundles.LoadAllEpisodes();
+
+        var easy = LevelReport.Measure(content, new LevelSolver.Options(0, ContentDirectory: dir.Root), aimers: 20);
+        _out.WriteLine(easy.ToJson());
+        Assert.Equal(1, easy.par);
+        Assert.True(easy.band >= 5, easy.ToJson());
+        Assert.True(easy.aimers >= 0.5f, easy.ToJson());
+        Assert.Equal("win", Simulate(0, easy.solved.shots!, 0, dir.Root).result);
+        Assert.Contains("\"par\":1,", easy.ToJson());
+
+        // Nine units apart, no one blast takes both: no single shot wins, the two-shot grid finds the pair.
+        var two = new LevelSolver(new LevelSolver.Options(1, ContentDirectory: dir.Root), content).Solve();
+        _out.WriteLine(two.ToJson());
         Assert.True(two.won, two.ToJson());
         Assert.Equal(2, two.shots!.Count);
         Assert.Equal("win", Simulate(1, two.shots, 0, dir.Root).result);
     }
 
     [Theory]
+    [InlineData("--report", "--level-file", "x.json")]
+    [InlineData("--report", "--level", "x")]
     [InlineData("--level", "x")]
     [InlineData("--shots", "10")]
     [InlineData("--level", "0", "--weapon", "spoon")]

@@ -14,7 +14,7 @@ public class PaceTests
     private const float Fps = 60f;
 
     /// <summary>Levels 0-4 in a row, won in their par: a reward offer, an interstitial and the rating prompt come up.</summary>
-    private static readonly string[] Wins = { "36.5", "36.5", "58", "39.75,-1.5", "42.75" };
+    private static readonly string[] Wins = { "37.5", "37.5", "8.5", "37.5", "17" };
 
     private static List<(int frame, string name)> Run(int level, string shots, bool tapThrough, IReadOnlyList<string>? then = null)
     {

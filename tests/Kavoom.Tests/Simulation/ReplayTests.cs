@@ -15,12 +15,12 @@ public class ReplayTests
     private static string NewDir() => Path.Combine(Path.GetTempPath(), "kavoom-replay-test-" + Guid.NewGuid().ToString("N"));
 
     private static (string Output, string DataDir) Simulate(int level, string shots, string? weapon = null, int seed = 0,
-        string? dataDir = null, string? content = null, bool takeOffers = false)
+        string? dataDir = null, string? content = null, bool takeOffers = false, bool tapThrough = false)
     {
         dataDir ??= NewDir();
         var output = new StringWriter();
         var sim = new LevelSimulation(new LevelSimulation.Options(level, Kavoom.Desktop.Simulate.ParseAngles(shots), dataDir, weapon, seed,
-            ContentDirectory: content, TakeOffers: takeOffers), output);
+            ContentDirectory: content, TakeOffers: takeOffers, TapThrough: tapThrough), output);
         try { sim.Run(); }
         finally { sim.host?.Dispose(); }
         return (output.ToString(), dataDir);
@@ -40,6 +40,23 @@ public class ReplayTests
     public void A_kept_attempt_replays_headless_to_byte_identical_lines(int level, string shots, string? weapon, int seed, bool takeOffers)
     {
         var (original, dir) = Simulate(level, shots, weapon, seed, takeOffers: takeOffers);
+        AssertReplaysIdentically(original, dir, level);
+    }
+
+    /// <summary>A tapping player's taps (a result's zoom, the win screen's count, a loss screen's entrance) are input
+    /// like any other: the kept attempt replays to the same lines.</summary>
+    [Theory]
+    [InlineData(SimulationTests.WinningShots)]
+    [InlineData("90")]          // the hero dies: its zoom and the death screen's entrance tapped
+    [InlineData("170,170,170")] // out of shots: NO THANKS at once
+    public void A_tapped_through_attempt_replays_headless_to_byte_identical_lines(string shots)
+    {
+        var (original, dir) = Simulate(0, shots, tapThrough: true);
+        AssertReplaysIdentically(original, dir, 0);
+    }
+
+    private static void AssertReplaysIdentically(string original, string dir, int level)
+    {
         var file = ReplayRecorder.PathFor(dir, level);
         Assert.True(File.Exists(file), "no replay was kept");
         Assert.Equal(original, Replayed(file));
@@ -110,9 +127,9 @@ public class ReplayTests
     [Fact]
     public void An_attempt_that_started_from_earlier_saves_replays_from_those_saves()
     {
-        var (_, dir) = Simulate(4, "20,35,50");
+        var (_, dir) = Simulate(4, "120,130,140");
         // The second attempt starts where the first left the coins, shots and level.
-        var (second, _) = Simulate(4, "60", dataDir: dir);
+        var (second, _) = Simulate(4, "17", dataDir: dir);
         var replay = Replay.Load(ReplayRecorder.PathFor(dir, 4));
         Assert.Contains("SaveData", replay.saves.Keys);
         Assert.Equal("win", replay.result);

@@ -9,7 +9,7 @@ namespace Kavoom.Tests.Simulation;
 /// <summary>Consecutive wins through the real game: the reward bar's first offer, taken with a video, worn after a restart.</summary>
 public class SimulationRewardTests
 {
-    private static readonly (int level, string shots)[] Wins = { (0, "36.5"), (1, "36.5"), (2, "58") };
+    private static readonly (int level, string shots)[] Wins = { (0, "37.5"), (1, "37.5"), (2, "8.5") };
 
     private static (SimulationSummary summary, string output, OutfitStyle? heroHead) Play(string dir, int level, string shots, bool takeOffers)
     {

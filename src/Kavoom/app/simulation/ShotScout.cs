@@ -140,6 +140,28 @@ public sealed class ShotScout
         return shots;
     }
 
+    /// <summary>The ballistic path of a shot at this angle (degrees) on the uncut level, sampled every 1/120 s from the
+    /// muzzle to its first contact (the last point) or until it falls out of the level.</summary>
+    public List<Vector2> Path(float degrees)
+    {
+        var dir = new Vector2(MathF.Cos(degrees * MathF.PI / 180), MathF.Sin(degrees * MathF.PI / 180));
+        var p = _heroPos + new Vector2(dir.X < 0 ? -_gunOffset.X : _gunOffset.X, _gunOffset.Y) + dir * _muzzle;
+        var v = dir * _speed;
+        var path = new List<Vector2> { p };
+        for (float time = 0; time < 6; time += Dt)
+        {
+            var q = p + v * Dt;
+            v += _gravity * Dt;
+            if (q.Y < LevelTemplateReader.FloorY) break;
+            float best = float.MaxValue;
+            foreach (var s in _shapes) best = MathF.Min(best, s.Hit(p, q));
+            if (best != float.MaxValue) { path.Add(Vector2.Lerp(p, q, best)); break; }
+            path.Add(q);
+            p = q;
+        }
+        return path;
+    }
+
     /// <summary>Enemies killed by a shot at this angle (degrees), or null when the blast would catch the hero.</summary>
     public HashSet<int>? Fire(float degrees)
     {

@@ -32,7 +32,7 @@ public static class WeaponProjectiles
             ProjectileKind.Shotgun => Make<ShotgunProjectile>(name, tuning, v => ProjectileLooks.Pellet(v, tuning.radius), effect: ExplosionEffects.Puff(tuning.range)),
             ProjectileKind.Burst => Make<ProjectileBurst>(name, tuning, v => ProjectileLooks.Rocket(v, 0.8f, new Color(70, 110, 160))),
             ProjectileKind.Frag => Make<ProjectileFrag>(name, tuning, v => ProjectileLooks.Rocket(v, 1f, new Color(150, 96, 60)),
-                p => p.frag = Fragment(name + "_frag", tuning.fragRange)),
+                p => { p.frag = Fragment(name + "_frag", tuning.fragRange); p.fragSpeed = tuning.fragSpeed; }),
             ProjectileKind.Grenade => Make<ProjectileGrenade>(name, tuning, v => ProjectileLooks.Grenade(v, tuning.radius),
                 p => p.duration = tuning.duration, GrenadeBounce),
             ProjectileKind.Laser => Make<Projectile_laser>(name, tuning, v => ProjectileLooks.Laser(v, tuning.radius)),

@@ -43,11 +43,21 @@ public static class CatalogueReader
             range = n.Float("range", d.range, 0.1f, 20),
             duration = n.Float("duration", d.duration, 0, 60),
             fragRange = n.Float("fragRange", d.fragRange, 0.1f, 20),
+            fragSpeed = FragSpeed(n, d.fragSpeed),
             noSound = n.Bool("noSound", d.noSound),
             dollyOffset = n.Float("dollyOffset", d.dollyOffset, 0, 100),
         };
         n.Done();
         return t;
+    }
+
+    /// <summary>The least and greatest fragment speed: two numbers, 0 &lt; least &lt;= greatest &lt;= 50.</summary>
+    private static System.Numerics.Vector2 FragSpeed(ContentNode n, System.Numerics.Vector2 fallback)
+    {
+        if (!n.TryField("fragSpeed", out var f)) return fallback;
+        var v = f.AsVec2();
+        if (!(v.X > 0 && v.X <= v.Y && v.Y <= 50)) throw f.Error("expected the least and the greatest speed, 0 < least <= greatest <= 50");
+        return v;
     }
 
     public static SkinsConfig ReadSkins(ContentNode n)

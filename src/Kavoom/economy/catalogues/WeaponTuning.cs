@@ -21,6 +21,8 @@ public sealed record WeaponTuning
     public float duration { get; init; } = 2f;
     /// <summary>Fragmenting rocket: blast radius of each fragment.</summary>
     public float fragRange { get; init; } = 1.2f;
+    /// <summary>Fragmenting rocket: the least and greatest speed a fragment is thrown at.</summary>
+    public System.Numerics.Vector2 fragSpeed { get; init; } = new(5f, 10f);
     /// <summary>No "shoot" sound for this weapon (it plays its own).</summary>
     public bool noSound { get; init; }
     /// <summary>Extra camera pull-back while aiming.</summary>
