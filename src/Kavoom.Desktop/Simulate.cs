@@ -13,8 +13,11 @@ public static class Simulate
     public static int Run(CommandLine cmd)
     {
         if (cmd.Arguments.Count > 0) throw new UsageException($"unexpected argument '{cmd.Arguments[0]}'");
-        if (!cmd.Extra.TryGetValue("shots", out var shotsText)) throw new UsageException("simulate needs --shots A1,A2,... (degrees)");
-        var angles = ParseAngles(shotsText);
+        // --press and --keys play instead of the drags, so they need no shot list.
+        bool scripted = cmd.Extra.ContainsKey("press") || cmd.Extra.ContainsKey("keys");
+        var angles = cmd.Extra.TryGetValue("shots", out var shotsText) ? ParseAngles(shotsText)
+            : scripted ? new List<float>()
+            : throw new UsageException("simulate needs --shots A1,A2,... (degrees)");
         var dataDir = Path.GetFullPath(cmd.DataDirectory ?? CommandLine.DefaultDataDirectory());
         var (level, weapon, content) = LevelAndWeapon(cmd, "simulate");
         var userLevel = LevelFile(cmd, content);

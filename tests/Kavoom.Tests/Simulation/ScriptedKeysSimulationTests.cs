@@ -43,6 +43,18 @@ public class ScriptedKeysSimulationTests
         Assert.Equal(played.ToString(), replayed.ToString());
     }
 
+    [Theory]
+    // Presses and keys play instead of the drags, so they go without a shot list; a plain run still needs one.
+    [InlineData(0, "--press", "settings")]
+    [InlineData(0, "--keys", "enter,space")]
+    [InlineData(2)]
+    public void A_shot_list_is_needed_only_to_play_by_drags(int status, params string[] args)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-keys-" + Guid.NewGuid().ToString("N"));
+        var argv = new[] { "simulate", "--level", "0", "--frames", "120", "--data-dir", dir }.Concat(args).ToArray();
+        Assert.Equal(status, Program.Main(argv));
+    }
+
     [Fact]
     public void Key_names_combine_with_plus_and_a_wrong_one_is_a_usage_error()
     {

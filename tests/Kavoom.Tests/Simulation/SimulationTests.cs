@@ -99,9 +99,44 @@ public class SimulationTests
         {
             Assert.Equal("out_of_ammo", sim.Run().result);
             Assert.Equal(limit, sim.host.Time.frameCount);
-            Assert.Equal(limit - 1, pictured);
+            Assert.Equal(limit, pictured);
         }
         finally { sim.host?.Dispose(); }
+    }
+
+    [Fact]
+    public void The_ad_viewer_waits_for_the_ads_without_a_warning()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavoom-sim-" + Guid.NewGuid().ToString("N"));
+        var sim = new LevelSimulation(new LevelSimulation.Options(0, Simulate.ParseAngles(WinningShots), dir), TextWriter.Null);
+        try
+        {
+            Assert.Equal("win", sim.Run().result);
+            Assert.DoesNotContain(sim.host.Log.Messages(LogLevel.Warning), m => m.StartsWith("Service of type", StringComparison.Ordinal));
+        }
+        finally { sim.host?.Dispose(); }
+    }
+
+    [Fact]
+    public void The_last_frame_is_pictured_also_when_it_falls_on_a_button_press()
+    {
+        // A press steps its own two frames (pointer down, then up); a limit on either of them still gets its picture.
+        int Pictured(int limit, List<int>? downFrames = null)
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "kavoom-sim-" + Guid.NewGuid().ToString("N"));
+            int pictured = -1;
+            var sim = new LevelSimulation(new LevelSimulation.Options(0, Array.Empty<float>(), dir, FrameLimit: limit,
+                Presses: new[] { Kavoom.UI.Screens.MainScreen.Settings }), TextWriter.Null);
+            sim.beforeLastFrame = h => pictured = h.Time.frameCount;
+            sim.afterStartUp = h => h.InputSampled += input => { if (input.Pointer.Down) downFrames?.Add(h.Time.frameCount); };
+            try { sim.Run(); }
+            finally { sim.host?.Dispose(); }
+            return pictured;
+        }
+        var down = new List<int>();
+        Pictured(120, down);
+        int press = Assert.Single(down);
+        foreach (int limit in new[] { press, press + 1 }) Assert.Equal(limit, Pictured(limit));
     }
 
     [Fact]

@@ -126,6 +126,7 @@ public sealed class LevelSimulation
             _host.Pointer.Source = _touch;
         }
         _host.MakeCurrent();
+        PictureLastFrame();
         _host.Global<StartOptions>().startLevel = _options.Level;
         _host.Global<StartOptions>().contentDirectory = _options.ContentDirectory;
         _host.Global<StartOptions>().adFill = _options.Ads;
@@ -268,6 +269,7 @@ public sealed class LevelSimulation
         }
         else _host = replay.NewHost(_options.DataDirectory, playback);
         _host.MakeCurrent();
+        PictureLastFrame();
         _host.Global<StartOptions>().contentDirectory = _options.ContentDirectory;
         EventManager.Observer = OnEvent;
         KavoomApp.Install(_host);
@@ -493,13 +495,24 @@ public sealed class LevelSimulation
         if (limit > 0)
         {
             if (_host.Time.frameCount >= limit) throw new StopRun();
-            if (_host.Time.frameCount == limit - 1) beforeLastFrame?.Invoke(_host);
         }
         if (simulated) TapThrough();
         beforeFrame?.Invoke(_host);
         _host.Step();
         if (simulated) WatchAds();
         afterFrame?.Invoke(_host);
+    }
+
+    /// <summary>
+    /// Calls <see cref="beforeLastFrame"/> inside the step that makes frame <see cref="Options.FrameLimit"/>, before it
+    /// is drawn: from the host's own step, so the last frame is pictured also when a button press steps it.
+    /// </summary>
+    private void PictureLastFrame()
+    {
+        int limit = _options.FrameLimit;
+        if (limit <= 0 || beforeLastFrame == null) return;
+        var host = _host;
+        host.InputSampled += _ => { if (host.Time.frameCount == limit) beforeLastFrame?.Invoke(host); };
     }
 
     private bool _tapDown;
@@ -545,7 +558,8 @@ public sealed class LevelSimulation
     /// </summary>
     private void WatchAds()
     {
-        if (_ads == null && ServiceLocator.Of(host).TryGetService<AdsManager>(out var ads))
+        // The ads come a few frames into start-up: until then the viewer waits without a warning.
+        if (_ads == null && ServiceLocator.Of(host).Has<AdsManager>() && ServiceLocator.Of(host).TryGetService<AdsManager>(out var ads))
         {
             _ads = ads;
             ads.adEventObserver = OnAdEvent;

@@ -47,6 +47,9 @@ public sealed class ServiceLocator
         return false;
     }
 
+    /// <summary>Whether a service is registered under exactly T; asks quietly, for a caller that waits for one to come.</summary>
+    public bool Has<T>() => registeredServices.ContainsKey(typeof(T));
+
     internal sealed class Registry
     {
         public readonly Dictionary<Type, object> Services = new();
