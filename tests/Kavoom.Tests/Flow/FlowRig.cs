@@ -41,21 +41,12 @@ internal sealed class FlowRig : IDisposable
     {
         host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "kavoom-flow-" + Guid.NewGuid().ToString("N")), frameSeconds: Frame).AsCurrent();
         host.Scenes.Register(GameScene, "Game", _ => { });
-        bus = new GameBuilder(host).Bus();
+        var build = new GameBuilder(host);
+        bus = build.Bus();
         Record();
 
-        var keep = new GameObject("Flow");
-        host.Scenes.DontDestroyOnLoad(keep);
-        controller = keep.AddComponent<GameController>();
-        controller.EventMgr = bus;
-        controller.LevelMgr = levels;
-        controller.TimeCfg = time ?? new TimeConfig();
-        controller.KavoomGameConfig = game ?? new KavoomGameConfig();
-        controller.analytics = hooks;
-        controller.ads = hooks;
-        controller.progression = hooks;
-        controller.nat = hooks;
-        controller.Init();
+        controller = build.Referee(bus, levels, time ?? new TimeConfig(), game ?? new KavoomGameConfig(), hooks, hooks, hooks, hooks);
+        var keep = controller.gameObject;
 
         calloutUI = keep.AddComponent<CalloutText>();
         callouts = new CalloutGenerator(bus, calloutsConfig) { CalloutUI = calloutUI };

@@ -4,6 +4,8 @@ using Kavoom.UI;
 using Orvane.Framework;
 using Orvane.Framework.Native;
 using Orvane.Framework.Sound;
+using Kavoom.Game.Flow;
+using Kavoom.Scoring;
 
 namespace Kavoom.App.Builder;
 
@@ -85,5 +87,34 @@ public sealed class GameBuilder
         beforeInit?.Invoke(ui);
         ui.Init(bus);
         return ui;
+    }
+
+    /// <summary>
+    /// The referee of the levels, on an object that lives for the whole game, handed what it needs and started. The
+    /// bus, the level loader and the tuning are required (a missing one fails here, by name); a rig may leave the
+    /// haptics, ads, analytics, reward progression and terrain events out.
+    /// </summary>
+    public GameController Referee(IEventManager bus, ILevelLoading levels, TimeConfig time, KavoomGameConfig game,
+        IHapticNotifier? haptics = null, IInterstitialAds? ads = null, IMatchAnalytics? analytics = null,
+        IRewardProgression? progression = null, Action<GameObject>? addTerrainEvents = null)
+    {
+        ArgumentNullException.ThrowIfNull(bus);
+        ArgumentNullException.ThrowIfNull(levels);
+        ArgumentNullException.ThrowIfNull(time);
+        ArgumentNullException.ThrowIfNull(game);
+        var go = new GameObject("GameController", host.Scenes.ActiveScene);
+        host.Scenes.DontDestroyOnLoad(go);
+        var referee = go.AddComponent<GameController>();
+        referee.EventMgr = bus;
+        referee.nat = haptics;
+        referee.LevelMgr = levels;
+        referee.TimeCfg = time;
+        referee.KavoomGameConfig = game;
+        referee.addTerrainEventSetter = addTerrainEvents;
+        referee.ads = ads;
+        referee.analytics = analytics;
+        referee.progression = progression;
+        referee.Init();
+        return referee;
     }
 }

@@ -241,21 +241,12 @@ public sealed class GameInitializer : Component
         levelManager.spawnerFactory = scene => new LevelSpawner(scene, content!);
         levelManager.Init(eventManager!);
 
-        var gc = new GameObject("GameController", host.Scenes.ActiveScene);
-        host.Scenes.DontDestroyOnLoad(gc);
-        gameController = gc.AddComponent<GameController>();
-        gameController.EventMgr = eventManager;
-        gameController.nat = nativePlugin;
-        gameController.LevelMgr = levelManager;
-        gameController.TimeCfg = content!.Time;
-        gameController.KavoomGameConfig = content.Game;
-        gameController.addTerrainEventSetter = go => go.AddComponent<SlicerTerrainEventSetter>();
-        if (adsManager != null) gameController.ads = new InterstitialAds(adsManager);
-        gameController.analytics = gameAnalytics;
-        var progression = new ProgressionController(content.Skins, content.UnlockOrder, eventManager, gameAnalytics);
+        var progression = new ProgressionController(content!.Skins, content.UnlockOrder, eventManager, gameAnalytics);
         progression.Init();
-        gameController.progression = progression;
-        gameController.Init();
+        gameController = new GameBuilder(host).Referee(eventManager!, levelManager, content.Time, content.Game, nativePlugin,
+            adsManager != null ? new InterstitialAds(adsManager) : null, gameAnalytics, progression,
+            go => go.AddComponent<SlicerTerrainEventSetter>());
+        var gc = gameController.gameObject;
         if (uiController != null) uiController.levelRestart = gameController;
         gc.AddComponent<Kavoom.Combat.Explosions.LastKillSlowMotion>().Connect(eventManager);
     }
