@@ -479,48 +479,48 @@ public sealed class EditorScreen : ScreenDrawable
             return false;
         }
         var item = selected!.Value;
-        var spec = EditorKinds.Fields(item.list).FirstOrDefault(f => f.Name == field.Split('.')[0]);
-        if (spec == null) return false;
+        var kind = EditorKinds.Fields(item.list).FirstOrDefault(f => f.Name == field.Split('.')[0]);
+        if (kind == null) return false;
         var doc = editor.Document;
-        switch (spec.Type)
+        switch (kind.Type)
         {
             case EditorKinds.FieldType.Choice:
                 {
-                    var now = doc.Text(item, spec.Name) ?? spec.Default ?? spec.Choices[0];
-                    int i = Array.FindIndex(spec.Choices, c => string.Equals(c, now, StringComparison.OrdinalIgnoreCase));
-                    var next = spec.Choices[(i + 1) % spec.Choices.Length];
-                    editor.Do(new SetField(item, spec.Name, next == spec.Default ? null : JsonValue.Create(next)));
+                    var now = doc.Text(item, kind.Name) ?? kind.Default ?? kind.Choices[0];
+                    int i = Array.FindIndex(kind.Choices, c => string.Equals(c, now, StringComparison.OrdinalIgnoreCase));
+                    var next = kind.Choices[(i + 1) % kind.Choices.Length];
+                    editor.Do(new SetField(item, kind.Name, next == kind.Default ? null : JsonValue.Create(next)));
                     return true;
                 }
             case EditorKinds.FieldType.Toggle:
                 {
-                    bool def = spec.Default == "true";
-                    bool now = doc.Item(item)?[spec.Name] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : def;
-                    editor.Do(new SetField(item, spec.Name, !now == def ? null : JsonValue.Create(!now)));
+                    bool def = kind.Default == "true";
+                    bool now = doc.Item(item)?[kind.Name] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : def;
+                    editor.Do(new SetField(item, kind.Name, !now == def ? null : JsonValue.Create(!now)));
                     return true;
                 }
             case EditorKinds.FieldType.Colour:
                 {
-                    var now = doc.Text(item, spec.Name);
+                    var now = doc.Text(item, kind.Name);
                     int i = now == null ? -1 : Array.IndexOf(Colours, now);
-                    editor.Do(new SetField(item, spec.Name, i + 1 >= Colours.Length ? null : JsonValue.Create(Colours[i + 1])));
+                    editor.Do(new SetField(item, kind.Name, i + 1 >= Colours.Length ? null : JsonValue.Create(Colours[i + 1])));
                     return true;
                 }
             case EditorKinds.FieldType.Size or EditorKinds.FieldType.Vector:
                 {
-                    var v = LevelDocument.ReadVec(doc.Item(item)?[spec.Name]) ?? PairDefault(item, spec);
-                    float step = spec.Type == EditorKinds.FieldType.Vector ? 1 : 0.1f;
+                    var v = LevelDocument.ReadVec(doc.Item(item)?[kind.Name]) ?? PairDefault(item, kind);
+                    float step = kind.Type == EditorKinds.FieldType.Vector ? 1 : 0.1f;
                     float d = op == "plus" ? step : -step;
                     v += field.EndsWith(".y", StringComparison.Ordinal) ? new Vector2(0, d) : new Vector2(d, 0);
-                    editor.Do(new SetField(item, spec.Name, LevelDocument.Vec(v)));
+                    editor.Do(new SetField(item, kind.Name, LevelDocument.Vec(v)));
                     return true;
                 }
             default:
                 {
-                    float step = spec.Type == EditorKinds.FieldType.Whole ? 1 : spec.Name.StartsWith("rotation", StringComparison.Ordinal) ? 15 : 0.1f;
-                    float now = doc.Number(item, spec.Name, FieldDefault(item, spec));
+                    float step = kind.Type == EditorKinds.FieldType.Whole ? 1 : kind.Name.StartsWith("rotation", StringComparison.Ordinal) ? 15 : 0.1f;
+                    float now = doc.Number(item, kind.Name, FieldDefault(item, kind));
                     float next = now + (op == "plus" ? step : -step);
-                    editor.Do(new SetField(item, spec.Name, spec.Type == EditorKinds.FieldType.Whole ? JsonValue.Create((int)MathF.Round(next)) : LevelDocument.Num(next)));
+                    editor.Do(new SetField(item, kind.Name, kind.Type == EditorKinds.FieldType.Whole ? JsonValue.Create((int)MathF.Round(next)) : LevelDocument.Num(next)));
                     return true;
                 }
         }
@@ -529,10 +529,10 @@ public sealed class EditorScreen : ScreenDrawable
     private float LevelNumber(string field, float fallback)
         => editor.Document.Level[field] is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.Number ? (float)LevelDocument.AsDouble(v) : fallback;
 
-    private float FieldDefault(ItemRef item, EditorKinds.Field spec)
+    private float FieldDefault(ItemRef item, EditorKinds.Field kind)
     {
-        if (spec.Default != null && float.TryParse(spec.Default, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) return f;
-        return spec.Name switch
+        if (kind.Default != null && float.TryParse(kind.Default, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) return f;
+        return kind.Name switch
         {
             "density" => editor.Document.Text(item, "kind") == "plank" ? content.LevelObjects.plankDensity : content.LevelObjects.crateDensity,
             "riseTo" => (editor.Document.Point(item, "position")?.Y ?? 0) + 15,
@@ -540,12 +540,12 @@ public sealed class EditorScreen : ScreenDrawable
         };
     }
 
-    private Vector2 PairDefault(ItemRef item, EditorKinds.Field spec)
+    private Vector2 PairDefault(ItemRef item, EditorKinds.Field kind)
     {
-        if (spec.Default is { } d && d.Split(',') is { Length: 2 } xy
+        if (kind.Default is { } d && d.Split(',') is { Length: 2 } xy
             && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
             && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)) return new Vector2(x, y);
-        if (spec.Type == EditorKinds.FieldType.Vector) return Vector2.Zero;
+        if (kind.Type == EditorKinds.FieldType.Vector) return Vector2.Zero;
         return editor.Document.Text(item, "kind") == "plank" ? new Vector2(4, 0.25f) : Vector2.One;
     }
 

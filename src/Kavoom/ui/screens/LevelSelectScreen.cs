@@ -127,14 +127,15 @@ public sealed class LevelSelectScreen : UIScreen
             b.rectTransform.SetAnchor(0, 1).SetPivot(new Vector2(0, 1))
                 .SetPosition(i % Columns * (Cell.X + Gap), -(i / Columns) * (Cell.Y + Gap));
             var number = UITheme.MakeLabel(b.rectTransform, "Number", (level + 1).ToString(CultureInfo.InvariantCulture), 76, Color.White);
-            number.rectTransform.SetSize(Cell.X, 90).SetPosition(0, 32);
+            number.rectTransform.SetSize(Cell.X, 90).SetPosition(0, 18);
             var stars = StarRow.Create(b.rectTransform, "Stars", 48, 6);
             stars.GetComponent<RectTransform>()!.SetPosition(0, -52);
             stars.Set(record?.Of(level) ?? 0);
             // "Copy and edit": the editor opens on a copy; the shipped level stays as it is.
-            var edit = Bind(UITheme.MakeButton(grid, EditPrefix + level.ToString(CultureInfo.InvariantCulture), "EDIT", new Vector2(84, 44), ButtonStyle.Neutral, 26));
+            // A small chip in the top corner, above the number (which sits low enough to clear it, large text too).
+            var edit = Bind(UITheme.MakeButton(grid, EditPrefix + level.ToString(CultureInfo.InvariantCulture), "EDIT", new Vector2(72, 34), ButtonStyle.Neutral, 22));
             edit.rectTransform.SetAnchor(0, 1).SetPivot(new Vector2(1, 1))
-                .SetPosition(i % Columns * (Cell.X + Gap) + Cell.X - 4, -(i / Columns) * (Cell.Y + Gap) - 4);
+                .SetPosition(i % Columns * (Cell.X + Gap) + Cell.X - 8, -(i / Columns) * (Cell.Y + Gap) - 8);
         }
         emptyLabel.gameObject.SetActive(won == 0);
         pageLabel.text = $"{page + 1} / {pages}";
