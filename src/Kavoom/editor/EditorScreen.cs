@@ -1034,7 +1034,10 @@ public sealed class EditorScreen : ScreenDrawable
             if (b.id == "save" && editor.Dirty) fill = new Color(230, 140, 30);
             draw.FillRoundedRect(b.rect, 6 * u, fill);
             float size = b.rect.height * (b.id.StartsWith("field:", StringComparison.Ordinal) ? 0.6f : top ? 0.42f : 0.45f);
-            var label = Fit(draw, b.label, size, b.rect.width - 6 * u);
+            // A long name (GRENADIER, TRAMPOLINE) is set a little smaller before it is ever cut.
+            float room = b.rect.width - 6 * u, wide = draw.MeasureText(b.label, size).X;
+            if (wide > room) size = Math.Max(size * 0.7f, size * room / wide);
+            var label = Fit(draw, b.label, size, room);
             draw.Text(label, new Vector2(b.rect.center.X, b.rect.center.Y - size * 0.6f), size, b.on ? Ink : Color.White, TextAlign.Center);
         }
         // The panel's title and rows.
