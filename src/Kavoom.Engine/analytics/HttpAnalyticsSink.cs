@@ -197,8 +197,8 @@ public sealed class HttpAnalyticsSink : IDisposable
         var sent = batch.Select(b => b.id).ToHashSet();
         lock (_lock)
         {
-            _pending.RemoveAll(p => sent.Contains(p.id));
-            SavePending();
+            // A batch cut at exit is forgotten twice (by the exit and by the worker); the file is written once.
+            if (_pending.RemoveAll(p => sent.Contains(p.id)) > 0) SavePending();
         }
     }
 
